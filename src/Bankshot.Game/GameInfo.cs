@@ -1,0 +1,6 @@
+namespace Bankshot.Game;
+
+public static class GameInfo
+{
+    public const string Title = "Bankshot";
+}

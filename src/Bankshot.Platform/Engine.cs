@@ -1,0 +1,468 @@
+using Bankshot.Platform.Audio;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
+using Bankshot.Platform.Timing;
+
+namespace Bankshot.Platform;
+
+/// <summary>One running game: its scene, clock, input, physics, storage and services. Nothing in
+/// here is global, so several engines can run side by side in one process.</summary>
+public sealed class Engine
+{
+    enum Hook { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
+
+    readonly List<Behaviour> behaviours = new(256);
+    List<Behaviour> toStart = new(64);
+    List<Behaviour> toStartNext = new(64);
+    readonly List<SceneObject> destroyQueue = new(16);
+    readonly List<Component> removeQueue = new(8);
+    readonly List<IEngineSystem> systems = new();
+    readonly List<bool> focusQueue = new(2);
+    readonly List<bool> pauseQueue = new(2);
+    long order;
+    double fixedAccumulator;
+    bool booted;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Log = options.Log ?? new GameLog();
+        Prefs = options.Preferences ?? new MemoryPreferences();
+        Services = options.Services ?? new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-headless"));
+        Random = new GameRandom(options.RandomSeed);
+        Time = new FrameClock();
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Audio = new AudioSystem(this);
+        Timers = new TimerQueue(this);
+        Scenes = new SceneManager(this, options.Catalog ?? new SceneCatalog());
+        Scene = new Scene(this, 0, Scenes.Catalog.NameOf(0));
+    }
+
+    public EngineOptions Options { get; }
+    public FrameClock Time { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public SceneManager Scenes { get; }
+    public Scene Scene { get; private set; }
+    public IPreferences Prefs { get; }
+    public GameLog Log { get; }
+    public IAppServices Services { get; }
+    public GameRandom Random { get; }
+    public AudioSystem Audio { get; }
+    internal TimerQueue Timers { get; }
+    public long FrameCount => Time.FrameCount;
+
+    /// <summary>Hook failures caught and logged so far (only counted when they are not rethrown).</summary>
+    public int HookErrors { get; private set; }
+
+    internal bool CatchHookErrors => !Options.ThrowHookErrors;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public int PendingDelayedCalls => Timers.PendingCount;
+    public int RunningSequences => Timers.RunningSequences;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        if (!systems.Contains(system)) systems.Add(system);
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Loads the first scene at once.</summary>
+    public void Boot(int sceneIndex)
+    {
+        if (booted) throw new InvalidOperationException("The engine has already booted.");
+        booted = true;
+        LoadNow(sceneIndex);
+    }
+
+    public void QueueFocus(bool focused) => focusQueue.Add(focused);
+    public void QueuePause(bool paused) => pauseQueue.Add(paused);
+
+    /// <summary>Runs one frame: input, Start, fixed steps with physics and contacts, Update, delayed
+    /// calls and sequences, LateUpdate, drawing, then removals and a requested scene load.</summary>
+    public void Frame(float deltaSeconds, Action? draw = null)
+    {
+        if (!booted) Boot(0);
+        Time.BeginFrame(deltaSeconds);
+
+        // 1. input (and the application events that arrived with it)
+        Input.BeginFrame();
+        DeliverAppEvents();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterInput(this);
+
+        // 2. Start
+        RunStarts();
+
+        // 3. fixed steps
+        fixedAccumulator += Time.DeltaTime;
+        double step = Time.FixedDeltaTime;
+        while (fixedAccumulator + 1e-7 >= step)
+        {
+            fixedAccumulator -= step;
+            Time.InFixedStep = true;
+            try
+            {
+                CallAll(Hook.FixedUpdate);
+                Scene.Physics.Step(Time.FixedDeltaTime);
+                Scene.Physics.DispatchEvents();
+            }
+            finally { Time.InFixedStep = false; }
+        }
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
+
+        // 4. Update
+        CallAll(Hook.Update);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate(this);
+
+        // 5. delayed calls, then sequences
+        Timers.RunDue();
+        Timers.RunSequences();
+
+        // 6. LateUpdate
+        CallAll(Hook.LateUpdate);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate(this);
+
+        // 7. drawing
+        draw?.Invoke();
+
+        // 8. removals and scene load
+        EndOfFrame();
+    }
+
+    void DeliverAppEvents()
+    {
+        if (focusQueue.Count == 0 && pauseQueue.Count == 0) return;
+        foreach (var paused in pauseQueue)
+            ForEachLive(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        foreach (var focused in focusQueue)
+            ForEachLive(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+        pauseQueue.Clear();
+        focusQueue.Clear();
+    }
+
+    void ForEachLive(Action<Behaviour> call, string what)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.EnableCalled || b.IsDestroyed) continue;
+            try { call(b); }
+            catch (Exception ex) when (CatchHookErrors) { ReportHookError(b, what, ex); }
+        }
+    }
+
+    void RunStarts()
+    {
+        // Behaviours made during Start join the same pass, after those already waiting.
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            var b = toStart[i];
+            if (b.IsDestroyed || b.Started) continue;
+            if (!b.EnableCalled) { toStartNext.Add(b); continue; }
+            b.Started = true;
+            Call(b, Hook.Start);
+        }
+        toStart.Clear();
+        (toStart, toStartNext) = (toStartNext, toStart);
+    }
+
+    void CallAll(Hook hook)
+    {
+        // Behaviours added during the pass are not started yet, so stopping at the first count is exact.
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed) Call(b, hook);
+        }
+    }
+
+    void Call(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.OnEnable: b.OnEnable(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.FixedUpdate: b.FixedUpdate(); break;
+                case Hook.Update: b.Update(); break;
+                case Hook.LateUpdate: b.LateUpdate(); break;
+                case Hook.OnDisable: b.OnDisable(); break;
+                case Hook.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex) when (CatchHookErrors)
+        {
+            ReportHookError(b, hook.ToString(), ex);
+        }
+    }
+
+    internal void RunHook(Component owner, Action operation, string what)
+    {
+        try { operation(); }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(owner, what, ex); }
+    }
+
+    internal void RunClick(Component control, Action operation) => RunHook(control, operation, "control");
+
+    internal void CallTrigger(Behaviour b, int phase, Collider2D other)
+    {
+        try
+        {
+            if (phase == 0) b.OnTriggerEnter(other);
+            else if (phase == 1) b.OnTriggerStay(other);
+            else b.OnTriggerExit(other);
+        }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(b, "trigger", ex); }
+    }
+
+    internal void CallContact(Behaviour b, Contact2D contact)
+    {
+        try { b.OnContactBegin(contact); }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(b, "OnContactBegin", ex); }
+    }
+
+    internal void ReportHookError(Component owner, string what, Exception ex)
+    {
+        HookErrors++;
+        Log.Error($"{what} of {owner} failed: {ex}");
+    }
+
+    // Object life
+
+    internal long NextOrder() => ++order;
+
+    internal void Materialise(SceneObject obj)
+    {
+        if (obj.Materialised) return;
+        obj.Materialised = true;
+        if (obj.ActiveInHierarchy) LiveChanged(obj, true);
+    }
+
+    internal void ComponentAdded(SceneObject obj, Component c)
+    {
+        c.CreationOrder = NextOrder();
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            toStart.Add(b);
+        }
+        RunHook(c, c.OnAttached, "OnAttached");
+        if (!obj.Materialised || !obj.ActiveInHierarchy) return;
+        if (c is Behaviour nb) BecomeLive(nb);
+        else if (c.Enabled && !c.LiveState) { c.LiveState = true; RunHook(c, () => c.OnLiveChanged(true), "OnLiveChanged"); }
+    }
+
+    /// <summary>The object's effective active state changed; tell its own components.</summary>
+    internal void LiveChanged(SceneObject obj, bool live)
+    {
+        var list = obj.ComponentList;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (live && !obj.ActiveInHierarchy) break; // a hook deactivated it again
+            if (c is Behaviour b)
+            {
+                if (live) BecomeLive(b);
+                else if (b.EnableCalled) { b.EnableCalled = false; Call(b, Hook.OnDisable); }
+            }
+            else if (live ? c.Enabled && !c.LiveState : c.LiveState)
+            {
+                c.LiveState = live;
+                RunHook(c, live ? c.NotifyLive : c.NotifyDead, "OnLiveChanged");
+            }
+        }
+        if (!live) Timers.StopSequencesOf(obj);
+    }
+
+    void BecomeLive(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Call(b, Hook.Awake);
+        }
+        if (b.Enabled && !b.EnableCalled && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
+        {
+            b.EnableCalled = true;
+            Call(b, Hook.OnEnable);
+        }
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        var obj = c.Owner;
+        if (!obj.Materialised || !obj.ActiveInHierarchy) return;
+        if (c is Behaviour b)
+        {
+            if (b.Enabled) BecomeLive(b);
+            else if (b.EnableCalled) { b.EnableCalled = false; Call(b, Hook.OnDisable); }
+        }
+        else if (c.Enabled != c.LiveState)
+        {
+            c.LiveState = c.Enabled;
+            RunHook(c, c.Enabled ? c.NotifyLive : c.NotifyDead, "OnLiveChanged");
+        }
+    }
+
+    internal void RequestDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        destroyQueue.Add(obj);
+    }
+
+    internal void RequestRemoveComponent(Component c)
+    {
+        if (!c.IsDestroyed && !removeQueue.Contains(c)) removeQueue.Add(c);
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Deactivation hooks first, while the tree is still whole.
+        if (obj.Materialised && obj.ActiveInHierarchy)
+            DeactivateTree(obj.Transform);
+        var all = new List<SceneObject>();
+        Collect(obj.Transform, all);
+        foreach (var o in all) o.IsDestroyed = true;
+        foreach (var o in all)
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c.IsDestroyed) continue;
+                c.IsDestroyed = true;
+                if (c is Behaviour b)
+                {
+                    Timers.CancelAll(b);
+                    Timers.StopSequences(b);
+                    if (b.Awoken) Call(b, Hook.OnDestroy);
+                }
+                RunHook(c, c.OnDetached, "OnDetached");
+            }
+            o.Scene.Removed(o);
+        }
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    void DeactivateTree(Transform t)
+    {
+        if (!t.Owner.ActiveInHierarchy) return;
+        LiveChanged(t.Owner, false);
+        for (int i = 0; i < t.ChildList.Count; i++) DeactivateTree(t.ChildList[i]);
+    }
+
+    static void Collect(Transform t, List<SceneObject> into)
+    {
+        into.Add(t.Owner);
+        foreach (var c in t.ChildList) Collect(c, into);
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        var obj = c.Owner;
+        if (c is Behaviour b)
+        {
+            if (b.EnableCalled) { b.EnableCalled = false; Call(b, Hook.OnDisable); }
+            c.IsDestroyed = true;
+            Timers.CancelAll(b);
+            Timers.StopSequences(b);
+            if (b.Awoken) Call(b, Hook.OnDestroy);
+        }
+        else
+        {
+            if (c.LiveState) { c.LiveState = false; RunHook(c, c.NotifyDead, "OnLiveChanged"); }
+            c.IsDestroyed = true;
+        }
+        RunHook(c, c.OnDetached, "OnDetached");
+        obj.ComponentList.Remove(c);
+    }
+
+    void EndOfFrame()
+    {
+        while (destroyQueue.Count > 0 || removeQueue.Count > 0)
+        {
+            // OnDestroy may destroy more; keep going until nothing is waiting.
+            while (removeQueue.Count > 0)
+            {
+                var c = removeQueue[^1];
+                removeQueue.RemoveAt(removeQueue.Count - 1);
+                if (c.IsAttached) RemoveComponentNow(c);
+            }
+            for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+        Compact();
+
+        if (Scenes.PendingLoad >= 0)
+        {
+            int index = Scenes.PendingLoad;
+            Scenes.PendingLoad = -1;
+            LoadNow(index);
+        }
+    }
+
+    bool compactNeeded;
+
+    void Compact()
+    {
+        Scene.Compact();
+        // Cheap test first: only rebuild the list when something died.
+        compactNeeded = false;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i].IsDestroyed) { compactNeeded = true; break; }
+        if (compactNeeded) behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    void LoadNow(int index)
+    {
+        var old = Scene;
+        var name = Scenes.Catalog.NameOf(index);
+        var survivors = new List<SceneObject>();
+        foreach (var root in old.Roots.ToArray())
+        {
+            if (root.IsDestroyed) continue;
+            if (root.SurvivesSceneLoad) survivors.Add(root);
+            else DestroyNow(root);
+        }
+        var scene = new Scene(this, index, name);
+        Scene = scene;
+        foreach (var root in survivors) Move(root.Transform, old, scene);
+        old.Physics.Dispose();
+        Compact();
+        fixedAccumulator = 0;
+        Time.LevelLoaded();
+        Scenes.LoadCount++;
+        var builder = Scenes.Catalog.BuilderOf(index);
+        if (builder != null) scene.Build(() => builder(scene));
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneLoaded(this, scene);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    void Move(Transform t, Scene from, Scene to)
+    {
+        var obj = t.Owner;
+        obj.Scene = to;
+        to.Adopt(obj);
+        foreach (var c in obj.ComponentList)
+            if (!c.IsDestroyed) RunHook(c, () => c.OnSceneChanged(from, to), "OnSceneChanged");
+        foreach (var child in t.ChildList) Move(child, from, to);
+    }
+}

@@ -1,0 +1,17 @@
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
+
+namespace Bankshot.Platform;
+
+public sealed class EngineOptions
+{
+    public SceneCatalog? Catalog { get; init; }
+    public IPreferences? Preferences { get; init; }
+    public GameLog? Log { get; init; }
+    public IAppServices? Services { get; init; }
+    public int RandomSeed { get; init; } = 1;
+
+    /// <summary>Tests want a failing hook to fail the test; the shipped game logs it and plays on.</summary>
+    public bool ThrowHookErrors { get; init; }
+}

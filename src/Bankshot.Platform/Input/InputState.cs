@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Bankshot.Platform.Input;
+
+/// <summary>What the player did, sampled once at the start of every frame. The host (window or
+/// headless script) writes the raw state between frames; the game reads the sampled frame state.
+/// Screen points are pixels of the game view, origin bottom left, y up.</summary>
+public sealed class InputState
+{
+    const int KeyCount = (int)Key.F12 + 1;
+
+    // Raw state from the host.
+    bool rawDown;
+    Vector2 rawPosition;
+    int rawPresses;
+    int rawReleases;
+    int rawBack;
+    readonly bool[] rawKeys = new bool[KeyCount];
+    readonly int[] rawKeyPresses = new int[KeyCount];
+
+    // Sampled state of this frame.
+    readonly bool[] keys = new bool[KeyCount];
+    readonly bool[] keysPressed = new bool[KeyCount];
+
+    /// <summary>The primary pointer is held (a finger on the screen, the left mouse button).</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The primary pointer went down since the last frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The primary pointer went up since the last frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer is over the game view (a mouse may hover without pressing).</summary>
+    public bool PointerPresent { get; private set; }
+
+    /// <summary>One touch while the pointer is held, also in the frame it was pressed and released.</summary>
+    public int TouchCount => PointerHeld || PointerPressed ? 1 : 0;
+
+    /// <summary>The back key (Escape) was pressed since the last frame.</summary>
+    public bool BackPressed { get; private set; }
+
+    public bool GyroscopeSupported => false;
+
+    /// <summary>Has no effect where there is no gyroscope, which is everywhere on the desktop.</summary>
+    public bool GyroscopeEnabled { get; set; }
+
+    public Quaternion GyroscopeAttitude => Quaternion.Identity;
+
+    public bool KeyHeld(Key key) => keys[(int)key];
+    public bool KeyPressed(Key key) => keysPressed[(int)key];
+
+    // Host side.
+
+    /// <summary>Moves the pointer; presses or releases it when <paramref name="down"/> changes.</summary>
+    public void SetPointer(Vector2 screenPosition, bool down)
+    {
+        rawPosition = screenPosition;
+        rawPresent = true;
+        if (down && !rawDown) rawPresses++;
+        if (!down && rawDown) rawReleases++;
+        rawDown = down;
+    }
+
+    bool rawPresent;
+
+    public void PointerLeft() => rawPresent = false;
+
+    public void PressBack() => rawBack++;
+
+    public void SetKey(Key key, bool down)
+    {
+        if (key == Key.None) return;
+        if (key == Key.Escape && down && !rawKeys[(int)key]) rawBack++;
+        if (down && !rawKeys[(int)key]) rawKeyPresses[(int)key]++;
+        rawKeys[(int)key] = down;
+    }
+
+    /// <summary>A key pressed and released between two frames.</summary>
+    public void TapKey(Key key)
+    {
+        SetKey(key, true);
+        SetKey(key, false);
+    }
+
+    internal void BeginFrame()
+    {
+        // A press and release between two frames still counts as a press (a quick click).
+        PointerPressed = rawPresses > 0;
+        PointerReleased = rawReleases > 0;
+        PointerHeld = rawDown;
+        PointerPosition = rawPosition;
+        PointerPresent = rawPresent || rawDown;
+        BackPressed = rawBack > 0;
+        rawPresses = rawReleases = rawBack = 0;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            keysPressed[i] = rawKeyPresses[i] > 0;
+            keys[i] = rawKeys[i];
+            rawKeyPresses[i] = 0;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Bankshot.Platform.Services;
+
+public enum LogLevel { Debug, Info, Warning, Error }

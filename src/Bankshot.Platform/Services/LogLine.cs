@@ -1,0 +1,3 @@
+namespace Bankshot.Platform.Services;
+
+public readonly record struct LogLine(LogLevel Level, string Text);
