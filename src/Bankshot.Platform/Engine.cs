@@ -144,9 +144,9 @@ public sealed class Engine
     {
         if (focusQueue.Count == 0 && pauseQueue.Count == 0) return;
         foreach (var paused in pauseQueue)
-            ForEachLive(b => b.OnApplicationPause(paused), "OnApplicationPause");
+            ForEachLive(b => b.CallApplicationPause(paused), "OnApplicationPause");
         foreach (var focused in focusQueue)
-            ForEachLive(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+            ForEachLive(b => b.CallApplicationFocus(focused), "OnApplicationFocus");
         pauseQueue.Clear();
         focusQueue.Clear();
     }
@@ -195,14 +195,14 @@ public sealed class Engine
         {
             switch (hook)
             {
-                case Hook.Awake: b.Awake(); break;
-                case Hook.OnEnable: b.OnEnable(); break;
-                case Hook.Start: b.Start(); break;
-                case Hook.FixedUpdate: b.FixedUpdate(); break;
-                case Hook.Update: b.Update(); break;
-                case Hook.LateUpdate: b.LateUpdate(); break;
-                case Hook.OnDisable: b.OnDisable(); break;
-                case Hook.OnDestroy: b.OnDestroy(); break;
+                case Hook.Awake: b.CallAwake(); break;
+                case Hook.OnEnable: b.CallOnEnable(); break;
+                case Hook.Start: b.CallStart(); break;
+                case Hook.FixedUpdate: b.CallFixedUpdate(); break;
+                case Hook.Update: b.CallUpdate(); break;
+                case Hook.LateUpdate: b.CallLateUpdate(); break;
+                case Hook.OnDisable: b.CallOnDisable(); break;
+                case Hook.OnDestroy: b.CallOnDestroy(); break;
             }
         }
         catch (Exception ex) when (CatchHookErrors)
@@ -223,16 +223,16 @@ public sealed class Engine
     {
         try
         {
-            if (phase == 0) b.OnTriggerEnter(other);
-            else if (phase == 1) b.OnTriggerStay(other);
-            else b.OnTriggerExit(other);
+            if (phase == 0) b.CallTriggerEnter(other);
+            else if (phase == 1) b.CallTriggerStay(other);
+            else b.CallTriggerExit(other);
         }
         catch (Exception ex) when (CatchHookErrors) { ReportHookError(b, "trigger", ex); }
     }
 
     internal void CallContact(Behaviour b, Contact2D contact)
     {
-        try { b.OnContactBegin(contact); }
+        try { b.CallContactBegin(contact); }
         catch (Exception ex) when (CatchHookErrors) { ReportHookError(b, "OnContactBegin", ex); }
     }
 

@@ -30,20 +30,36 @@ public abstract class Behaviour : Component
     public SceneObject GameObject => Owner;
 
     // Hooks, named by when they run.
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Collider2D other) { }
-    protected internal virtual void OnTriggerStay(Collider2D other) { }
-    protected internal virtual void OnTriggerExit(Collider2D other) { }
-    protected internal virtual void OnContactBegin(Contact2D contact) { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnTriggerEnter(Collider2D other) { }
+    protected virtual void OnTriggerStay(Collider2D other) { }
+    protected virtual void OnTriggerExit(Collider2D other) { }
+    protected virtual void OnContactBegin(Contact2D contact) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+
+    // The engine calls the hooks through these, so game code overrides them as plain protected members.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallTriggerEnter(Collider2D other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Collider2D other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Collider2D other) => OnTriggerExit(other);
+    internal void CallContactBegin(Contact2D contact) => OnContactBegin(contact);
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallApplicationFocus(bool focused) => OnApplicationFocus(focused);
 
     // Delayed calls: scaled time; they wait while the time scale is 0 and still run on a
     // deactivated object, but never after it is destroyed.
