@@ -176,13 +176,15 @@ public sealed class UiRect : Component
     /// <summary>Whether a screen point falls inside the element, scale and rotation included.
     /// Pure geometry: it does not look at active states. False outside any canvas.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
-        ScreenPointToLocalPoint(screenPoint, out var local) && Rect.Contains(local);
+        ToLocal(screenPoint, out var local, out var rect) && rect.Contains(local);
 
     /// <summary>The screen point in the element's own units, relative to its pivot. False when the
     /// element is outside any canvas or squashed to nothing (a scale of 0).</summary>
-    public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 localPoint)
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 localPoint) => ToLocal(screenPoint, out localPoint, out _);
+
+    bool ToLocal(Vector2 screenPoint, out Vector2 localPoint, out RectF rect)
     {
-        Layout(out var canvas, out _, out var m);
+        Layout(out var canvas, out rect, out var m);
         if (canvas == null || !Matrix3x2.Invert(m, out var inv))
         {
             localPoint = default;
