@@ -49,6 +49,9 @@ public sealed class InputState
 
     public Quaternion GyroscopeAttitude => Quaternion.Identity;
 
+    /// <summary>Some key was pressed since the last frame; lets per-key checks be skipped.</summary>
+    public bool AnyKeyPressed { get; private set; }
+
     public bool KeyHeld(Key key) => keys[(int)key];
     public bool KeyPressed(Key key) => keysPressed[(int)key];
 
@@ -95,9 +98,11 @@ public sealed class InputState
         PointerPresent = rawPresent || rawDown;
         BackPressed = rawBack > 0;
         rawPresses = rawReleases = rawBack = 0;
+        AnyKeyPressed = false;
         for (int i = 0; i < KeyCount; i++)
         {
             keysPressed[i] = rawKeyPresses[i] > 0;
+            AnyKeyPressed |= keysPressed[i];
             keys[i] = rawKeys[i];
             rawKeyPresses[i] = 0;
         }

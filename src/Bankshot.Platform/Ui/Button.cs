@@ -1,15 +1,14 @@
 using Bankshot.Platform.Input;
-using Bankshot.Platform.Objects;
 
 namespace Bankshot.Platform.Ui;
 
 /// <summary>A pressable control. Its click operations are the game's public operations, bound by
-/// the scene builders.</summary>
-public class Button : Component
+/// the scene builders. A click is a press and a release on the button, its shortcut key, or
+/// <see cref="Click"/>.</summary>
+public class Button : Selectable
 {
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>A key that presses the button too (Space for the shoot control).</summary>
+    /// <summary>A key that presses the button too (Space for the shoot control). It works only
+    /// while the button could be pressed with the pointer: live, interactable, not covered.</summary>
     public Key Shortcut { get; set; }
 
     public List<Action> OnClick { get; } = new();
@@ -18,7 +17,13 @@ public class Button : Component
     public bool Click()
     {
         if (!IsLive || !Interactable) return false;
-        foreach (var op in OnClick.ToArray()) Owner.Engine.RunClick(this, op);
+        Clicked();
+        UiInvoke.Run(this, OnClick);
         return true;
     }
+
+    /// <summary>Runs before the click operations (a toggle flips here).</summary>
+    protected virtual void Clicked() { }
+
+    internal override void PointerClick(in PointerEvent e) => Click();
 }

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Bankshot.Platform.Objects;
+
+namespace Bankshot.Platform.Ui;
+
+/// <summary>A line or block of text inside its element's rectangle. The host draws it; it keeps
+/// its encoded text and measurements until <see cref="Version"/> changes.</summary>
+public sealed class Label : Component
+{
+    string text = "";
+    float fontSize = 32f;
+    bool bold;
+    bool wordWrap = true;
+    string? numberText;
+    int number;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (text == value) return;
+            text = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Letter height in canvas units (pixels at 1280x720).</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"Font size must be positive, not {value}.");
+            if (fontSize == value) return;
+            fontSize = value;
+            Version++;
+        }
+    }
+
+    public bool Bold
+    {
+        get => bold;
+        set
+        {
+            if (bold == value) return;
+            bold = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set
+        {
+            if (wordWrap == value) return;
+            wordWrap = value;
+            Version++;
+        }
+    }
+
+    /// <summary>0xRRGGBBAA.</summary>
+    public uint Color { get; set; } = 0xFFFFFFFF;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Draws an outline around the letters in <see cref="EffectColor"/>.</summary>
+    public bool Outline { get; set; }
+
+    /// <summary>Draws a drop shadow below the letters in <see cref="EffectColor"/>.</summary>
+    public bool Shadow { get; set; }
+
+    public uint EffectColor { get; set; } = 0x000000B0;
+
+    /// <summary>Text is drawn over buttons; by default it lets the pointer through to them.</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>Changes whenever the text or anything that changes its layout (size, weight, wrap)
+    /// changes, so the host re-encodes and re-measures only then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Shows a whole number. Setting the same number again costs nothing, which keeps
+    /// counters that are refreshed every frame free of garbage.</summary>
+    public void SetNumber(int value)
+    {
+        if (numberText != null && value == number && ReferenceEquals(text, numberText)) return;
+        number = value;
+        numberText = value.ToString(CultureInfo.InvariantCulture);
+        if (text != numberText) Version++;
+        text = numberText;
+    }
+
+    protected internal override void OnAttached() => UiRect.Ensure(Owner);
+}
