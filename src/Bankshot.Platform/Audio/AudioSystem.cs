@@ -42,7 +42,8 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Every source on an object, live or not, in the order they were added.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
-    /// <summary>What should exist now, in the order it was started.</summary>
+    /// <summary>What should exist now, in the order it was started. Walk it by index: a foreach over the
+    /// interface allocates an enumerator.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
     internal List<AudioVoice> VoiceList => voices;
