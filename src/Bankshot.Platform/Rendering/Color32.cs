@@ -36,7 +36,7 @@ public readonly struct Color32 : IEquatable<Color32>
         return new Color32(Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), Mix(a.A, b.A, t));
     }
 
-    static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
+    static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t, MidpointRounding.AwayFromZero);
 
     /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); six digits mean opaque.</summary>
     public static Color32 Parse(string text)
