@@ -1,0 +1,14 @@
+using System.Numerics;
+using Bankshot.Platform.Objects;
+
+namespace Bankshot.Platform.Animation;
+
+/// <summary>Moves the object: keys are local positions.</summary>
+public sealed class PositionTrack : KeyedTrack<Vector3>
+{
+    public PositionTrack(string path, params Keyframe<Vector3>[] keys) : base(path, keys) { }
+
+    protected internal override object? Bind(SceneObject target) => target.Transform;
+    protected internal override void Apply(object bound, float time) => ((Transform)bound).LocalPosition = Evaluate(time);
+    protected override Vector3 Blend(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
+}

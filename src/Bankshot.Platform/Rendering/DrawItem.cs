@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Bankshot.Platform.Rendering;
+
+/// <summary>One renderer to draw, with its sort keys and the world matrix of its object this frame.</summary>
+public readonly struct DrawItem : IComparable<DrawItem>
+{
+    public DrawItem(Renderer renderer, int layerIndex, Matrix4x4 world)
+    {
+        Renderer = renderer;
+        LayerIndex = layerIndex;
+        OrderInLayer = renderer.OrderInLayer;
+        CreationOrder = renderer.CreationOrder;
+        World = world;
+    }
+
+    public Renderer Renderer { get; }
+    public int LayerIndex { get; }
+    public int OrderInLayer { get; }
+    public long CreationOrder { get; }
+    public Matrix4x4 World { get; }
+
+    public int CompareTo(DrawItem other)
+    {
+        int c = LayerIndex.CompareTo(other.LayerIndex);
+        if (c != 0) return c;
+        c = OrderInLayer.CompareTo(other.OrderInLayer);
+        return c != 0 ? c : CreationOrder.CompareTo(other.CreationOrder);
+    }
+}

@@ -1,0 +1,41 @@
+using Bankshot.Platform.Objects;
+
+namespace Bankshot.Platform.Rendering;
+
+/// <summary>Base of the components that describe something to draw. The host draws them in the
+/// order a <see cref="DrawList"/> gives: sorting layer, then order in layer, then creation order.</summary>
+public abstract class Renderer : Component
+{
+    string sortingLayerName = SortingLayers.DefaultLayer;
+
+    // The layer index is looked up once per name and layer-list change, not every frame.
+    internal string? ResolvedName;
+    internal int ResolvedVersion = -1;
+    internal int ResolvedIndex;
+
+    /// <summary>Unknown names sort as "Default" and are reported once in the log.</summary>
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set => sortingLayerName = string.IsNullOrEmpty(value)
+            ? throw new ArgumentException("A sorting layer needs a name.", nameof(value))
+            : value;
+    }
+
+    /// <summary>Higher draws later (on top) within the same layer.</summary>
+    public int OrderInLayer { get; set; }
+
+    /// <summary>Whether there is anything to draw (a sprite set, enough points...).</summary>
+    public abstract bool HasContent { get; }
+
+    internal int LayerIndex(SortingLayers layers)
+    {
+        if (!ReferenceEquals(ResolvedName, sortingLayerName) || ResolvedVersion != layers.Version)
+        {
+            ResolvedIndex = layers.IndexOf(sortingLayerName);
+            ResolvedName = sortingLayerName;
+            ResolvedVersion = layers.Version;
+        }
+        return ResolvedIndex;
+    }
+}
