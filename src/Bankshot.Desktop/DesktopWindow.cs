@@ -24,11 +24,7 @@ public sealed class DesktopWindow
     readonly Action draw;
     readonly LabelText sceneLabel = new();
     DesktopFont? font;
-    Letterbox view;
-    bool viewKnown;
-    bool focused = true;
-    bool minimised;
-    bool pointerHeld;
+    readonly WindowInput input;
     string? capturePath;
     bool captureThisFrame;
     bool captured;
@@ -38,6 +34,7 @@ public sealed class DesktopWindow
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        input = new WindowInput(engine);
         draw = Draw;
     }
 
@@ -106,67 +103,19 @@ public sealed class DesktopWindow
 
     void SampleInput()
     {
-        var fitted = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!viewKnown || fitted != view)
-        {
-            view = fitted;
-            viewKnown = true;
-            engine.Screen.Resize(view.Width, view.Height);
-        }
+        // F11 fills the monitor without changing its mode, and gives the window back on the next press.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-        bool nowMinimised = Raylib.IsWindowMinimized();
-        if (nowMinimised != minimised)
-        {
-            minimised = nowMinimised;
-            engine.QueuePause(nowMinimised);
-        }
-        bool nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            engine.QueueFocus(nowFocused);
-        }
-
-        SamplePointer();
-
-        var input = engine.Input;
+        input.WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.WindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        input.Mouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left));
         foreach (var (key, keyboard) in KeyMap.All)
-        {
-            bool down = Raylib.IsKeyDown(keyboard);
-            if (Raylib.IsKeyPressed(keyboard) && !down) input.TapKey(key); // pressed and let go within one frame
-            else input.SetKey(key, down);
-        }
-    }
-
-    void SamplePointer()
-    {
-        var input = engine.Input;
-        var mouse = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var point = view.ToScreenPoint(mouse);
-        if (pointerHeld)
-        {
-            // A held pointer follows the mouse even over the bars, like a finger sliding off the edge.
-            input.SetPointer(point, down);
-            pointerHeld = down;
-        }
-        else if (view.Contains(mouse))
-        {
-            // Only a press that starts over the game view presses the game.
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            input.SetPointer(point, pressed);
-            pointerHeld = pressed;
-            if (pressed && !down)
-            {
-                input.SetPointer(point, false);
-                pointerHeld = false;
-            }
-        }
-        else input.PointerLeft();
+            input.KeyState(key, Raylib.IsKeyDown(keyboard), Raylib.IsKeyPressed(keyboard));
     }
 
     void Draw()
     {
+        var view = input.View;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
 
