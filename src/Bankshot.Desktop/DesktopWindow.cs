@@ -44,6 +44,13 @@ public sealed class DesktopWindow
     public int Run(WindowRun run, TextWriter stderr)
     {
         capturePath = run.ScreenshotPath == null ? null : Path.GetFullPath(run.ScreenshotPath);
+        if (capturePath != null && !PrepareCaptureFolder(capturePath, stderr)) return ExitCodes.Failure;
+        var problem = DisplayProbe.Problem();
+        if (problem != null)
+        {
+            stderr.WriteLine($"bankshot: no window can be opened: {problem}. --headless runs without one.");
+            return ExitCodes.Failure;
+        }
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(run.Width, run.Height, GameInfo.Title);
@@ -87,6 +94,22 @@ public sealed class DesktopWindow
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Finds out before the window opens whether the screenshot can be written there.</summary>
+    static bool PrepareCaptureFolder(string path, TextWriter stderr)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"bankshot: the screenshot cannot be saved at {path}: {ex.Message}");
+            return false;
+        }
     }
 
     bool OpenAudio()
@@ -141,19 +164,12 @@ public sealed class DesktopWindow
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (Raylib.ExportImage(image, path)) log.Info($"Screenshot saved: {path}");
             else
             {
                 captureFailed = true;
                 log.Error($"The screenshot could not be written to {path}.");
             }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            captureFailed = true;
-            log.Error($"The screenshot could not be written to {path}: {ex.Message}");
         }
         finally { Raylib.UnloadImage(image); }
     }

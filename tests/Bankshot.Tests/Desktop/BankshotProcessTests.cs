@@ -64,4 +64,22 @@ public class BankshotProcessTests
         }
         finally { File.Delete(file); }
     }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":987", "the X display ':987' cannot be opened")]
+    public void Without_a_reachable_display_the_window_run_fails_cleanly(string display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return; // only the X11 build can lack a display
+        var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        try
+        {
+            var run = BankshotBinary.Run(["--frames", "2", "--data-dir", data], new Dictionary<string, string> { ["DISPLAY"] = display });
+
+            Assert.Equal(1, run.ExitCode); // not a crash
+            Assert.Contains(reason, run.StandardError);
+            Assert.Contains("--headless", run.StandardError);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }
