@@ -1,0 +1,74 @@
+using Bankshot.Game;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Services;
+
+namespace Bankshot.Desktop;
+
+/// <summary>The bankshot command: reads the command line, prepares the data folder and the
+/// engine, then plays in a window or runs headless.</summary>
+public static class BankshotApp
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        LaunchOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLineException ex)
+        {
+            stderr.WriteLine($"bankshot: {ex.Message}");
+            stderr.WriteLine("Try 'bankshot --help' for the options.");
+            return ExitCodes.Usage;
+        }
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            stdout.WriteLine();
+            return ExitCodes.Ok;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolders.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"bankshot: the data folder cannot be used: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+
+        // Everything the game logs goes to standard error; standard output carries only results.
+        var log = new GameLog { MinimumLevel = LogLevel.Info };
+        log.AddWriter(stderr);
+        log.Info($"Data folder: {dataFolder}");
+
+        var engineOptions = GameSetup.CreateEngineOptions(
+            HostStores.CreatePreferences(dataFolder, log),
+            HostStores.CreateServices(dataFolder, log),
+            log,
+            options.Seed);
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(engineOptions);
+            host.Boot(options.StartSceneIndex);
+            if (!StartReplay(options, host.Engine, stderr)) return ExitCodes.Failure;
+            HeadlessRunner.Run(host, options.Frames!.Value, stdout);
+            return ExitCodes.Ok;
+        }
+
+        var engine = new Platform.Engine(engineOptions);
+        engine.Boot(options.StartSceneIndex);
+        if (!StartReplay(options, engine, stderr)) return ExitCodes.Failure;
+        return new DesktopWindow(engine, log).Run(new WindowRun(
+            options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot), stderr);
+    }
+
+    static bool StartReplay(LaunchOptions options, Platform.Engine engine, TextWriter stderr)
+    {
+        if (!options.Replay) return true;
+        if (GameSetup.TryStartReplay(engine, options.Level!.Value, out var problem)) return true;
+        stderr.WriteLine($"bankshot: {problem}");
+        return false;
+    }
+}

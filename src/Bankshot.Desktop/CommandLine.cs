@@ -1,0 +1,146 @@
+using System.Globalization;
+using Bankshot.Game;
+
+namespace Bankshot.Desktop;
+
+/// <summary>Reads the bankshot command line: an optional "play" command, then options given as
+/// "--name value" or "--name=value".</summary>
+public static class CommandLine
+{
+    const int MinWindowSide = 160;
+    const int MaxWindowSide = 16384;
+
+    public const string Usage = """
+        Usage: bankshot [play] [options]
+
+        Plays Bankshot in a window, or runs it without one.
+
+        Options:
+          --level N          start at level N (1..60) instead of the splash scene
+          --data-dir DIR     keep the game's data in DIR
+          --headless         run without a window (needs --frames); prints one JSON line
+          --frames N         stop after N frames (N > 0)
+          --screenshot FILE  save the last frame as a PNG file before quitting
+                             (window only; without --frames the run lasts 120 frames)
+          --replay           play the level's recorded solution (needs --level)
+          --seed N           seed of the game's random numbers (default 1)
+          --window-size WxH  size of the window at start (default 1280x720)
+          -h, --help         show this help
+
+        Exit codes: 0 done, 1 the run failed, 2 the command line is wrong.
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i] ?? "";
+            if (!arg.StartsWith('-'))
+            {
+                if (i == 0 && arg == "play") continue;
+                throw new CommandLineException(i == 0
+                    ? $"Unknown command '{arg}'; the only command is 'play'."
+                    : $"Unexpected argument '{arg}'.");
+            }
+
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            if (!seen.Add(name) && IsKnown(name)) throw new CommandLineException($"{name} is given more than once.");
+
+            switch (name)
+            {
+                case "--help": NoValue(name, inline); o = o with { Help = true }; break;
+                case "--headless": NoValue(name, inline); o = o with { Headless = true }; break;
+                case "--replay": NoValue(name, inline); o = o with { Replay = true }; break;
+                case "--level":
+                    o = o with { Level = Integer(name, Value(args, ref i, name, inline), 1, GameInfo.LevelCount) };
+                    break;
+                case "--frames":
+                    o = o with { Frames = Integer(name, Value(args, ref i, name, inline), 1, int.MaxValue) };
+                    break;
+                case "--seed":
+                    o = o with { Seed = Integer(name, Value(args, ref i, name, inline), int.MinValue, int.MaxValue) };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = Value(args, ref i, name, inline) };
+                    break;
+                case "--screenshot":
+                    var file = Value(args, ref i, name, inline);
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new CommandLineException($"--screenshot saves a PNG file, so its name must end in .png: '{file}'.");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--window-size":
+                    var (w, h) = Size(name, Value(args, ref i, name, inline));
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                default:
+                    throw new CommandLineException($"Unknown option '{name}'.");
+            }
+        }
+
+        if (o.Help) return o;
+        if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N: a run without a window has to know when to stop.");
+        if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.Headless && seen.Contains("--window-size")) throw new CommandLineException("--window-size needs a window; it cannot be used with --headless.");
+        if (o.Replay && o.Level == null) throw new CommandLineException("--replay needs --level N: it plays that level's recorded solution.");
+        return o;
+    }
+
+    static bool IsKnown(string name) => name is "--help" or "--headless" or "--replay" or "--level" or "--frames"
+        or "--seed" or "--data-dir" or "--screenshot" or "--window-size";
+
+    static void NoValue(string name, string? inline)
+    {
+        if (inline != null) throw new CommandLineException($"{name} takes no value.");
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        var value = inline;
+        if (value == null)
+        {
+            // An option right after an option means the value was left out.
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"{name} needs a value.");
+            value = args[++i];
+        }
+        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"{name} needs a value, not an empty one.");
+        return value;
+    }
+
+    static int Integer(string name, string text, int min, int max)
+    {
+        var style = min < 0 ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+        if (!int.TryParse(text, style, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineException($"{name} needs a whole number, not '{text}'.");
+        if (n < min || n > max)
+            throw new CommandLineException(max == int.MaxValue
+                ? string.Create(CultureInfo.InvariantCulture, $"{name} must be at least {min}, not {n}.")
+                : string.Create(CultureInfo.InvariantCulture, $"{name} must be in {min}..{max}, not {n}."));
+        return n;
+    }
+
+    static (int Width, int Height) Size(string name, string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CommandLineException($"{name} needs WIDTHxHEIGHT in pixels, such as 1280x720, not '{text}'.");
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+            throw new CommandLineException(string.Create(CultureInfo.InvariantCulture,
+                $"{name} sides must be in {MinWindowSide}..{MaxWindowSide} pixels, not {w}x{h}."));
+        return (w, h);
+    }
+}

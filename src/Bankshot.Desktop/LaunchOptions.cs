@@ -1,0 +1,34 @@
+namespace Bankshot.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+
+    /// <summary>Frames a screenshot run lasts when --frames is not given (about 2 s at 60 fps).</summary>
+    public const int ScreenshotDefaultFrames = 120;
+
+    public bool Help { get; init; }
+
+    /// <summary>1..60, or null to start at the splash scene.</summary>
+    public int? Level { get; init; }
+
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before stopping, or null to run until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+    public bool Replay { get; init; }
+    public int Seed { get; init; } = 1;
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>The scene the run starts in: the level's, else the splash (scene 0).</summary>
+    public int StartSceneIndex => Level is int level ? level + 2 : 0;
+
+    /// <summary>When the window run stops by itself, or 0 for never.</summary>
+    public int WindowFrameLimit => Frames ?? (Screenshot != null ? ScreenshotDefaultFrames : 0);
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Bankshot.Platform;
+using Bankshot.Platform.Input;
+
+namespace Bankshot.Desktop;
+
+/// <summary>Turns what the window reports each frame (its size, the mouse, keys, focus) into the
+/// engine's input and application events. Kept apart from raylib so its rules can be tested.</summary>
+public sealed class WindowInput
+{
+    readonly Engine engine;
+    bool viewKnown;
+    bool focused = true;
+    bool minimised;
+    bool pointerHeld;
+
+    public WindowInput(Engine engine) => this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+
+    public Letterbox View { get; private set; }
+
+    /// <summary>Fits the game view into the window; the engine's screen is the view's size.</summary>
+    public void WindowSize(int width, int height)
+    {
+        var fitted = Letterbox.Fit(width, height);
+        if (viewKnown && fitted == View) return;
+        View = fitted;
+        viewKnown = true;
+        engine.Screen.Resize(fitted.Width, fitted.Height);
+    }
+
+    /// <summary>Focus and minimising reach the game once per change, as focus and pause events.</summary>
+    public void WindowState(bool isFocused, bool isMinimised)
+    {
+        if (isMinimised != minimised)
+        {
+            minimised = isMinimised;
+            engine.QueuePause(isMinimised);
+        }
+        if (isFocused != focused)
+        {
+            focused = isFocused;
+            engine.QueueFocus(isFocused);
+        }
+    }
+
+    /// <summary>The left mouse button as the primary pointer. <paramref name="pressed"/> is a press
+    /// since the last frame, which may already be over (a quick click).</summary>
+    public void Mouse(Vector2 windowPoint, bool down, bool pressed)
+    {
+        var input = engine.Input;
+        var point = View.ToScreenPoint(windowPoint);
+        if (pointerHeld)
+        {
+            // A held pointer follows the mouse even over the bars, like a finger sliding off the edge.
+            input.SetPointer(point, down);
+            pointerHeld = down;
+        }
+        else if (View.Contains(windowPoint))
+        {
+            // Only a press that starts over the game view presses the game.
+            input.SetPointer(point, pressed);
+            pointerHeld = pressed;
+            if (pressed && !down)
+            {
+                input.SetPointer(point, false);
+                pointerHeld = false;
+            }
+        }
+        else input.PointerLeft();
+    }
+
+    public void KeyState(Key key, bool down, bool pressed)
+    {
+        if (pressed && !down) engine.Input.TapKey(key); // pressed and let go within one frame
+        else engine.Input.SetKey(key, down);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Bankshot.Platform;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
+
+namespace Bankshot.Game;
+
+/// <summary>Where a host (the window, the headless runner, a test) joins the game to an engine.</summary>
+public static class GameSetup
+{
+    /// <summary>Starts a run of the game: resets the game's statics and returns engine options with
+    /// the game's scenes registered. The host chooses the store, the services and the log.</summary>
+    public static EngineOptions CreateEngineOptions(
+        IPreferences? preferences = null,
+        IAppServices? services = null,
+        GameLog? log = null,
+        int seed = 1,
+        bool throwHookErrors = false)
+    {
+        ResetStatics();
+        var catalog = new SceneCatalog();
+        Configure(catalog);
+        return new EngineOptions
+        {
+            Catalog = catalog,
+            Preferences = preferences,
+            Services = services,
+            Log = log,
+            RandomSeed = seed,
+            ThrowHookErrors = throwHookErrors,
+        };
+    }
+
+    /// <summary>Registers the builder of each of the game's scenes. The names and order of the
+    /// scenes are the catalog's; a scene with no builder loads empty.</summary>
+    public static void Configure(SceneCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        // The start-up scenes, the main menu and the levels register here as they are written.
+    }
+
+    /// <summary>Puts every static of the game back to its value at a fresh start, so that each run
+    /// (and each test) begins clean. Every static field the game adds is reset here and nowhere else.</summary>
+    public static void ResetStatics()
+    {
+        // No game statics exist yet.
+    }
+
+    /// <summary>Arranges for the level's recorded solution to be played into the engine. Returns
+    /// false with the reason when the level has none.</summary>
+    public static bool TryStartReplay(Engine engine, int level, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        GameInfo.SceneIndexOfLevel(level); // range check
+        problem = string.Create(CultureInfo.InvariantCulture, $"No recorded solutions exist yet, so level {level} cannot be replayed.");
+        return false;
+    }
+
+    /// <summary>The game's keys of the one-line result of a headless run, added after the host's
+    /// own. Once a level is being played they are "outcome" ("won", "lost" or "none"), "stars",
+    /// "coins", "shotsLeft" and "secondsLeft"; outside a level, and until levels exist, there are none.</summary>
+    public static JsonObject RunReport(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return new JsonObject();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json;
+
+namespace Bankshot.Tests.Desktop;
+
+/// <summary>The built program, run as a person or a script would run it.</summary>
+public class BankshotProcessTests
+{
+    [Theory]
+    [InlineData(10, null, 0, "1_SplashAnimation")]
+    [InlineData(3, 60, 62, "Level60")]
+    public void A_headless_run_prints_exactly_one_JSON_line(int frames, int? level, int sceneIndex, string scene)
+    {
+        var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        var dataDir = Path.Combine(data, "new folder");
+        try
+        {
+            var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir };
+            if (level != null) args.AddRange(["--level", level.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+
+            var run = BankshotBinary.Run(args);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
+            var line = Assert.Single(run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            using var json = JsonDocument.Parse(line);
+            var props = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+            Assert.Equal(["sceneIndex", "scene", "frames"], props);
+            Assert.Equal(sceneIndex, json.RootElement.GetProperty("sceneIndex").GetInt32());
+            Assert.Equal(scene, json.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(frames, json.RootElement.GetProperty("frames").GetInt32());
+            Assert.True(Directory.Exists(dataDir), "the data folder is made on start");
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(2, "Unknown option '--bogus'", "--bogus")]
+    [InlineData(2, "--frames must be at least 1", "--headless", "--frames", "0")]
+    [InlineData(1, "No recorded solutions exist yet", "--headless", "--frames", "5", "--level", "4", "--replay")]
+    public void A_run_that_cannot_go_ahead_says_why_and_exits_non_zero(int exitCode, string reason, params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        try
+        {
+            var run = BankshotBinary.Run([.. args, "--data-dir", data]);
+
+            Assert.Equal(exitCode, run.ExitCode);
+            Assert.Contains(reason, run.StandardError);
+            Assert.Equal("", run.StandardOutput);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var run = BankshotBinary.Run(["--headless", "--frames", "1", "--data-dir", file]);
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains("data folder cannot be used", run.StandardError);
+            Assert.Equal("", run.StandardOutput);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":987", "the X display ':987' cannot be opened")]
+    public void Without_a_reachable_display_the_window_run_fails_cleanly(string display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return; // only the X11 build can lack a display
+        var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        try
+        {
+            var run = BankshotBinary.Run(["--frames", "2", "--data-dir", data], new Dictionary<string, string> { ["DISPLAY"] = display });
+
+            Assert.Equal(1, run.ExitCode); // not a crash
+            Assert.Contains(reason, run.StandardError);
+            Assert.Contains("--headless", run.StandardError);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
