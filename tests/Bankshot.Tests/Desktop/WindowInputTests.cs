@@ -11,8 +11,8 @@ public class WindowInputTests
     sealed class AppEvents : Behaviour
     {
         public readonly List<string> Seen = new();
-        protected internal override void OnApplicationFocus(bool focused) => Seen.Add($"focus {focused}");
-        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused}");
+        protected override void OnApplicationFocus(bool focused) => Seen.Add($"focus {focused}");
+        protected override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused}");
     }
 
     static (Engine Engine, WindowInput Input) Window(int width, int height)

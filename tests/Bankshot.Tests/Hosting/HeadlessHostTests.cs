@@ -19,7 +19,7 @@ public class HeadlessHostTests
         public readonly List<string> AppEvents = new();
         public int HeldFrames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Input.PointerPressed)
             {
@@ -31,8 +31,8 @@ public class HeadlessHostTests
             if (Input.BackPressed) BackFrames.Add(Time.FrameCount);
         }
 
-        protected internal override void OnApplicationFocus(bool focused) => AppEvents.Add($"focus {focused} @{Time.FrameCount}");
-        protected internal override void OnApplicationPause(bool paused) => AppEvents.Add($"pause {paused} @{Time.FrameCount}");
+        protected override void OnApplicationFocus(bool focused) => AppEvents.Add($"focus {focused} @{Time.FrameCount}");
+        protected override void OnApplicationPause(bool paused) => AppEvents.Add($"pause {paused} @{Time.FrameCount}");
     }
 
     static (HeadlessHost Host, Recorder Recorder) HostWithRecorder(Vector3 cameraPosition, bool withCamera = true)
