@@ -25,6 +25,8 @@ public static class Program
         var n = store.GetInt("counter");
         if (!store.HasKey(SteadyKey(SteadyKeys - 1)))
             for (var i = 0; i < SteadyKeys; i++) store.SetInt(SteadyKey(i), SteadyValue(i));
+        // Finish a round that a kill cut between its two saves, so the label trails by one at most.
+        store.SetString("label", n.ToString(CultureInfo.InvariantCulture));
         Console.Out.WriteLine("ready " + n.ToString(CultureInfo.InvariantCulture));
         while (true)
         {
