@@ -93,7 +93,7 @@ public sealed class DesktopAppServices : IAppServices, IDisposable
         return start;
     }
 
-    bool StartOpener(ProcessStartInfo start)
+    internal bool StartOpener(ProcessStartInfo start)
     {
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         string? lastError = null;
@@ -112,12 +112,22 @@ public sealed class DesktopAppServices : IAppServices, IDisposable
                 process.Dispose();
             }
         };
-        if (!process.Start())
+        try
+        {
+            if (!process.Start())
+            {
+                process.Dispose();
+                return false;
+            }
+        }
+        catch
         {
             process.Dispose();
-            return false;
+            throw;
         }
-        process.StandardInput.Close();
+        // From here on the opener runs: nothing below may turn that into a reported failure.
+        try { process.StandardInput.Close(); }
+        catch (IOException) { }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return true;
