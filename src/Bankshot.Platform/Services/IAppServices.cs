@@ -1,14 +1,18 @@
 namespace Bankshot.Platform.Services;
 
-/// <summary>What the game asks of the application around it.</summary>
+/// <summary>What the game asks of the application around it. Paths that are not rooted are taken
+/// relative to <see cref="DataFolder"/>, never to the working directory.</summary>
 public interface IAppServices
 {
-    /// <summary>Opens an http or https address in the browser; false (and nothing started) otherwise.</summary>
+    /// <summary>Opens an absolute http or https address in the browser; anything else is refused
+    /// (logged, nothing started) and returns false. False too when no opener could be started.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>Asks the host to close; the host ends the run after the current frame.</summary>
     void Quit();
     bool QuitRequested { get; }
 
+    /// <summary>A cheap guess from the network interfaces, never a blocking probe.</summary>
     bool InternetReachable { get; }
 
     /// <summary>Local date and time.</summary>
@@ -21,5 +25,7 @@ public interface IAppServices
     void CaptureScreen(string path);
 
     bool FileExists(string path);
-    void DeleteFile(string path);
+
+    /// <summary>Deletes a file; a missing file is not an error. True when the file is gone afterwards.</summary>
+    bool DeleteFile(string path);
 }

@@ -1,0 +1,62 @@
+using Bankshot.Platform.Services;
+
+namespace Bankshot.Tests.Services;
+
+public sealed class ClockTextTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, "00:00:00")]
+    [InlineData(7, 5, 9, "07:05:09")]
+    [InlineData(13, 0, 0, "13:00:00")]
+    [InlineData(23, 59, 59, "23:59:59")]
+    public void FormatsAndReadsBackTheTimeOfDay(int h, int m, int s, string text)
+    {
+        var time = new DateTime(2024, 2, 29, h, m, s, 987, DateTimeKind.Local);
+        Assert.Equal(text, ClockText.Format(time));
+        Assert.True(ClockText.TryParse(text, out var back));
+        Assert.Equal(new TimeSpan(h, m, s), back);
+    }
+
+    [Theory]
+    [InlineData("7:05:00")]
+    [InlineData("07:5:00")]
+    [InlineData("24:00:00")]
+    [InlineData("25:00:00")]
+    [InlineData("12:60:00")]
+    [InlineData("12:00:60")]
+    [InlineData("12:00")]
+    [InlineData("12:00:00.5")]
+    [InlineData(" 12:00:00")]
+    [InlineData("12:00:00 ")]
+    [InlineData("12-00-00")]
+    [InlineData("1a:00:00")]
+    [InlineData("-1:00:00")]
+    [InlineData("١٢:٠٠:٠٠")]
+    [InlineData("")]
+    [InlineData("garbage!")]
+    public void RejectsAnythingButTheExactPattern(string text)
+    {
+        Assert.False(ClockText.TryParse(text, out var value));
+        Assert.Equal(TimeSpan.Zero, value);
+    }
+
+    [Fact]
+    public void PlacesAStoredTimeOnAGivenDay()
+    {
+        var now = new DateTime(2025, 12, 31, 0, 30, 0, DateTimeKind.Local);
+        Assert.True(ClockText.TryParseOnDate("23:15:00", now, out var stored));
+        Assert.Equal(new DateTime(2025, 12, 31, 23, 15, 0, DateTimeKind.Local), stored);
+        Assert.Equal(DateTimeKind.Local, stored.Kind);
+        Assert.True(now - stored < TimeSpan.Zero, "a later time of day lies ahead on the same date");
+        Assert.False(ClockText.TryParseOnDate("23:15", now, out _));
+    }
+
+    [Theory]
+    [InlineData(0L, "00:00:00")]
+    [InlineData(4_999L, "00:00:04")]
+    [InlineData(43_200_000L, "12:00:00")]
+    [InlineData(90_061_500L, "1.01:01:01")]
+    [InlineData(-1_500L, "-00:00:01")]
+    public void FormatsWaitingTimesWithoutFractions(long milliseconds, string text) =>
+        Assert.Equal(text, ClockText.FormatDuration(TimeSpan.FromMilliseconds(milliseconds)));
+}

@@ -1,0 +1,73 @@
+using Bankshot.Platform.Services;
+
+namespace Bankshot.Tests.Services;
+
+public sealed class NetworkReachabilityTests
+{
+    [Fact]
+    public void TheAnswerIsReusedUntilItIsOldThenRefreshedOffTheCaller()
+    {
+        var now = 0L;
+        var answer = true;
+        var probes = 0;
+        using var probed = new SemaphoreSlim(0);
+        using var network = new NetworkReachability(() =>
+        {
+            Interlocked.Increment(ref probes);
+            var a = Volatile.Read(ref answer);
+            probed.Release();
+            return a;
+        }, () => Interlocked.Read(ref now), null, watchSystem: false);
+        probed.Wait();
+
+        Assert.True(network.Reachable);
+        Volatile.Write(ref answer, false);
+        Interlocked.Exchange(ref now, (long)NetworkReachability.MaxAge.TotalMilliseconds - 1);
+        Assert.True(network.Reachable);
+        Assert.Equal(1, Volatile.Read(ref probes));
+
+        Interlocked.Exchange(ref now, (long)NetworkReachability.MaxAge.TotalMilliseconds);
+        _ = network.Reachable;
+        Assert.True(probed.Wait(TimeSpan.FromSeconds(30)), "no refresh was started");
+        SpinWait.SpinUntil(() => !network.Reachable, TimeSpan.FromSeconds(30));
+        Assert.False(network.Reachable);
+    }
+
+    [Fact]
+    public async Task ASlowProbeNeverHoldsUpTheCaller()
+    {
+        var now = 0L;
+        using var release = new ManualResetEventSlim();
+        var first = true;
+        using var network = new NetworkReachability(() =>
+        {
+            if (first) { first = false; return true; }
+            release.Wait();
+            return false;
+        }, () => Interlocked.Read(ref now), null, watchSystem: false);
+
+        Interlocked.Exchange(ref now, 60_000);
+        // Were the property to wait for the probe, this would never return.
+        var read = Task.Run(() => network.Reachable && network.Reachable);
+        var finished = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read;
+        release.Set();
+        Assert.True(finished, "reading the answer waited for the probe");
+        Assert.True(await read);
+    }
+
+    [Fact]
+    public void AFailingProbeMeansOfflineAndIsLogged()
+    {
+        var log = new GameLog();
+        using var network = new NetworkReachability(() => throw new InvalidOperationException("no interfaces"), () => 0, log, watchSystem: false);
+        Assert.False(network.Reachable);
+        Assert.True(log.Contains("no interfaces", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void TheRealCheckAnswers()
+    {
+        using var network = new NetworkReachability();
+        _ = network.Reachable; // whatever this machine has; it must neither throw nor hang
+    }
+}

@@ -1,0 +1,292 @@
+using System.Text;
+using Bankshot.Platform;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
+
+namespace Bankshot.Tests.Storage;
+
+public sealed class FilePreferencesTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly GameLog log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    FilePreferences Open(GameLog? withLog = null) => new(folder.Path, withLog ?? log);
+
+    string MainFile => folder.File(FilePreferences.DefaultFileName);
+    string BackupFile => MainFile + ".bak";
+
+    [Fact]
+    public void ValuesSurviveAReload()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 1250);
+        store.SetInt("Min", int.MinValue);
+        store.SetInt("Max", int.MaxValue);
+        store.SetInt("Zero", 0);
+        store.SetString("LevelName", "Level15");
+        store.SetString("Odd \"key\"\n\t\\", "quotes \" and \\ and\nnew lines, ü, 😀");
+        store.SetString("", "");
+
+        var again = Open();
+        Assert.Equal(1250, again.GetInt("TotalCoins"));
+        Assert.Equal(int.MinValue, again.GetInt("Min"));
+        Assert.Equal(int.MaxValue, again.GetInt("Max"));
+        Assert.True(again.HasKey("Zero"));
+        Assert.Equal("Level15", again.GetString("LevelName"));
+        Assert.Equal("quotes \" and \\ and\nnew lines, ü, 😀", again.GetString("Odd \"key\"\n\t\\"));
+        Assert.True(again.HasKey(""));
+        Assert.Equal(store.Keys.Order(StringComparer.Ordinal), again.Keys.Order(StringComparer.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void EveryChangeIsOnDiskWhenTheCallReturns()
+    {
+        var store = Open();
+        var model = new MemoryPreferences();
+        var steps = new (string what, Action<IPreferences> act)[]
+        {
+            ("set int", p => p.SetInt("Gun0", 1)),
+            ("set text", p => p.SetString("LevelName", "Level2")),
+            ("overwrite", p => p.SetInt("Gun0", 2)),
+            ("change type", p => p.SetString("Gun0", "two")),
+            ("delete", p => p.DeleteKey("LevelName")),
+            ("delete all", p => p.DeleteAll()),
+            ("after clearing", p => p.SetInt("FirstTime", 1)),
+        };
+        foreach (var (what, act) in steps)
+        {
+            act(store);
+            act(model);
+            var reloaded = Open();
+            Assert.True(Same(model, reloaded), $"after '{what}' the file does not hold the store's state");
+        }
+    }
+
+    [Fact]
+    public void TheBackupHoldsTheStateBeforeTheLastChange()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 100);
+        store.SetInt("TotalCoins", 300);
+
+        using var other = new TempFolder();
+        File.Copy(BackupFile, Path.Combine(other.Path, FilePreferences.DefaultFileName));
+        Assert.Equal(100, new FilePreferences(other.Path, log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void ReadsTheDocumentedFileFormat()
+    {
+        File.WriteAllText(MainFile, """
+            {
+              "version": 1,
+              "values": { "TotalCoins": 250, "Level3Stars": -2, "LevelName": "Level3" }
+            }
+            """);
+        var store = Open();
+        Assert.Equal(250, store.GetInt("TotalCoins"));
+        Assert.Equal(-2, store.GetInt("Level3Stars"));
+        Assert.Equal("Level3", store.GetString("LevelName"));
+    }
+
+    public static TheoryData<string, byte[], string> Damages() => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\n  \"version\": 1,\n  \"values\": {\n    \"TotalCoins\": 9"), "not valid JSON" },
+        { "empty", [], "empty" },
+        { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37], "not valid JSON" },
+        { "not an object", Encoding.UTF8.GetBytes("[1, 2]"), "top level is an array" },
+        { "no values", Encoding.UTF8.GetBytes("{\"version\": 1}"), "no \"values\" object" },
+        { "no version", Encoding.UTF8.GetBytes("{\"values\": {}}"), "no integer \"version\"" },
+        { "newer format", Encoding.UTF8.GetBytes("{\"version\": 2, \"values\": {}}"), "format version 2" },
+        { "fraction", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"TotalCoins\": 1.5}}"), "\"TotalCoins\" (1.5) is not a 32-bit integer" },
+        { "too big", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"TotalCoins\": 2147483648}}"), "not a 32-bit integer" },
+        { "boolean", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"rate\": true}}"), "\"rate\" is a boolean" },
+        { "twice", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"a\": 1, \"a\": 2}}"), "\"a\" appears twice" },
+        { "bad utf-8", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"a\": \"x\"}}").Select(b => b == (byte)'x' ? (byte)0xC3 : b).ToArray(), "text that cannot be decoded" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedFileIsReportedAndTheBackupIsUsed(string damage, byte[] content, string reason)
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 700);
+        store.SetString("LevelName", "Level4");
+        store.SetInt("Level4", 1); // the backup now holds the two values before this one
+        File.WriteAllBytes(MainFile, content);
+
+        var recovered = Open();
+
+        Assert.True(recovered.GetInt("TotalCoins") == 700, $"{damage}: the backup was not used");
+        Assert.Equal("Level4", recovered.GetString("LevelName"));
+        Assert.False(recovered.HasKey("Level4"));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(MainFile, error.Text);
+        Assert.Contains(reason, error.Text);
+        Assert.Contains("backup", error.Text);
+
+        // The recovered state is back in place, and the damaged file is kept aside for a look.
+        var quiet = new GameLog();
+        Assert.Equal(700, Open(quiet).GetInt("TotalCoins"));
+        Assert.DoesNotContain(quiet.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal(content, File.ReadAllBytes(recovered.DamagedPath));
+    }
+
+    [Fact]
+    public void BothFilesDamagedGiveAnEmptyStoreAndAnError()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 700);
+        store.SetInt("TotalCoins", 800);
+        File.WriteAllText(MainFile, "{\"version\": 1, \"val");
+        File.WriteAllText(BackupFile, "not json at all");
+
+        var recovered = Open();
+
+        Assert.Empty(recovered.Keys);
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(MainFile, error.Text);
+        Assert.Contains(BackupFile, error.Text);
+        Assert.Contains("empty store", error.Text);
+        recovered.SetInt("Gun0", 1);
+        Assert.Equal(1, Open().GetInt("Gun0"));
+    }
+
+    [Fact]
+    public void AMissingFileWithABackupIsAnInterruptedSave()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 10);
+        store.SetInt("TotalCoins", 20);
+        File.Move(MainFile, BackupFile, overwrite: true); // as a kill between the two renames leaves it
+
+        var recovered = Open();
+
+        Assert.Equal(20, recovered.GetInt("TotalCoins"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(BackupFile));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(File.Exists(MainFile));
+    }
+
+    [Fact]
+    public void AnUnreadableFileIsReportedNotThrown()
+    {
+        Directory.CreateDirectory(MainFile); // a folder where the file should be
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(MainFile));
+    }
+
+    [Fact]
+    public void LeftoverTemporaryFilesAreRemovedAndNeverRead()
+    {
+        Open().SetInt("TotalCoins", 5);
+        var leftover = folder.File(FilePreferences.DefaultFileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        File.WriteAllText(leftover, "{\"version\": 1, \"values\": {\"TotalCoins\": 999");
+        var unrelated = folder.File(FilePreferences.DefaultFileName + ".mine.tmp");
+        File.WriteAllText(unrelated, "keep me");
+
+        var store = Open();
+
+        Assert.Equal(5, store.GetInt("TotalCoins"));
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(unrelated));
+    }
+
+    [Fact]
+    public void AFailedSaveIsLoggedKeptInMemoryAndSavedWithTheNextChange()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 1);
+        // A file where the data folder should be makes every save fail (permissions would not stop root).
+        Directory.Delete(folder.Path, recursive: true);
+        File.WriteAllText(folder.Path, "in the way");
+
+        store.SetInt("TotalCoins", 2);
+        store.SetString("LevelName", "Level9");
+
+        Assert.Equal(2, store.GetInt("TotalCoins"));
+        Assert.Equal("Level9", store.GetString("LevelName"));
+        Assert.True(store.HasUnsavedChanges);
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(MainFile, error.Text);
+
+        File.Delete(folder.Path);
+        store.SetInt("Gun0", 1);
+
+        Assert.False(store.HasUnsavedChanges);
+        var reloaded = Open();
+        Assert.Equal(2, reloaded.GetInt("TotalCoins"));
+        Assert.Equal("Level9", reloaded.GetString("LevelName"));
+        Assert.Equal(1, reloaded.GetInt("Gun0"));
+    }
+
+    [Fact]
+    public void CallsThatChangeNothingWriteNothing()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 3);
+        store.SetString("LevelName", "Level1");
+        var backup = File.ReadAllBytes(BackupFile);
+        // A marker the store would replace if it saved.
+        File.WriteAllText(MainFile, "marker");
+
+        store.DeleteKey("NeverThere");
+        store.SetInt("TotalCoins", 3);
+        store.SetString("LevelName", "Level1");
+
+        Assert.Equal("marker", File.ReadAllText(MainFile));
+        Assert.Equal(backup, File.ReadAllBytes(BackupFile));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void ConcurrentChangesAreAllSaved()
+    {
+        var store = Open();
+        Parallel.For(0, 4, t =>
+        {
+            for (var i = 0; i < 15; i++) store.SetInt($"t{t}k{i}", t * 100 + i);
+        });
+
+        var reloaded = Open();
+        Assert.Equal(60, reloaded.Keys.Count);
+        for (var t = 0; t < 4; t++)
+            for (var i = 0; i < 15; i++)
+                Assert.Equal(t * 100 + i, reloaded.GetInt($"t{t}k{i}"));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void BehavioursKeepTheirProgressAcrossARestart()
+    {
+        for (var run = 1; run <= 3; run++)
+        {
+            var e = new Engine(new EngineOptions { ThrowHookErrors = true, Preferences = Open() });
+            e.Boot(0);
+            e.Scene.CreateObject("wallet").AddComponent<CoinPayer>();
+            e.Frame(1f / 60);
+            Assert.Equal(100 * run, e.Prefs.GetInt("TotalCoins"));
+        }
+        Assert.Equal(300, Open().GetInt("TotalCoins"));
+    }
+
+    static bool Same(IPreferences a, IPreferences b)
+    {
+        if (!a.Keys.Order(StringComparer.Ordinal).SequenceEqual(b.Keys.Order(StringComparer.Ordinal))) return false;
+        foreach (var k in a.Keys)
+            if (a.GetInt(k, -1) != b.GetInt(k, -1) || a.GetString(k, "?") != b.GetString(k, "?")) return false;
+        return true;
+    }
+
+    sealed class CoinPayer : Behaviour
+    {
+        protected internal override void Start() => Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + 100);
+    }
+}
