@@ -287,6 +287,6 @@ public sealed class FilePreferencesTests : IDisposable
 
     sealed class CoinPayer : Behaviour
     {
-        protected internal override void Start() => Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + 100);
+        protected override void Start() => Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + 100);
     }
 }
