@@ -44,7 +44,7 @@ public static class BankshotApp
 
         var engineOptions = GameSetup.CreateEngineOptions(
             HostStores.CreatePreferences(dataFolder, log),
-            HostStores.CreateServices(dataFolder, log),
+            HostStores.CreateServices(dataFolder, log, options.Headless),
             log,
             options.Seed);
 
@@ -57,11 +57,18 @@ public static class BankshotApp
             return ExitCodes.Ok;
         }
 
-        var engine = new Platform.Engine(engineOptions);
-        engine.Boot(options.StartSceneIndex);
-        if (!StartReplay(options, engine, stderr)) return ExitCodes.Failure;
-        return new DesktopWindow(engine, log).Run(new WindowRun(
-            options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot), stderr);
+        try
+        {
+            var engine = new Platform.Engine(engineOptions);
+            engine.Boot(options.StartSceneIndex);
+            if (!StartReplay(options, engine, stderr)) return ExitCodes.Failure;
+            return new DesktopWindow(engine, log).Run(new WindowRun(
+                options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot), stderr);
+        }
+        finally
+        {
+            (engineOptions.Services as IDisposable)?.Dispose();
+        }
     }
 
     static bool StartReplay(LaunchOptions options, Platform.Engine engine, TextWriter stderr)

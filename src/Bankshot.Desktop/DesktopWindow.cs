@@ -153,23 +153,42 @@ public sealed class DesktopWindow
         sceneLabel.Draw(font!.Font, position, size, size / ReferenceLabelSize, TextOn(background));
 
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
+        // Captures the game asked for during this frame (sharing a screenshot).
+        if (engine.Services is DesktopAppServices desktop)
+            while (desktop.TryTakeCaptureRequest(out var requested)) SaveScreen(requested);
         Raylib.EndDrawing();
     }
 
     void Capture(string path)
     {
         captured = true;
+        if (!SaveScreen(path)) captureFailed = true;
+    }
+
+    bool SaveScreen(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The screenshot folder for {path} cannot be made: {ex.Message}");
+            return false;
+        }
         // Flush what is batched so the read sees the whole frame, before the buffers swap.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (Raylib.ExportImage(image, path)) log.Info($"Screenshot saved: {path}");
-            else
+            if (Raylib.ExportImage(image, path))
             {
-                captureFailed = true;
-                log.Error($"The screenshot could not be written to {path}.");
+                log.Info($"Screenshot saved: {path}");
+                return true;
             }
+            log.Error($"The screenshot could not be written to {path}.");
+            return false;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -3,21 +3,23 @@ using Bankshot.Platform.Storage;
 
 namespace Bankshot.Desktop;
 
-/// <summary>The preferences store and application services the desktop game runs with. One place
-/// to choose them, so the file store and the desktop services drop in here.</summary>
+/// <summary>The preferences store and application services the desktop game runs with.</summary>
 public static class HostStores
 {
-    /// <summary>For now the store lives in memory and progress ends with the run.</summary>
+    /// <summary>Progress lives in preferences.json in the data folder, for headless runs too, so a
+    /// headless run sees what the player has won.</summary>
     public static IPreferences CreatePreferences(string dataFolder, GameLog log)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        return new MemoryPreferences();
+        return new FilePreferences(dataFolder, log);
     }
 
-    public static IAppServices CreateServices(string dataFolder, GameLog log)
+    /// <summary>A window opens links in the browser and saves captures; a headless run only records
+    /// them, since nobody is there to see a browser.</summary>
+    public static IAppServices CreateServices(string dataFolder, GameLog log, bool headless)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return new HeadlessAppServices(dataFolder);
+        return headless ? new HeadlessAppServices(dataFolder, log) : new DesktopAppServices(log, dataFolder);
     }
 }
