@@ -33,6 +33,7 @@ public sealed class Engine
         Log = options.Log ?? new GameLog();
         Prefs = options.Preferences ?? new MemoryPreferences();
         Services = options.Services ?? new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-headless"));
+        Analytics = options.Analytics ?? new RecordingAnalytics();
         Random = new GameRandom(options.RandomSeed);
         Time = new FrameClock();
         Input = new InputState();
@@ -53,6 +54,7 @@ public sealed class Engine
     public GameLog Log { get; }
     public IAppServices Services { get; }
     public GameRandom Random { get; }
+    public IAnalytics Analytics { get; }
     public AudioSystem Audio { get; }
     internal TimerQueue Timers { get; }
     public long FrameCount => Time.FrameCount;

@@ -10,6 +10,7 @@ public sealed class EngineOptions
     public IPreferences? Preferences { get; init; }
     public GameLog? Log { get; init; }
     public IAppServices? Services { get; init; }
+    public IAnalytics? Analytics { get; init; }
     public int RandomSeed { get; init; } = 1;
 
     /// <summary>Tests want a failing hook to fail the test; the shipped game logs it and plays on.</summary>

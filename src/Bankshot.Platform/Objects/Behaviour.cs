@@ -25,6 +25,7 @@ public abstract class Behaviour : Component
     public GameLog Log => Owner.Engine.Log;
     public IAppServices Services => Owner.Engine.Services;
     public GameRandom Random => Owner.Engine.Random;
+    public IAnalytics Analytics => Owner.Engine.Analytics;
     public AudioSystem Audio => Owner.Engine.Audio;
     public ScreenInfo Screen => Owner.Engine.Screen;
     public SceneObject GameObject => Owner;
