@@ -59,6 +59,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
+        Content.GameLayers.Apply(Engine);
         foreach (var old in Scene.FindObjectsOfType<InGameUI>(includeInactive: true)) old.Owner.Destroy();
         if (InGameUITemplate != null) Instantiate(InGameUITemplate);
         else Log.Error($"The GameManager of {Scene.Name} has no level screen template.");
