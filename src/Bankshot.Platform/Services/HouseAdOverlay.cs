@@ -252,7 +252,8 @@ sealed class HouseAdOverlay
             progress.CornerRadius = 8f;
             progress.FillMethod = ImageFillMethod.Horizontal;
             progress.RaycastTarget = false;
-            closeText = CloseButton.Owner.GetComponentInChildren<Label>()!;
+            closeText = CloseButton.Owner.GetComponentInChildren<Label>(includeInactive: true)!;
+            closeText.Owner.Name = "HouseAdVideoCloseText";
         }
 
         public override void Show(HouseCreative creative)
