@@ -247,6 +247,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     /// <summary>The values of a JSON object whose every value is text, or null with the reason.</summary>
     internal static Dictionary<string, string>? Parse(ReadOnlySpan<byte> body, out string problem)
     {
+        if (body.StartsWith("\uFEFF"u8)) body = body[3..];
         try
         {
             using var doc = JsonDocument.Parse(body.ToArray(), new JsonDocumentOptions { MaxDepth = 4 });

@@ -83,6 +83,8 @@ public sealed record ServiceSettings
     public static ServiceSettings Parse(ReadOnlySpan<byte> json, string source, GameLog? log)
     {
         JsonDocument doc;
+        // Editors on Windows like to start the file with a byte-order mark.
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
         try
         {
             doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
