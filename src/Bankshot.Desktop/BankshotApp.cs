@@ -46,19 +46,20 @@ public static class BankshotApp
             HostStores.CreatePreferences(dataFolder, log),
             HostStores.CreateServices(dataFolder, log, options.Headless),
             log,
-            options.Seed);
-
-        if (options.Headless)
-        {
-            var host = new HeadlessHost(engineOptions);
-            host.Boot(options.StartSceneIndex);
-            if (!StartReplay(options, host.Engine, stderr)) return ExitCodes.Failure;
-            HeadlessRunner.Run(host, options.Frames!.Value, stdout);
-            return ExitCodes.Ok;
-        }
+            options.Seed,
+            analytics: new JsonLinesAnalytics(dataFolder, log));
 
         try
         {
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(engineOptions);
+                host.Boot(options.StartSceneIndex);
+                if (!StartReplay(options, host.Engine, stderr)) return ExitCodes.Failure;
+                HeadlessRunner.Run(host, options.Frames!.Value, stdout);
+                return ExitCodes.Ok;
+            }
+
             var engine = new Platform.Engine(engineOptions);
             engine.Boot(options.StartSceneIndex);
             if (!StartReplay(options, engine, stderr)) return ExitCodes.Failure;
@@ -68,6 +69,7 @@ public static class BankshotApp
         finally
         {
             (engineOptions.Services as IDisposable)?.Dispose();
+            (engineOptions.Analytics as IDisposable)?.Dispose();
         }
     }
 
