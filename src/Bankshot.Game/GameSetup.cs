@@ -1,5 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Bankshot.Game.Level;
+using Bankshot.Game.LevelScreen;
+using Bankshot.Game.Menus;
+using Bankshot.Game.Services;
+using Bankshot.Game.Weapons;
 using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
@@ -45,7 +50,25 @@ public static class GameSetup
     /// (and each test) begins clean. Every static field the game adds is reset here and nowhere else.</summary>
     public static void ResetStatics()
     {
-        // No game statics exist yet.
+        GameEvents.OnGameOver = null;
+        GameEvents.OnGameComplete = null;
+        GameManager.instance = null;
+        GameManager.isStarForShot = false;
+        GameManager.isStarForTime = false;
+        LevelData.ForgetBuiltIn();
+
+        InGameUI.instance = null;
+        InGameUI.isComplete = false;
+        InGameUI.isGuideToStore = false;
+        InGameUI.isRestart = false;
+        InGameUI.failcount = 0;
+        starFxController.instance = null;
+        starFxController.myStarFxController = null;
+
+        MainMenu.videoNumber = 0;
+        MainMenu.instance = null;
+        _ads_manager._instance = null;
+        HUD.instance = null;
     }
 
     /// <summary>Arranges for the level's recorded solution to be played into the engine. Returns
@@ -64,6 +87,17 @@ public static class GameSetup
     public static JsonObject RunReport(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return new JsonObject();
+        var report = new JsonObject();
+        var gm = engine.Scene.FindObjectOfType<GameManager>(includeInactive: true);
+        if (gm == null) return report;
+        var ui = engine.Scene.FindObjectOfType<InGameUI>(includeInactive: true);
+        bool won = ui?.GameCompleteUI is { IsDestroyed: false, ActiveInHierarchy: true };
+        bool lost = ui?.GameOverUi is { IsDestroyed: false, ActiveInHierarchy: true };
+        report["outcome"] = won ? "won" : lost ? "lost" : "none";
+        report["stars"] = won ? gm.StarsAchieved : 0;
+        report["coins"] = won ? gm.CoinsRecieved : 0;
+        report["shotsLeft"] = gm.currentShot;
+        report["secondsLeft"] = gm.currentTime;
+        return report;
     }
 }

@@ -1,0 +1,370 @@
+using System.Numerics;
+using Bankshot.Game.LevelScreen;
+using Bankshot.Platform.Animation;
+using Bankshot.Platform.Audio;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Ui;
+
+namespace Bankshot.Game.Content;
+
+/// <summary>The level screen every level copies, laid out on the 1280 × 720 canvas: the in-play
+/// display, the tap-to-play cover, the pause, loss, offer, win, rate and gun-shop panels. Every
+/// control is bound to its operation of <see cref="InGameUI"/>. Keys: Space fires, Escape is the
+/// back key, R restarts on the pause, loss and win panels, Enter plays and takes the next level.</summary>
+public static class LevelScreenTemplate
+{
+    public const string DefaultGoal = "Kill All Enemies";
+    public const string FirstStarLine = "Killed All Enemies";
+
+    public static readonly string[] StoreDialogs =
+    [
+        "A stronger gun makes tough levels easier. Have a look in the gun shop!",
+        "Your coins can buy a new gun. Visit the shop from the main menu!",
+        "A new gun is waiting for you in the shop.",
+        "Stuck? A better gun could turn this mission around.",
+    ];
+
+    static Template? plain;
+
+    /// <summary>The level screen with no help overlay and no bullet templates.</summary>
+    public static Template Build() => plain ??= Build(new LevelScreenContent());
+
+    public static Template Build(LevelScreenContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return new Template("InGameUI", root => Fill(root, content));
+    }
+
+    static void Fill(SceneObject root, LevelScreenContent content)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        var ui = root.AddComponent<InGameUI>();
+        var t = root.Transform;
+
+        ui.Lasers = content.Lasers.ToArray();
+        ui.BloodEffect = BloodEffectTemplate.Build();
+        ui.StarCameraObject = StarCameraTemplate.Build();
+        ui.ButtonHider = ButtonHiderTemplate.Build();
+        ui.Clocktick = GameSounds.ClockTick;
+        ui.soundmixer = GameMixer.Sound(root.Engine);
+        ui.store_panel_dialogs = StoreDialogs.ToArray();
+
+        BuildHud(t, ui);
+        if (content.BuildHelp != null)
+        {
+            var help = UiBuilder.Stretch(t, "help").Owner;
+            help.SetActive(false);
+            content.BuildHelp(help);
+            ui.help = help;
+            ui.shoothelphand = FindDeep(help.Transform, "shoothelphand");
+            ui.helphandl3 = FindDeep(help.Transform, "helphandl3");
+        }
+        BuildTapToContinue(t, ui);
+        BuildPause(t, ui);
+        BuildLoss(t, ui);
+        ui.ReloadRewardPanel = BuildOffer(t, "ReloadRewardPanel", "OUT OF AMMO", "Watch a video to get 6 more shots and carry on.",
+            ui.reload_gun_reward, ui.rewardoff, out ui.NoRewardedTxtPanel_ingame1);
+        ui.TimerRewardPanel = BuildOffer(t, "TimerRewardPanel", "OUT OF TIME", "Watch a video for 15 more seconds and carry on.",
+            ui.timer_increase_reward, ui.timer_reward_off, out ui.NoRewardedTxtPanel_ingame2);
+        BuildWin(t, ui);
+        BuildRate(t, ui);
+        BuildStorePanel(t, ui);
+        BuildStoreGuide(t, ui);
+
+        var coin = root.Scene.CreateObject("CoinSound", t);
+        var tick = coin.AddComponent<AudioSource>();
+        tick.Clip = GameSounds.CoinTick;
+        tick.Volume = 0.6f;
+        tick.MixerGroup = ui.soundmixer;
+        ui.CoinSound = coin;
+    }
+
+    // The in-play display. Its fourth child (index 3) is the sideways slider's hint.
+    static void BuildHud(Transform parent, InGameUI ui)
+    {
+        var hud = UiBuilder.Stretch(parent, "HudUI").Owner;
+        hud.SetActive(false);
+        ui.HudUI = hud;
+        var h = hud.Transform;
+
+        var info = Card(h, "LevelInfo", UiAnchor.TopLeft, new Vector2(200f, -52f), new Vector2(360f, 84f));
+        ui.LevelStarterTxt = Text(info, "LevelStarterTxt", "LEVEL # 1", new Vector2(-20f, 16f), new Vector2(300f, 40f), 30f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
+        ui.TargetCompleteText = Text(info, "TargetCompleteText", DefaultGoal, new Vector2(-20f, -20f), new Vector2(300f, 30f), 20f, Palette.TextDim, bold: false, TextAlignment.MiddleLeft);
+        ui.LevelNo = Text(info, "LevelNo", "0", new Vector2(150f, -26f), new Vector2(40f, 20f), 14f, 0xAEB8CC80, bold: false, TextAlignment.MiddleRight);
+
+        // Shots left, with a cartridge for an icon.
+        var shots = Card(h, "ShotsPanel", UiAnchor.TopLeft, new Vector2(125f, -152f), new Vector2(210f, 104f));
+        Bullet(shots, new Vector2(-70f, 8f));
+        ui.LaserCountText = Text(shots, "LaserCountText", "0", new Vector2(22f, 10f), new Vector2(130f, 62f), 56f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+        Text(shots, "TargetShotCaption", "STAR AT", new Vector2(-40f, -34f), new Vector2(90f, 24f), 15f, Palette.TextDim, bold: false, TextAlignment.MiddleRight);
+        ui.TargetShotText = Text(shots, "TargetShotText", "0 +", new Vector2(40f, -34f), new Vector2(80f, 24f), 18f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
+
+        // Seconds left, with the clock that rings in the last ten seconds and the alarm of the time-out.
+        var time = Card(h, "TimeBar", UiAnchor.TopLeft, new Vector2(345f, -152f), new Vector2(210f, 104f));
+        ui.TimeBar = time.Owner;
+        ui.Clock = ClockFace(time, new Vector2(-68f, 8f));
+        ui.RemTimeText = Text(time, "RemTimeText", "0", new Vector2(22f, 10f), new Vector2(130f, 62f), 56f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+        ui.RemTimeText.Owner.AddComponent<Animator>().Controller = LevelScreenAnimations.TimeLabel;
+        Text(time, "TargetTimeCaption", "STAR AT", new Vector2(-40f, -34f), new Vector2(90f, 24f), 15f, Palette.TextDim, bold: false, TextAlignment.MiddleRight);
+        ui.TargetTimeText = Text(time, "TargetTimeText", "0 +", new Vector2(40f, -34f), new Vector2(80f, 24f), 18f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
+        var alarm = UiBuilder.Panel(time, "Alarm", UiAnchor.Center, new Vector2(-68f, 8f), new Vector2(64f, 64f), Palette.Danger);
+        alarm.CornerRadius = 32f;
+        Text(alarm.Transform, "AlarmText", "!", Vector2.Zero, new Vector2(64f, 64f), 44f, Palette.Text, bold: true, TextAlignment.MiddleCenter);
+        alarm.Owner.AddComponent<Animator>().Controller = LevelScreenAnimations.Alarm;
+        alarm.Owner.SetActive(false);
+        ui.Alarm = alarm.Owner;
+
+        var slide = Card(h, "SlideHint", UiAnchor.Bottom, new Vector2(0f, 120f), new Vector2(460f, 48f));
+        Text(slide, "SlideHintText", "<  DRAG THE SLIDER TO MOVE  >", Vector2.Zero, new Vector2(440f, 40f), 22f, Palette.Text, bold: true, TextAlignment.MiddleCenter);
+        slide.Owner.SetActive(false);
+
+        var shoot = UiBuilder.Button(h, "ShootBtn", "FIRE", UiAnchor.BottomRight, new Vector2(-130f, 130f), new Vector2(176f, 176f), ui.Shoot, Key.Space, Palette.Accent, 40f);
+        shoot.GetComponent<Image>()!.CornerRadius = 88f;
+        shoot.GetComponent<Image>()!.DropShadow = true;
+        ButtonText(shoot).Color = 0x1B2338FF;
+        Text(shoot.Transform, "Key", "SPACE", new Vector2(0f, -48f), new Vector2(120f, 24f), 16f, 0x1B2338C0, bold: true, TextAlignment.MiddleCenter);
+        ui.ShootBtn = shoot.Owner;
+
+        var pause = UiBuilder.Button(h, "PauseBtn", "II", UiAnchor.TopRight, new Vector2(-62f, -58f), new Vector2(84f, 84f), ui.PauseButton, Key.None, Palette.Button, 38f);
+        pause.GetComponent<Image>()!.DropShadow = true;
+        ui.PauseBtn = pause.Owner;
+
+        var slider = UiBuilder.Slider(h, "MoveSlider", UiAnchor.Bottom, new Vector2(0f, 56f), new Vector2(620f, 34f), color: Palette.Accent);
+        slider.Owner.SetActive(false);
+        ui.MoveSlider = slider.Owner;
+
+        var hint = UiBuilder.Button(h, "HintBulbPerma", "HINT", UiAnchor.TopRight, new Vector2(-190f, -58f), new Vector2(140f, 84f), ui.EnableHint, Key.H, Palette.Button, 30f);
+        hint.GetComponent<Image>()!.DropShadow = true;
+        var bulb = UiBuilder.Panel(hint.Transform, "Bulb", UiAnchor.Left, new Vector2(26f, 4f), new Vector2(26f, 26f), Palette.Accent);
+        bulb.CornerRadius = 13f;
+        bulb.RaycastTarget = false;
+        ButtonText(hint).Owner.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(18f, 0f);
+        hint.Owner.SetActive(false);
+        ui.HintBulbPerma = hint.Owner;
+
+        var rescue = Card(h, "lvl20RescueText", UiAnchor.Top, new Vector2(0f, -60f), new Vector2(520f, 56f));
+        Text(rescue, "RescueText", "Break the cage and rescue the princess!", Vector2.Zero, new Vector2(500f, 44f), 24f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        rescue.Owner.SetActive(false);
+        ui.lvl20RescueText = rescue.Owner;
+    }
+
+    static void BuildTapToContinue(Transform parent, InGameUI ui)
+    {
+        var cover = UiBuilder.Backdrop(parent, "TapToContinue", Palette.Shade);
+        var tap = cover.Owner.AddComponent<Button>();
+        tap.Shortcut = Key.Enter;
+        tap.OnClick.Add(ui.Play);
+        var card = Card(cover.Transform, "TapCard", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 220f));
+        Text(card, "TapText", "TAP TO PLAY", new Vector2(0f, 28f), new Vector2(520f, 80f), 64f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        Text(card, "TapHint", "Click anywhere or press Enter", new Vector2(0f, -46f), new Vector2(520f, 36f), 24f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
+        cover.Owner.SetActive(false);
+        ui.TapToContinue = cover.Owner;
+    }
+
+    static void BuildPause(Transform parent, InGameUI ui)
+    {
+        var panel = Modal(parent, "PauseUi", new Vector2(540f, 460f), out var box);
+        Title(box, "PAUSED", 170f, Palette.Text);
+        ui.PauseText = Text(box, "PauseText", "You Can Do It!", new Vector2(0f, 95f), new Vector2(460f, 70f), 26f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
+        Action(box, "ResumeBtn", "RESUME", new Vector2(0f, 0f), new Vector2(340f, 80f), ui.ResumeButton, Key.None, accent: true);
+        Action(box, "RestartBtn", "RESTART", new Vector2(-90f, -105f), new Vector2(160f, 68f), ui.Restart, Key.R);
+        Action(box, "HomeBtn", "HOME", new Vector2(90f, -105f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
+        Caption(box, "R restart   ·   Esc resume", -185f);
+        ui.PauseUi = panel;
+    }
+
+    static void BuildLoss(Transform parent, InGameUI ui)
+    {
+        var panel = Modal(parent, "GameOverUi", new Vector2(580f, 470f), out var box);
+        panel.AddComponent<GameOver>();
+        Title(box, "MISSION FAILED", 175f, Palette.Danger);
+        ui.LevelFailHintText = Text(box, "LevelFailHintText", "Try Again!", new Vector2(0f, 95f), new Vector2(500f, 60f), 30f, Palette.Text, bold: true, TextAlignment.MiddleCenter);
+        Action(box, "RestartBtn", "RESTART", new Vector2(0f, 0f), new Vector2(340f, 80f), ui.Restart, Key.R, accent: true);
+        Action(box, "HomeBtn", "HOME", new Vector2(-90f, -105f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
+        Action(box, "GunTipsBtn", "GUN TIPS", new Vector2(90f, -105f), new Vector2(160f, 68f), ui.ShowGuidePanel, Key.None);
+        Caption(box, "R restart   ·   Esc main menu", -190f);
+        ui.GameOverUi = panel;
+    }
+
+    static SceneObject BuildOffer(Transform parent, string name, string title, string line, System.Action watch, System.Action close, out Label notice)
+    {
+        var panel = Modal(parent, name, new Vector2(520f, 340f), out var box);
+        Title(box, title, 120f, Palette.Accent);
+        Text(box, "OfferText", line, new Vector2(0f, 50f), new Vector2(440f, 70f), 24f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -40f), new Vector2(320f, 76f), watch, Key.None, accent: true);
+        Action(box, "CloseBtn", "NO THANKS", new Vector2(0f, -125f), new Vector2(220f, 56f), close, Key.None);
+        notice = Text(box, "NoVideoNotice", "No video ready? Try again in a moment.", new Vector2(0f, -195f), new Vector2(480f, 32f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        notice.Owner.AddComponent<TimedNotice>();
+        notice.Owner.SetActive(false);
+        return panel;
+    }
+
+    static void BuildWin(Transform parent, InGameUI ui)
+    {
+        var panel = Modal(parent, "GameCompleteUI", new Vector2(660f, 620f), out var box);
+        var win = panel.AddComponent<LevelComplete>();
+        Title(box, "LEVEL COMPLETE", 262f, Palette.Accent);
+        // The stars themselves come from the star camera, over this gap.
+
+        ui.completeTxtDetails = new SceneObject[3];
+        string[] lines = [FirstStarLine, "Used Minimum Bullets", "Killed Enemy in Minimum Time"];
+        for (int i = 0; i < 3; i++)
+        {
+            var row = UiBuilder.Rect(box, "StarLine" + (i + 1), UiAnchor.Center, new Vector2(0f, 40f - 44f * i), new Vector2(500f, 40f));
+            var dot = UiBuilder.Panel(row.Transform, "Dot", UiAnchor.Left, new Vector2(14f, 0f), new Vector2(16f, 16f), Palette.Accent);
+            dot.CornerRadius = 8f;
+            dot.RaycastTarget = false;
+            Text(row.Transform, "Text", lines[i], new Vector2(20f, 0f), new Vector2(440f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleLeft);
+            ui.completeTxtDetails[i] = row.Owner;
+        }
+
+        var coins = Card(box, "CoinsRow", UiAnchor.Center, new Vector2(0f, -112f), new Vector2(360f, 76f), Palette.PanelLight);
+        CoinIcon(coins, new Vector2(-120f, 0f));
+        ui.CoinsRecievedText = Text(coins, "CoinsRecievedText", "0", new Vector2(10f, 2f), new Vector2(160f, 64f), 50f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        Text(coins, "CoinsCaption", "COINS", new Vector2(125f, 0f), new Vector2(90f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleLeft);
+        Text(box, "ShotsCaption", "SHOTS GIVEN", new Vector2(-40f, -172f), new Vector2(200f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleRight);
+        win.TotalShots = Text(box, "TotalShots", "0", new Vector2(80f, -172f), new Vector2(80f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+
+        Action(box, "HomeBtn", "HOME", new Vector2(-205f, -240f), new Vector2(170f, 70f), ui.HomeButton, Key.None);
+        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -240f), new Vector2(190f, 70f), ui.Restart, Key.R);
+        Action(box, "NextBtn", "NEXT", new Vector2(205f, -240f), new Vector2(170f, 70f), ui.NextLevel, Key.Enter, accent: true);
+        Caption(box, "Enter next   ·   R restart   ·   Esc level selection", -292f);
+        ui.GameCompleteUI = panel;
+    }
+
+    static void BuildRate(Transform parent, InGameUI ui)
+    {
+        var panel = Modal(parent, "rateus_panel", new Vector2(560f, 380f), out var box);
+        Title(box, "ENJOYING BANKSHOT?", 135f, Palette.Accent);
+        Text(box, "RateText", "Rate the game and tell us what you think.", new Vector2(0f, 60f), new Vector2(480f, 60f), 24f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Action(box, "RateBtn", "RATE", new Vector2(0f, -30f), new Vector2(320f, 76f), () => ui.rate("rate"), Key.None, accent: true);
+        Action(box, "LaterBtn", "LATER", new Vector2(-95f, -125f), new Vector2(170f, 60f), () => ui.rate("later"), Key.None);
+        Action(box, "NeverBtn", "NO THANKS", new Vector2(95f, -125f), new Vector2(170f, 60f), () => ui.rate("never"), Key.None);
+        ui.rateus_panel = panel;
+    }
+
+    static void BuildStorePanel(Transform parent, InGameUI ui)
+    {
+        var panel = Modal(parent, "goto_gun_store_panel", new Vector2(580f, 380f), out var box);
+        Title(box, "NEW GUNS AWAIT", 135f, Palette.Accent);
+        var line = Text(box, "goto_gun_store_panel_text", StoreDialogs[0], new Vector2(0f, 50f), new Vector2(500f, 90f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        ui.goto_gun_store_panel_text = line.Owner;
+        Action(box, "ShopBtn", "GO TO SHOP", new Vector2(0f, -50f), new Vector2(320f, 76f), ui.HomeButton, Key.None, accent: true);
+        Action(box, "CloseBtn", "CLOSE", new Vector2(0f, -140f), new Vector2(200f, 60f), ui.exit_store_panel, Key.None);
+        ui.goto_gun_store_panel = panel;
+    }
+
+    static void BuildStoreGuide(Transform parent, InGameUI ui)
+    {
+        var panel = Modal(parent, "StoreGuide", new Vector2(600f, 400f), out var box);
+        Title(box, "GUN SHOP", 145f, Palette.Accent);
+        Text(box, "GuideLine1", "Every win pays 100 coins a star.", new Vector2(0f, 70f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Text(box, "GuideLine2", "Spend them on new guns in the shop of the main menu.", new Vector2(0f, 20f), new Vector2(520f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Text(box, "GuideLine3", "Each gun has its own bullets and sound.", new Vector2(0f, -40f), new Vector2(520f, 40f), 22f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
+        Action(box, "CloseBtn", "GOT IT", new Vector2(0f, -135f), new Vector2(240f, 68f), () => panel.SetActive(false), Key.None, accent: true);
+        ui.StoreGuide = panel;
+    }
+
+    // Pieces.
+
+    /// <summary>A full-screen shade that blocks taps, with a rounded, shadowed box in the middle. Starts hidden.</summary>
+    static SceneObject Modal(Transform parent, string name, Vector2 size, out Transform box)
+    {
+        var shade = UiBuilder.Backdrop(parent, name, Palette.Shade);
+        var panel = UiBuilder.Panel(shade.Transform, "Box", UiAnchor.Center, Vector2.Zero, size, Palette.Panel);
+        panel.CornerRadius = 28f;
+        panel.DropShadow = true;
+        box = panel.Transform;
+        shade.Owner.SetActive(false);
+        return shade.Owner;
+    }
+
+    static Transform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, uint color = Palette.Panel)
+    {
+        var card = UiBuilder.Panel(parent, name, anchor, position, size, color);
+        card.CornerRadius = 20f;
+        card.DropShadow = true;
+        return card.Transform;
+    }
+
+    static Label Text(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, uint color, bool bold, TextAlignment alignment)
+    {
+        var label = UiBuilder.Label(parent, name, text, UiAnchor.Center, position, size, fontSize, color, alignment);
+        label.Bold = bold;
+        return label;
+    }
+
+    static void Title(Transform box, string text, float y, uint color)
+    {
+        var label = Text(box, "Title", text, new Vector2(0f, y), new Vector2(560f, 64f), 48f, color, bold: true, TextAlignment.MiddleCenter);
+        label.Shadow = true;
+    }
+
+    static void Caption(Transform box, string text, float y) =>
+        Text(box, "Keys", text, new Vector2(0f, y), new Vector2(560f, 28f), 17f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
+
+    static Button Action(Transform box, string name, string text, Vector2 position, Vector2 size, System.Action onClick, Key shortcut, bool accent = false)
+    {
+        var button = UiBuilder.Button(box, name, text, UiAnchor.Center, position, size, onClick, shortcut, accent ? Palette.Accent : Palette.Button, size.Y * 0.4f);
+        if (accent) ButtonText(button).Color = 0x1B2338FF;
+        return button;
+    }
+
+    static Label ButtonText(Button button) => button.Transform.Find("Text")!.Owner.GetComponent<Label>()!;
+
+    /// <summary>A cartridge: brass case and a copper tip.</summary>
+    static void Bullet(Transform parent, Vector2 at)
+    {
+        var icon = UiBuilder.Rect(parent, "ShotIcon", UiAnchor.Center, at, new Vector2(30f, 64f)).Transform;
+        var tip = UiBuilder.Panel(icon, "Tip", UiAnchor.Center, new Vector2(0f, 20f), new Vector2(20f, 28f), 0xD9825BFF);
+        tip.CornerRadius = 10f;
+        var body = UiBuilder.Panel(icon, "Case", UiAnchor.Center, new Vector2(0f, -6f), new Vector2(22f, 40f), Palette.Accent);
+        body.CornerRadius = 4f;
+        var rim = UiBuilder.Panel(icon, "Rim", UiAnchor.Center, new Vector2(0f, -27f), new Vector2(26f, 6f), Palette.AccentDark);
+        rim.CornerRadius = 2f;
+        foreach (var image in icon.Owner.GetComponentsInChildren<Image>(true)) image.RaycastTarget = false;
+    }
+
+    /// <summary>The clock: a round face with two hands; it rings on the trigger "time".</summary>
+    static SceneObject ClockFace(Transform parent, Vector2 at)
+    {
+        var face = UiBuilder.Panel(parent, "Clock", UiAnchor.Center, at, new Vector2(58f, 58f), Palette.Text);
+        face.CornerRadius = 29f;
+        var inner = UiBuilder.Panel(face.Transform, "Face", UiAnchor.Center, Vector2.Zero, new Vector2(48f, 48f), Palette.PanelLight);
+        inner.CornerRadius = 24f;
+        var minute = UiBuilder.Panel(face.Transform, "MinuteHand", UiAnchor.Center, new Vector2(0f, 9f), new Vector2(5f, 20f), Palette.Text);
+        minute.CornerRadius = 2.5f;
+        var hour = UiBuilder.Panel(face.Transform, "HourHand", UiAnchor.Center, new Vector2(6f, 0f), new Vector2(14f, 5f), Palette.Accent);
+        hour.CornerRadius = 2.5f;
+        var knob = UiBuilder.Panel(face.Transform, "Knob", UiAnchor.Top, new Vector2(0f, 4f), new Vector2(14f, 8f), Palette.Text);
+        knob.CornerRadius = 3f;
+        foreach (var image in face.Owner.GetComponentsInChildren<Image>(true)) image.RaycastTarget = false;
+        face.Owner.AddComponent<Animator>().Controller = LevelScreenAnimations.Clock;
+        return face.Owner;
+    }
+
+    /// <summary>A gold coin with an inner ring.</summary>
+    static void CoinIcon(Transform parent, Vector2 at)
+    {
+        var coin = UiBuilder.Panel(parent, "CoinIcon", UiAnchor.Center, at, new Vector2(48f, 48f), Palette.AccentDark);
+        coin.CornerRadius = 24f;
+        var face = UiBuilder.Panel(coin.Transform, "Face", UiAnchor.Center, Vector2.Zero, new Vector2(38f, 38f), Palette.Accent);
+        face.CornerRadius = 19f;
+        var mark = UiBuilder.Panel(coin.Transform, "Mark", UiAnchor.Center, Vector2.Zero, new Vector2(8f, 20f), Palette.AccentDark);
+        mark.CornerRadius = 3f;
+        foreach (var image in coin.Owner.GetComponentsInChildren<Image>(true)) image.RaycastTarget = false;
+    }
+
+    static SceneObject? FindDeep(Transform t, string name)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.Name == name) return child.Owner;
+            var found = FindDeep(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

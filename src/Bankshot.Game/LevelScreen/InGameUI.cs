@@ -1,0 +1,713 @@
+using System.Globalization;
+using System.Numerics;
+using Bankshot.Game.Level;
+using Bankshot.Game.Menus;
+using Bankshot.Game.Services;
+using Bankshot.Game.Weapons;
+using Bankshot.Platform.Animation;
+using Bankshot.Platform.Audio;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Timing;
+using Bankshot.Platform.Ui;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Game.LevelScreen;
+
+/// <summary>The level screen: tap to start, the in-play display, pause and resume, the loss panel
+/// with its offers, the win panel with stars and coins, hints, and the way on to the next level, a
+/// restart or the main menu. A fresh copy is made for every level scene.</summary>
+public sealed class InGameUI : Behaviour
+{
+    public Label? LevelNo;
+    public Label? LevelFailHintText;
+    public Label? PauseText;
+    public GameManager? gameManager;
+    public string levelVersionCode = "VC21";
+    public Label? TargetShotText;
+    public Label? TargetTimeText;
+    public Label? TargetCompleteText;
+    public SceneObject? HudUI;
+    public SceneObject? PauseUi;
+    public SceneObject? GameOverUi;
+    public SceneObject? ReloadRewardPanel;
+    public SceneObject? TimerRewardPanel;
+    public SceneObject? GameCompleteUI;
+    public SceneObject? TapToContinue;
+    public Template? BloodEffect;
+    public SceneObject? HintBulb;
+    public SceneObject? HintBulbPerma;
+    public SceneObject? Hint;
+    public SceneObject? Clock;
+    public SceneObject? Alarm;
+    public SceneObject? help;
+    public SceneObject? shoothelphand;
+    public SceneObject? helphandl3;
+    public AudioClip? Clocktick;
+    public Label? LaserCountText;
+    public Label? RemTimeText;
+    public Label? LevelStarterTxt;
+    public Label? CoinsRecievedText;
+    public static bool isComplete;
+    public static bool isGuideToStore;
+    public SoundController? soundcontrol;
+    public static InGameUI? instance;
+    public SceneObject? rateus_panel;
+    public SceneObject? ShootBtn;
+    public SceneObject? PauseBtn;
+    public SceneObject? TimeBar;
+    public SceneObject? MoveSlider;
+    public SceneObject? lvl20RescueText;
+    public Template? StarCameraObject;
+    public SceneObject? TempCamObject;
+    public Template? ButtonHider;
+    public SceneObject? CoinSound;
+    public SceneObject? StoreGuide;
+    public Template[] Lasers = [];
+    public CameraComponent? StarCamera;
+    public static int failcount;
+    public AudioMixerGroup? soundmixer;
+    public bool PanelsEnabled;
+    public static bool isRestart;
+    public int TotalRecievedCoins;
+    public SceneObject[] completeTxtDetails = [];
+    public bool fail_ad_bool;
+    public SceneObject? shoot_collider_obj;
+    public SceneObject? goto_gun_store_panel;
+    public SceneObject? goto_gun_store_panel_text;
+    public string[] store_panel_dialogs = [];
+    public Label? NoRewardedTxtPanel_ingame1;
+    public Label? NoRewardedTxtPanel_ingame2;
+    public bool completed_bool;
+    public float prevTimeScale = 1f;
+
+    /// <summary>The game's store page, opened by the "rate" answer.</summary>
+    public string rateLink = "https://bankshot.example.org/rate";
+
+    /// <summary>The time label's colour once the last ten seconds begin.</summary>
+    public uint TimeWarningColor = 0xFF4D4DFF;
+
+    bool focusLost;
+
+    int SceneIndex => Scene.Index;
+
+    /// <summary>The level's number: its scene index minus 2.</summary>
+    int LevelNumber => Scene.Index - 2;
+
+    static _ads_manager? Ads => _ads_manager.Instance;
+
+    // 1. At creation.
+    protected override void Awake()
+    {
+        PanelsEnabled = false;
+        isComplete = false;
+        PauseUi?.SetActive(false);
+        GameOverUi?.SetActive(false);
+        GameCompleteUI?.SetActive(false);
+        instance = this;
+
+        Send("level_start_" + levelVersionCode, "level_index", LevelNumber);
+
+        if (isRestart) Play();
+        else
+        {
+            isRestart = true;
+            TapToContinue?.SetActive(true);
+            Time.TimeScale = 0f;
+        }
+        Ads?.__HideAllBanners();
+
+        HintBulb = Scene.Find("IdeaBulb");
+        if (HintBulb != null && HintBulb.Transform.ChildCount > 0)
+        {
+            var bulbSprite = HintBulb.Transform.GetChild(0).Owner.GetComponent<Platform.Rendering.SpriteRenderer>();
+            if (bulbSprite != null) bulbSprite.SortingLayerName = "Grass";
+        }
+        Hint = Scene.Find("Hint");
+
+        if (failcount >= 1 && LevelNumber >= 4 && HintBulb != null)
+        {
+            if (HintBulb.Transform.ChildCount > 0) HintBulb.Transform.GetChild(0).Owner.SetActive(true);
+            Invoke(PlayHintSound, 1f);
+        }
+    }
+
+    // 2. Subscribed while active.
+    protected override void OnEnable()
+    {
+        GameEvents.OnGameComplete += OnGameComplete;
+        GameEvents.OnGameOver += OnGameOver;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnGameComplete -= OnGameComplete;
+        GameEvents.OnGameOver -= OnGameOver;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // 3. Before the first frame (after the manager's own).
+    protected override void Start()
+    {
+        isGuideToStore = false;
+        fail_ad_bool = false;
+
+        var gm = GameManager.instance;
+        if (LevelStarterTxt != null) LevelStarterTxt.Text = "LEVEL # " + LevelNumber.ToString(CultureInfo.InvariantCulture);
+        if (gm != null)
+        {
+            if (TargetShotText != null) TargetShotText.Text = gm.targetShot.ToString(CultureInfo.InvariantCulture) + " +";
+            if (TargetTimeText != null) TargetTimeText.Text = gm.targetTime.ToString(CultureInfo.InvariantCulture) + " +";
+        }
+
+        soundcontrol = Scene.FindObjectOfType<SoundController>();
+        gameManager = Scene.FindObjectOfType<GameManager>();
+        LevelNo?.SetNumber(SceneIndex);
+
+        if (Scene.FindObjectOfType<MovableCannon>(includeInactive: true) != null)
+        {
+            if (Transform.ChildCount > 0 && Transform.GetChild(0).ChildCount > 3)
+                Transform.GetChild(0).GetChild(3).Owner.SetActive(true);
+        }
+
+        if (SceneIndex == 22 && TargetCompleteText != null) TargetCompleteText.Text = "Rescue Princess";
+        if (SceneIndex is 22 or 38) MoveSlider?.SetActive(false);
+    }
+
+    // 4.
+    public void Play()
+    {
+        TapToContinue?.SetActive(false);
+        Time.TimeScale = 1f;
+        if (ButtonHider != null) Instantiate(ButtonHider);
+        if (SceneIndex == 3)
+        {
+            ShootBtn?.SetActive(false);
+            PauseBtn?.SetActive(true);
+        }
+        Invoke(Show, 2f);
+        Invoke(PlaySoundGP, 0.25f);
+        if (SceneIndex == 8) Invoke(AutoShoot, 3f);
+        Ads?.__HideAllBanners();
+    }
+
+    public void PlaySoundGP() => Music?.Play();
+
+    public void PlayMusic() => Music?.Play();
+
+    AudioSource? Music => soundcontrol != null && !soundcontrol.IsDestroyed ? soundcontrol.Music : null;
+
+    // 5.
+    public void Show()
+    {
+        HudUI?.SetActive(true);
+        if (Exists(help)) help!.SetActive(true);
+        if (Scene.FindWithTag("FixedCannon") == null) MoveSlider?.SetActive(true);
+        if (SceneIndex == 21 && MoveSlider != null)
+        {
+            MoveSlider.Transform.LocalRotation = Quaternion.Identity;
+            var rect = MoveSlider.GetComponent<UiRect>();
+            if (rect != null)
+            {
+                MoveSlider.Transform.LocalPosition = Vector3.Zero;
+                rect.Place(UiAnchor.BottomLeft, new Vector2(250f, 25f), rect.SizeDelta);
+            }
+            else MoveSlider.Transform.Position = new Vector3(250f, 25f, 0f);
+        }
+        var helpPanel = Scene.FindObjectOfType<ShoThis>(includeInactive: true);
+        if (helpPanel != null && helpPanel.isHelpLevel)
+        {
+            Music?.Pause();
+            Invoke(PlayMusic, 1f);
+        }
+        Ads?.__HideAllBanners();
+    }
+
+    // 6.
+    public void Shoot()
+    {
+        var gm = GameManager.instance;
+        if (gm != null) gm.ShootLaser = true;
+        if (SceneIndex is 3 or 19) closehelp();
+        if (gm != null && gm.isBombLevel && gm.currentShot <= 0) GameEvents.OnGameOver?.Invoke(null, null);
+        if (SceneIndex == 6) closehelp();
+        if (SceneIndex == 28 && gm != null && gm.HasPower)
+        {
+            closehelp();
+            Log.Info(LevelNumber.ToString(CultureInfo.InvariantCulture));
+            (gm.shootareadefault ?? Scene.FindIncludingInactive("Shoot"))?.SetActive(true);
+            gm.shootarea1?.SetActive(false);
+        }
+        if (gm != null && gm.currentShot <= 0) soundcontrol?.NoAmmoSound?.Play();
+    }
+
+    // 7.
+    public void AutoShoot()
+    {
+        Shoot();
+        var gm = GameManager.instance;
+        if (gm != null) gm.stopTimer = false;
+        var hud = HUD.instance is { IsDestroyed: false } h ? h : Scene.FindObjectOfType<HUD>(includeInactive: true);
+        if (hud != null) hud.canSetCursorPosition = true;
+    }
+
+    // 8.
+    protected override void Update()
+    {
+        var gm = gameManager;
+        if (gm != null && !gm.IsDestroyed)
+        {
+            LaserCountText?.SetNumber(gm.currentShot);
+            RemTimeText?.SetNumber(gm.currentTime);
+        }
+
+        if (!Input.BackPressed) return;
+        if (Active(GameCompleteUI) || Active(GameOverUi))
+        {
+            isComplete = true;
+            HomeButton();
+        }
+        else if (!Active(PauseUi) && Active(HudUI) && Active(PauseBtn)) PauseButton();
+        else if (Active(PauseUi)) ResumeButton();
+    }
+
+    // 9.
+    public void PauseButton()
+    {
+        TimeBar?.SetActive(false);
+        PauseBtn?.SetActive(false);
+        HintBulbPerma?.SetActive(false);
+        Ads?.__ShowKestroMediumRectangleBannerAt();
+        CancelInvoke(pauseAds);
+        Invoke(pauseAds, 0.25f);
+        if (PauseText != null) PauseText.Text = LevelNumber >= 6 ? "Get Free Hint If You Fail This Mission!" : "You Can Do It!";
+        PauseLevelSounds();
+        PauseUi?.SetActive(true);
+        Audio.ListenerPaused = true;
+        if (Exists(help)) help!.SetActive(false);
+        var gm = GameManager.instance;
+        if (SceneIndex == 22 && gm != null && gm.StickManCount <= 0) lvl20RescueText?.SetActive(false);
+        PanelsEnabled = true;
+    }
+
+    // 10.
+    public void pauseAds()
+    {
+        Ads?.pause_Ads();
+        Time.TimeScale = 0f;
+    }
+
+    // 11.
+    public void ResumeButton()
+    {
+        TimeBar?.SetActive(true);
+        PauseBtn?.SetActive(true);
+        if (failcount > 0 && Exists(Hint) && Hint!.Transform.ChildCount > 0 && !Hint.Transform.GetChild(0).Owner.ActiveSelf)
+            HintBulbPerma?.SetActive(true);
+        Time.TimeScale = 1f;
+        PauseUi?.SetActive(false);
+        ResumeLevelSounds();
+        Audio.ListenerPaused = false;
+        if (Exists(help)) help!.SetActive(true);
+        var gm = GameManager.instance;
+        if (SceneIndex == 22 && gm != null && gm.StickManCount <= 0) lvl20RescueText?.SetActive(true);
+        PanelsEnabled = false;
+        CancelInvoke(pauseAds);
+        Ads?.__HideAllBanners();
+    }
+
+    // 12.
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        Scenes.LoadScene(Scenes.ActiveSceneName);
+        var key = PrefKeys.LevelRestart(LevelNumber);
+        if (Prefs.GetInt(key) == 0)
+        {
+            Send("retry", "index", LevelNumber);
+            Prefs.SetInt(key, 1);
+        }
+        Audio.ListenerPaused = false;
+        Ads?.__HideAllBanners();
+    }
+
+    // 13.
+    public void NextLevel()
+    {
+        isRestart = false;
+        Scenes.LoadScene(SceneIndex == 62 ? 1 : SceneIndex + 1);
+        Ads?.__HideAllBanners();
+    }
+
+    // 14.
+    public void HomeButton()
+    {
+        Time.TimeScale = 1f;
+        isRestart = false;
+        Scenes.LoadScene(2);
+        Ads?.__HideAllBanners();
+    }
+
+    // 15. A focus gain without a loss before it (the window's first focus) leaves the time scale alone.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            if (focusLost) return;
+            focusLost = true;
+            prevTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        else if (focusLost)
+        {
+            focusLost = false;
+            Time.TimeScale = prevTimeScale;
+        }
+    }
+
+    // 16.
+    public void OnGameOver(object? sender, EventArgs? args)
+    {
+        PauseBtn?.SetActive(false);
+        HintBulbPerma?.SetActive(false);
+        FreezeCountdown();
+        PauseLevelSounds();
+        Invoke(over, 3f);
+    }
+
+    // 17.
+    public void over()
+    {
+        if (Active(GameOverUi) || Active(GameCompleteUI)) return;
+        if (LevelFailHintText != null) LevelFailHintText.Text = LevelNumber >= 4 ? "Try Again For Free Hint!" : "Try Again!";
+        var music = Music;
+        if (music != null) music.Enabled = false;
+        ShootBtn?.SetActive(false);
+        TimeBar?.SetActive(false);
+        GameOverUi?.SetActive(true);
+        full_failed();
+    }
+
+    // 18.
+    public void full_failed()
+    {
+        failcount += 1;
+        var gm = GameManager.instance;
+        if (failcount == 2)
+        {
+            failcount = 0;
+            Invoke(failAds, 0.25f);
+        }
+        else if (!fail_ad_bool)
+        {
+            if (gm != null)
+            {
+                if (gm.currentShot <= 0 && gm.currentTime <= 0)
+                {
+                    failcount = 0;
+                    Invoke(failAds, 0.25f);
+                }
+                else if (gm.currentShot <= 0)
+                {
+                    ReloadRewardPanel?.SetActive(true);
+                    Invoke(rewardoff, 6f);
+                }
+                else if (gm.currentTime <= 0)
+                {
+                    TimerRewardPanel?.SetActive(true);
+                    Invoke(timer_reward_off, 6f);
+                }
+            }
+        }
+        else if (PrefKeys.AnyGunMissing(Prefs))
+        {
+            isGuideToStore = true;
+            Invoke(show_store_panel, 2f);
+        }
+
+        var key = PrefKeys.LevelFail(LevelNumber);
+        if (Prefs.GetInt(key) == 0)
+        {
+            Send("level_fail", "fail", LevelNumber);
+            Prefs.SetInt(key, 1);
+        }
+        if (Exists(help)) help!.SetActive(false);
+        PanelsEnabled = true;
+    }
+
+    // 19.
+    public void failAds()
+    {
+        if (LevelNumber < 2) return;
+        Ads?.__ShowKestroMediumRectangleBannerAt();
+        Ads?.fail_Ads();
+    }
+
+    // The win.
+
+    public void OnGameComplete(object? sender, EventArgs? args)
+    {
+        completed_bool = true;
+        ShootBtn?.SetActive(false);
+        PauseBtn?.SetActive(false);
+        TimeBar?.SetActive(false);
+        HintBulbPerma?.SetActive(false);
+        FreezeCountdown();
+        PauseLevelSounds();
+        if (PrefKeys.AnyGunMissing(Prefs) && SceneIndex != 62 && LevelNumber > 0 && LevelNumber % 7 == 0)
+            isGuideToStore = true;
+        Invoke(complete, 2f);
+    }
+
+    public void complete()
+    {
+        if (Active(GameCompleteUI) || Active(GameOverUi)) return;
+        if (isGuideToStore) Invoke(show_store_panel, 2f);
+        var gm = GameManager.instance;
+        if (gm == null || gm.IsDestroyed)
+        {
+            Log.Error("The win came with no GameManager running; no stars or coins were paid.");
+            return;
+        }
+        gm.SetStars();
+        failcount = 0;
+        var music = Music;
+        if (music != null) music.Enabled = false;
+        showCompleteTxt();
+        GameCompleteUI?.SetActive(true);
+        Prefs.SetInt(PrefKeys.LevelWon(Scene.Name), 1);
+
+        int shownIndex = LevelNo != null && int.TryParse(LevelNo.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : SceneIndex;
+        if (shownIndex is 12 or 17 && Prefs.GetInt(PrefKeys.Rate) != 1)
+            rateus_panel?.SetActive(true);
+        else
+        {
+            ShowStars();
+            Invoke(StartCounter, 1f);
+            Invoke(completeAds, 0.25f);
+        }
+
+        Send("level_complete_" + levelVersionCode, "level_index", LevelNumber);
+        if (Exists(help)) help!.SetActive(false);
+        PanelsEnabled = true;
+    }
+
+    public void showCompleteTxt()
+    {
+        foreach (var line in completeTxtDetails) line?.SetActive(false);
+        bool shotFirst = GameManager.isStarForShot || !GameManager.isStarForTime;
+        SetLine(1, shotFirst ? "Used Minimum Bullets" : "Killed Enemy in Minimum Time");
+        SetLine(2, shotFirst ? "Killed Enemy in Minimum Time" : "Used Minimum Bullets");
+        foreach (var line in completeTxtDetails) line?.SetActive(true);
+    }
+
+    void SetLine(int index, string text)
+    {
+        if (index >= completeTxtDetails.Length || completeTxtDetails[index] == null) return;
+        var label = completeTxtDetails[index].GetComponentInChildren<Label>(includeInactive: true);
+        if (label != null) label.Text = text;
+    }
+
+    public void ShowStars()
+    {
+        if (StarCameraObject == null) return;
+        TempCamObject = Instantiate(StarCameraObject);
+        StarCamera = TempCamObject.GetComponent<CameraComponent>();
+        if (TempCamObject.Transform.ChildCount > 0)
+        {
+            var effect = TempCamObject.Transform.GetChild(0).Owner;
+            effect.SetActive(true);
+            var stars = effect.GetComponent<starFxController>();
+            if (stars != null) stars.ea = GameManager.instance?.StarsAchieved ?? 0;
+        }
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null && StarCamera != null)
+        {
+            canvas.RenderMode = CanvasRenderMode.CameraSpace;
+            canvas.WorldCamera = StarCamera;
+        }
+    }
+
+    public void StartCounter()
+    {
+        if (SceneIndex == 6)
+        {
+            var gm = GameManager.instance;
+            if (gm != null) CoinsRecievedText?.SetNumber(gm.CoinsRecieved);
+        }
+        else StartSequence(AddingCoins(TotalRecievedCoins));
+    }
+
+    /// <summary>Counts the coin label up 20 at a time, one step every 0.05 s, then settles on the total.</summary>
+    public IEnumerator<Wait> AddingCoins(int RewardedCoins)
+    {
+        int shown = 0;
+        var tick = CoinSound?.GetComponent<AudioSource>();
+        while (shown <= RewardedCoins)
+        {
+            shown += 20;
+            if (tick != null && tick.IsLive) tick.Play();
+            CoinsRecievedText?.SetNumber(shown);
+            yield return Wait.Seconds(0.05f);
+        }
+        tick?.Stop();
+        CoinsRecievedText?.SetNumber(RewardedCoins);
+    }
+
+    public void completeAds()
+    {
+        Ads?.__ShowKestroMediumRectangleBannerAt();
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"Win advert of scene {SceneIndex}: {(SceneIndex % 2 == 0 ? "interstitial" : "banner only")}."));
+        if (SceneIndex % 2 == 0) Ads?.complete_ad();
+    }
+
+    public void hide_stars()
+    {
+        if (Exists(TempCamObject) && TempCamObject!.Transform.ChildCount > 0)
+            TempCamObject.Transform.GetChild(0).Owner.SetActive(false);
+    }
+
+    // Hints, help and offers.
+
+    public void EnableHint()
+    {
+        if (Exists(Hint) && Hint!.Transform.ChildCount > 0) Hint.Transform.GetChild(0).Owner.SetActive(true);
+        HintBulbPerma?.SetActive(false);
+    }
+
+    public void PlayHintSound() => soundcontrol?.HintBulbSound?.Play();
+
+    public void closehelp()
+    {
+        Log.Info("Cloase Help");
+        if (Exists(help)) help!.Destroy();
+    }
+
+    public void StartTextAnimation()
+    {
+        if (RemTimeText == null || RemTimeText.IsDestroyed) return;
+        RemTimeText.Color = TimeWarningColor;
+        RemTimeText.Owner.GetComponent<Animator>()?.SetTrigger("time");
+    }
+
+    public void ShowGuidePanel() => StoreGuide?.SetActive(true);
+
+    public void show_store_panel()
+    {
+        show_store_panel_dialogs_fun();
+        if (completed_bool) hide_stars();
+        goto_gun_store_panel?.SetActive(true);
+        Ads?.__HideAllBanners();
+    }
+
+    public void show_store_panel_dialogs_fun()
+    {
+        if (store_panel_dialogs.Length == 0) return;
+        var label = goto_gun_store_panel_text?.GetComponentInChildren<Label>(includeInactive: true);
+        if (label != null) label.Text = store_panel_dialogs[Random.Range(0, store_panel_dialogs.Length)];
+    }
+
+    public void exit_store_panel()
+    {
+        isGuideToStore = false;
+        if (completed_bool)
+        {
+            completed_bool = false;
+            ShowStars();
+        }
+        goto_gun_store_panel?.SetActive(false);
+        Ads?.__ShowKestroMediumRectangleBannerAt();
+    }
+
+    public void reload_gun_reward()
+    {
+        MainMenu.videoNumber = 5;
+        Ads?.kestroRewarded_quell();
+    }
+
+    public void timer_increase_reward()
+    {
+        MainMenu.videoNumber = 6;
+        Ads?.kestroRewarded_quell();
+    }
+
+    public void rewardoff()
+    {
+        if (!Active(ReloadRewardPanel)) return;
+        ReloadRewardPanel!.SetActive(false);
+        Invoke(failAds, 0.25f);
+    }
+
+    public void timer_reward_off()
+    {
+        if (!Active(TimerRewardPanel)) return;
+        TimerRewardPanel!.SetActive(false);
+        Invoke(failAds, 0.25f);
+    }
+
+    public void cancel_invoke_ads()
+    {
+        if (Exists(shoot_collider_obj)) shoot_collider_obj!.SetActive(true);
+        CancelInvoke(timer_reward_off);
+        CancelInvoke(rewardoff);
+        Ads?.__HideAllBanners();
+    }
+
+    public void rate(string name)
+    {
+        if (name == "rate")
+        {
+            Services.OpenUrl(rateLink);
+            rateus_panel?.SetActive(false);
+            Prefs.SetInt(PrefKeys.Rate, 1);
+        }
+        else if (name == "later") rateus_panel?.SetActive(false);
+        else
+        {
+            rateus_panel?.SetActive(false);
+            Prefs.SetInt(PrefKeys.Rate, 1);
+        }
+        Invoke(completeAds, 0.25f);
+        Invoke(StartCounter, 0.05f);
+        ShowStars();
+    }
+
+    // Shared steps.
+
+    void FreezeCountdown()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        gm.stopTimer = true;
+        gm.timer = true;
+        gm.alarm = true;
+    }
+
+    void PauseLevelSounds()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        SourceOf(gm.alarmaudio)?.Pause();
+        SourceOf(gm.clockaudio)?.Pause();
+    }
+
+    void ResumeLevelSounds()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        SourceOf(gm.alarmaudio)?.Play();
+        SourceOf(gm.clockaudio)?.Play();
+    }
+
+    static AudioSource? SourceOf(SceneObject? obj) => Exists(obj) ? obj!.GetComponent<AudioSource>() : null;
+
+    void Send(string name, string parameter, int value) =>
+        Analytics.LogEvent(name, new Dictionary<string, int>(1, StringComparer.Ordinal) { [parameter] = value });
+
+    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    static bool Active(SceneObject? obj) => obj != null && !obj.IsDestroyed && obj.ActiveInHierarchy;
+}

@@ -1,0 +1,23 @@
+using Bankshot.Game.Services;
+
+namespace Bankshot.Tests.Level;
+
+/// <summary>The advert facade with the controller replaced by a list of what was asked for.</summary>
+public sealed class RecordingAds : _ads_manager
+{
+    public List<string> Calls { get; } = new();
+
+    public int Count(string call) => Calls.Count(c => c == call);
+
+    public override void __HideAllBanners() => Calls.Add("hide");
+    public override void __ShowKestroMediumRectangleBannerAt(int adPosition = 0) => Calls.Add("banner");
+    public override void complete_ad() => Calls.Add("complete");
+    public override void fail_Ads() => Calls.Add("fail");
+    public override void pause_Ads() => Calls.Add("pause");
+
+    public override void kestroRewarded_quell()
+    {
+        Calls.Add("video");
+        RestartNotices();
+    }
+}
