@@ -15,7 +15,8 @@ public static class BankshotApp
         catch (CommandLineException ex)
         {
             stderr.WriteLine($"bankshot: {ex.Message}");
-            stderr.WriteLine("Try 'bankshot --help' for the options.");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
             return ExitCodes.Usage;
         }
         if (options.Help)
@@ -34,6 +35,13 @@ public static class BankshotApp
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"bankshot: the data folder cannot be used: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+
+        if (options.LevelFile != null)
+        {
+            // The file was found; the loader that reads level files comes with the levels themselves.
+            stderr.WriteLine($"bankshot: level files cannot be played yet: '{options.LevelFile}' exists, but the level loader is not written yet.");
             return ExitCodes.Failure;
         }
 
@@ -60,11 +68,19 @@ public static class BankshotApp
                 return ExitCodes.Ok;
             }
 
+            if (options.Demo) engineOptions.Catalog!.Register(options.StartSceneIndex, Demo.DemoScene.Build);
             var engine = new Platform.Engine(engineOptions);
             engine.Boot(options.StartSceneIndex);
             if (!StartReplay(options, engine, stderr)) return ExitCodes.Failure;
             return new DesktopWindow(engine, log).Run(new WindowRun(
-                options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot), stderr);
+                options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot)
+            {
+                Fullscreen = options.Fullscreen,
+                Mute = options.Mute,
+                SettingsFolder = dataFolder,
+                RememberWindow = !options.Scripted,
+                SizeGiven = options.WindowSizeGiven,
+            }, stderr);
         }
         finally
         {
