@@ -168,6 +168,50 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ABodyKeepsItsFlipAndItsDepthWhileItTurns()
+    {
+        var e = NewEngine();
+        var crate = Crate(e, "Crate", Vector2.Zero, Vector2.One);
+        crate.GravityScale = 0f;
+        crate.AngularDrag = 0f;
+        crate.Transform.Position = new Vector3(0f, 0f, 5f);
+        crate.Transform.Rotation = Rotations.FromEuler(new Vector3(0f, 180f, 0f));
+        crate.AngularVelocity = 90f;
+
+        Run(e, 25);
+
+        var up = crate.Transform.Up;
+        var forward = crate.Transform.Forward;
+        Assert.Equal(5f, crate.Transform.Position.Z);
+        Assert.Equal(-1f, forward.Z, 4);
+        // Flipped, its x axis started at 180°; half a second at 90°/s turns it to 225°.
+        Assert.Equal(225f, crate.Rotation, 2);
+        Assert.Equal(-135f, MathF.Atan2(crate.Transform.Right.Y, crate.Transform.Right.X) * 180f / MathF.PI, 2);
+        Assert.Equal(0f, up.Z, 4);
+    }
+
+    [Fact]
+    public void ABodyThatSurvivesASceneLoadGoesOnInTheNewWorld()
+    {
+        var e = NewEngine();
+        var ball = Ball(e, "Keeper", new Vector2(0f, 10f));
+        ball.Owner.SurvivesSceneLoad = true;
+        var log = ball.Owner.Log();
+        var old = e.Scene.Physics;
+        Run(e, 10);
+
+        e.Scenes.LoadScene(1);
+        e.Frame(Step);
+        Ground(e);
+        Run(e, 150);
+
+        Assert.NotSame(old, e.Scene.Physics);
+        Assert.Equal(1, e.Scene.Physics.BodyCount);
+        Assert.Equal(0.5f, ball.Position.Y, 1);
+        Assert.Equal("Ground", Assert.Single(log.Contacts).Other);
+    }
+
+    [Fact]
     public void SameSceneSameResultBitForBit()
     {
         var first = Simulate();
