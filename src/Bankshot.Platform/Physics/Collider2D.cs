@@ -28,8 +28,10 @@ public abstract class Collider2D : Component
     internal bool ShapeDirty;
     internal bool InSyncList;
     internal int SyncedVersion;
-    internal int AppliedLayer;
-    internal int AppliedFilterVersion;
+    internal Transform TransformRef = null!;
+    internal bool Watched;
+    internal bool MaterialWatched;
+    internal bool CountedAsTrigger;
     internal PhysicsMaterial2D? AppliedMaterial;
     internal int AppliedMaterialVersion;
     internal Matrix3x2 BuiltFrame;
@@ -121,7 +123,11 @@ public abstract class Collider2D : Component
         World?.MarkDirty(this);
     }
 
-    protected internal override void OnAttached() => Owner.Scene.Physics.Register(this);
+    protected internal override void OnAttached()
+    {
+        TransformRef = Owner.Transform;
+        Owner.Scene.Physics.Register(this);
+    }
     protected internal override void OnLiveChanged(bool live) => World?.MarkDirty(this);
     protected internal override void OnDetached() => World?.MarkDirty(this);
 

@@ -1,5 +1,4 @@
 using Bankshot.Platform.Objects;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -33,15 +32,18 @@ internal sealed class ContactTracker
     readonly QueryReportFixtureDelegate kinematicQuery;
     Fixture probe = null!;
 
-    public ContactTracker(World world)
+    readonly PhysicsWorld owner;
+
+    public ContactTracker(PhysicsWorld owner, World world)
     {
+        this.owner = owner;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         kinematicQuery = OnKinematicQuery;
     }
 
     public int PendingEvents => events.Count;
-    public int TouchingPairs => pairs.Count;
+    public int TriggerPairs => triggerPairs.Count;
 
     static long KeyOf(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -133,14 +135,15 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Trigger overlaps of kinematic bodies with static and kinematic colliders, after the step.</summary>
-    public void SenseKinematic(World world, List<Rigidbody2D> bodies)
+    public void SenseKinematic(World world, BodySlot[] bodies, int count, bool any)
     {
+        if (!any && sensedBefore.Count == 0) return;
         sensedNow.Clear();
         sensedNowKeys.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; any && i < count; i++)
         {
-            var rb = bodies[i];
-            if (rb.BodyType != BodyType2D.Kinematic) continue;
+            if (bodies[i].Type != BodyType2D.Kinematic) continue;
+            var rb = bodies[i].Rb;
             var colliders = rb.Colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
@@ -174,15 +177,14 @@ internal sealed class ContactTracker
         var mine = probe;
         var otherBody = other.Body;
         if (otherBody == mine.Body || otherBody.BodyType == BodyType.Dynamic) return true;
-        if (!mine.IsSensor && !other.IsSensor) return true;
-        if ((mine.CollisionCategories & other.CollidesWith) == Category.None ||
-            (other.CollisionCategories & mine.CollidesWith) == Category.None) return true;
         if (mine.Tag is not Collider2D a || other.Tag is not Collider2D b || a == b) return true;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
+        if (!owner.LayersMeet(owner.LayerOf(a), owner.LayerOf(b))) return true;
         long key = KeyOf(a, b);
         if (sensedNowKeys.Contains(key)) return true;
         mine.Body.GetTransform(out var xfA);
         otherBody.GetTransform(out var xfB);
-        if (!Collision.TestOverlap(mine.Shape, 0, other.Shape, 0, ref xfA, ref xfB)) return true;
+        if (!ShapeOverlap.Touch(mine.Shape, ref xfA, other.Shape, ref xfB)) return true;
         sensedNowKeys.Add(key);
         sensedNow.Add((key, a, b));
         return true;

@@ -33,16 +33,23 @@ public sealed class PhysicsWorld
     SolverIterations iterations;
     Vector2 gravity = new(0f, -9.81f);
     readonly uint[] layerMasks = new uint[32];
-    int filterVersion;
     int nextId;
+    int triggerColliders;
+    int kinematicBodies;
     bool disposed;
     long stepIndex;
 
     readonly List<Rigidbody2D> dirtyBodies = new(16);
     readonly List<Collider2D> dirtyColliders = new(32);
     readonly List<Rigidbody2D> massDirty = new(16);
-    readonly List<Rigidbody2D> activeBodies = new(64);
+    BodySlot[] slots = new BodySlot[64];
+    int slotCount;
     readonly List<Collider2D> syncColliders = new(64);
+
+    // Colliders that need a look every step: those whose own transform can move apart from a body
+    // (static colliders, colliders below a body's object), and those with a material to follow.
+    readonly List<Collider2D> watchedColliders = new(32);
+    readonly List<Collider2D> materialColliders = new(32);
     readonly List<HingeJoint2D> hinges = new(4);
     readonly List<BoxCollider3D> boxes = new(4);
     bool hingesDirty;
@@ -54,6 +61,7 @@ public sealed class PhysicsWorld
     // Query state, so the cached callbacks need no closures.
     readonly RayCastReportFixtureDelegate rayCallback;
     readonly QueryReportFixtureDelegate overlapCallback;
+    readonly PreSolveDelegate preSolve;
     readonly CircleShape queryCircle = new(1f, 0f);
     readonly List<Collider2D> queryScratch = new(8);
     int rayMask;
@@ -73,13 +81,16 @@ public sealed class PhysicsWorld
         world = new World(PhysicsUnits.A(gravity));
         ConfigureAether(world, out iterations);
         Array.Fill(layerMasks, uint.MaxValue);
-        tracker = new ContactTracker(world);
+        tracker = new ContactTracker(this, world);
         rayCallback = OnRayHit;
         overlapCallback = OnOverlap;
+        preSolve = OnPreSolve;
+        world.ContactManager.ContactFilter = OnContactFilter;
     }
 
     /// <summary>The settings every Aether world of ours runs with (the benchmark uses them for its
-    /// bare world too): one thread, so results are the same on every run.</summary>
+    /// bare world too): one thread, so results are the same on every run. Bodies that are not
+    /// dynamic must also be marked <see cref="Body.IgnoreCCD"/>, see <see cref="ApplyBodySettings"/>.</summary>
     internal static void ConfigureAether(World world, out SolverIterations iterations)
     {
         world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
@@ -107,8 +118,8 @@ public sealed class PhysicsWorld
             if (gravity == value) return;
             gravity = value;
             world.Gravity = PhysicsUnits.A(value);
-            for (int i = 0; i < activeBodies.Count; i++)
-                if (activeBodies[i].BodyType == BodyType2D.Dynamic) activeBodies[i].Body!.Awake = true;
+            for (int i = 0; i < slotCount; i++)
+                if (slots[i].Type == BodyType2D.Dynamic) slots[i].B.Awake = true;
         }
     }
 
@@ -121,7 +132,7 @@ public sealed class PhysicsWorld
         get
         {
             Flush();
-            return activeBodies.Count;
+            return slotCount;
         }
     }
 
@@ -138,12 +149,12 @@ public sealed class PhysicsWorld
         SyncPoses(true, dt);
         world.Step(dt, ref iterations);
         WriteBack();
-        tracker.SenseKinematic(world, activeBodies);
+        tracker.SenseKinematic(world, slots, slotCount, kinematicBodies > 0);
     }
 
     internal void DispatchEvents()
     {
-        if (disposed || tracker.PendingEvents == 0 && tracker.TouchingPairs == 0) return;
+        if (disposed || tracker.PendingEvents == 0 && tracker.TriggerPairs == 0) return;
         tracker.Dispatch(Scene.Engine, stepIndex);
     }
 
@@ -153,19 +164,25 @@ public sealed class PhysicsWorld
         disposed = true;
         world.ContactManager.BeginContact = null;
         world.ContactManager.EndContact = null;
+        world.ContactManager.PreSolve = null;
+        world.ContactManager.ContactFilter = null;
         tracker.Clear();
         dirtyBodies.Clear();
         dirtyColliders.Clear();
         massDirty.Clear();
-        activeBodies.Clear();
+        Array.Clear(slots);
+        slotCount = 0;
         syncColliders.Clear();
+        watchedColliders.Clear();
+        materialColliders.Clear();
         hinges.Clear();
         boxes.Clear();
     }
 
     // ---------------------------------------------------------------- settings
 
-    /// <summary>Stops (or restarts) collisions between two layers. Applies from the next step.</summary>
+    /// <summary>Stops (or restarts) collisions between two layers, also for pairs touching now.
+    /// An object that changes layer later keeps its current contacts until they part.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         CheckLayer(layerA, nameof(layerA));
@@ -180,7 +197,27 @@ public sealed class PhysicsWorld
             layerMasks[layerA] |= 1u << layerB;
             layerMasks[layerB] |= 1u << layerA;
         }
-        filterVersion++;
+        // Make Aether look at the pairs it already has again.
+        for (int i = 0; i < syncColliders.Count; i++)
+            foreach (var f in syncColliders[i].Fixtures)
+            {
+                var category = f.CollisionCategories;
+                f.CollisionCategories = category == Category.Cat1 ? Category.Cat2 : Category.Cat1;
+                f.CollisionCategories = category;
+            }
+    }
+
+    bool OnContactFilter(Fixture a, Fixture b) =>
+        a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || LayersMeet(LayerOf(ca), LayerOf(cb));
+
+    internal bool LayersMeet(int a, int b) => (layerMasks[a] & (1u << b)) != 0;
+
+    // Triggers are ordinary fixtures whose contacts are switched off each step: Aether's own
+    // sensors test overlaps with a routine that allocates on every call.
+    static void OnPreSolve(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
+            contact.Enabled = false;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
@@ -228,7 +265,7 @@ public sealed class PhysicsWorld
     float OnRayHit(Fixture fixture, AVec point, AVec normal, float fraction)
     {
         if (fixture.Tag is not Collider2D c) return -1f;
-        if (fixture.IsSensor && !QueriesHitTriggers) return -1f;
+        if (c.IsTrigger && !QueriesHitTriggers) return -1f;
         if ((rayMask & (1 << LayerOf(c))) == 0) return -1f;
         if (rayHit == null || fraction < rayFraction)
         {
@@ -308,7 +345,7 @@ public sealed class PhysicsWorld
     bool OnOverlap(Fixture fixture)
     {
         if (fixture.Tag is not Collider2D c || c.QueryStamp == queryStamp) return true;
-        if (fixture.IsSensor && !QueriesHitTriggers) return true;
+        if (c.IsTrigger && !QueriesHitTriggers) return true;
         if ((overlapMask & (1 << LayerOf(c))) == 0) return true;
         bool touching;
         if (overlapIsPoint) touching = fixture.TestPoint(ref overlapPoint);
@@ -316,7 +353,7 @@ public sealed class PhysicsWorld
         {
             var xfA = new ATransform(overlapPoint, 0f);
             fixture.Body.GetTransform(out var xfB);
-            touching = Collision.TestOverlap(queryCircle, 0, fixture.Shape, 0, ref xfA, ref xfB);
+            touching = ShapeOverlap.Touch(queryCircle, ref xfA, fixture.Shape, ref xfB);
         }
         if (touching)
         {
@@ -524,7 +561,7 @@ public sealed class PhysicsWorld
         if (disposed) return;
         if (!rb.Queued && rb.Active != WantsBody(rb)) MarkDirty(rb);
         Flush();
-        if (rb.Active && rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
+        if (rb.Active && rb.TransformRef.Version != slots[rb.Slot].SyncedVersion) PushPose(rb);
     }
 
     // ---------------------------------------------------------------- bringing Aether up to date
@@ -583,20 +620,21 @@ public sealed class PhysicsWorld
         }
         ApplyBodySettings(rb);
         body.Enabled = true;
-        PushPose(rb);
         var v = rb.TakeRestingVelocity(out float w);
         body.LinearVelocity = PhysicsUnits.A(v);
         body.AngularVelocity = w * PhysicsUnits.Rad;
         if (rb.BodyType != BodyType2D.Static) body.Awake = true;
         rb.Active = true;
+        CountKinematic(rb);
 
         // Parents before children, so a child body written back after its parent lands where it is.
         int depth = 0;
         for (var t = rb.Transform.Parent; t != null; t = t.Parent) depth++;
         rb.Depth = depth;
-        int at = activeBodies.Count;
-        while (at > 0 && activeBodies[at - 1].Depth > depth) at--;
-        activeBodies.Insert(at, rb);
+        int at = slotCount;
+        while (at > 0 && slots[at - 1].Rb.Depth > depth) at--;
+        InsertSlot(at, rb);
+        PushPose(rb);
 
         MarkCollidersBelow(rb.Transform);
         MarkMass(rb);
@@ -606,7 +644,8 @@ public sealed class PhysicsWorld
     void Deactivate(Rigidbody2D rb)
     {
         rb.Active = false;
-        activeBodies.Remove(rb);
+        CountKinematic(rb);
+        RemoveSlot(rb);
         rb.HasMoveTarget = rb.HasRotationTarget = rb.DrivenThisStep = false;
         if (rb.Body != null) rb.Body.Enabled = false;
         if (rb.IsAttached && !rb.Owner.IsDestroyed) MarkCollidersBelow(rb.Transform);
@@ -685,7 +724,7 @@ public sealed class PhysicsWorld
     Body EnsureOwnBody(Collider2D c)
     {
         if (c.OwnBody != null) return c.OwnBody;
-        c.OwnBody = new Body { BodyType = BodyType.Static, Tag = c };
+        c.OwnBody = new Body { BodyType = BodyType.Static, Tag = c, IgnoreCCD = true };
         return c.OwnBody;
     }
 
@@ -714,13 +753,16 @@ public sealed class PhysicsWorld
         c.BuiltFrame = frame;
         c.ShapeDirty = false;
         c.SyncedVersion = c.Transform.Version;
-        c.AppliedLayer = LayerOf(c);
-        c.AppliedFilterVersion = filterVersion;
         c.AppliedMaterial = c.Material;
         c.AppliedMaterialVersion = c.Material?.Version ?? 0;
-        builder.Begin(this, c, host, frame);
+        builder.Begin(c, host, frame);
         try { c.Build(builder); }
         finally { builder.End(); }
+        if (c.IsTrigger && c.Fixtures.Count > 0)
+        {
+            c.CountedAsTrigger = true;
+            if (triggerColliders++ == 0) world.ContactManager.PreSolve = preSolve;
+        }
         if (rb != null)
         {
             rb.Colliders.Add(c);
@@ -734,6 +776,11 @@ public sealed class PhysicsWorld
         var host = c.Host;
         for (int i = 0; i < c.Fixtures.Count; i++) host.Remove(c.Fixtures[i]);
         c.Fixtures.Clear();
+        if (c.CountedAsTrigger)
+        {
+            c.CountedAsTrigger = false;
+            if (--triggerColliders == 0) world.ContactManager.PreSolve = null;
+        }
         if (c.HostRigidbody != null)
         {
             c.HostRigidbody.Colliders.Remove(c);
@@ -745,35 +792,37 @@ public sealed class PhysicsWorld
 
     void SetSync(Collider2D c, bool on)
     {
-        if (c.InSyncList == on) return;
-        c.InSyncList = on;
-        if (on) syncColliders.Add(c);
-        else syncColliders.Remove(c);
+        if (c.InSyncList != on)
+        {
+            c.InSyncList = on;
+            if (on) syncColliders.Add(c);
+            else syncColliders.Remove(c);
+        }
+        // A collider on its body's own object moves only with the body, which is watched anyway.
+        bool watch = on && (c.HostRigidbody == null || c.Owner != c.HostRigidbody.Owner);
+        if (c.Watched != watch)
+        {
+            c.Watched = watch;
+            if (watch) watchedColliders.Add(c);
+            else watchedColliders.Remove(c);
+        }
+        WatchMaterial(c);
+    }
+
+    void WatchMaterial(Collider2D c)
+    {
+        bool watch = c.InSyncList && c.Material != null;
+        if (c.MaterialWatched == watch) return;
+        c.MaterialWatched = watch;
+        if (watch) materialColliders.Add(c);
+        else materialColliders.Remove(c);
     }
 
     /// <summary>Filter and surface values of a new fixture, before it joins its body.</summary>
-    internal void ConfigureFixture(Collider2D c, Fixture f)
+    internal static void ConfigureFixture(Collider2D c, Fixture f)
     {
-        int layer = c.AppliedLayer;
-        f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
-        f.CollisionCategories = (Category)(int)(1u << layer);
-        f.CollidesWith = (Category)(int)layerMasks[layer];
-    }
-
-    void ApplyFilter(Collider2D c)
-    {
-        int layer = LayerOf(c);
-        c.AppliedLayer = layer;
-        c.AppliedFilterVersion = filterVersion;
-        var category = (Category)(int)(1u << layer);
-        var mask = (Category)(int)layerMasks[layer];
-        foreach (var f in c.Fixtures)
-        {
-            f.CollisionCategories = category;
-            f.CollidesWith = mask;
-        }
     }
 
     /// <summary>Puts the collider's material on its fixtures and on contacts already touching.</summary>
@@ -783,6 +832,7 @@ public sealed class PhysicsWorld
         var m = c.Material;
         c.AppliedMaterial = m;
         c.AppliedMaterialVersion = m?.Version ?? 0;
+        WatchMaterial(c);
         if (c.Host == null) return;
         float friction = c.Friction, bounce = c.Bounciness;
         foreach (var f in c.Fixtures)
@@ -801,7 +851,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    int LayerOf(Collider2D c)
+    internal int LayerOf(Collider2D c)
     {
         int layer = c.Owner.Layer;
         if ((uint)layer <= 31) return layer;
@@ -858,6 +908,9 @@ public sealed class PhysicsWorld
         body.LinearDamping = rb.LinearDrag;
         body.AngularDamping = rb.AngularDrag;
         body.IsBullet = rb.IsBullet;
+        // Only bullets are swept. A still body marked for it makes Aether work out a time of impact
+        // for every dynamic body touching it, every step, allocating each time.
+        body.IgnoreCCD = type != BodyType.Dynamic;
         body.SleepingAllowed = rb.SleepingAllowed;
         if (body.FixedRotation != rb.FreezeRotation) body.FixedRotation = rb.FreezeRotation;
         // Aether has one gravity for all; bodies with another scale take theirs as a force.
@@ -869,7 +922,49 @@ public sealed class PhysicsWorld
         if (disposed || rb.World != this || rb.Body == null) return;
         ApplyBodySettings(rb);
         ApplyMass(rb);
+        CountKinematic(rb);
+        RefreshSlot(rb);
         if (rb.Active && rb.BodyType != BodyType2D.Static) rb.Body.Awake = true;
+    }
+
+    void InsertSlot(int at, Rigidbody2D rb)
+    {
+        if (slotCount == slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        Array.Copy(slots, at, slots, at + 1, slotCount - at);
+        slots[at] = new BodySlot { Rb = rb, T = rb.TransformRef, B = rb.Body!, Type = rb.BodyType, WasAwake = true };
+        slotCount++;
+        for (int i = at; i < slotCount; i++) slots[i].Rb.Slot = i;
+        RefreshSlot(rb);
+    }
+
+    void RemoveSlot(Rigidbody2D rb)
+    {
+        int at = rb.Slot;
+        if (at < 0) return;
+        slotCount--;
+        Array.Copy(slots, at + 1, slots, at, slotCount - at);
+        slots[slotCount] = default;
+        for (int i = at; i < slotCount; i++) slots[i].Rb.Slot = i;
+        rb.Slot = -1;
+    }
+
+    /// <summary>A body's type, gravity scale or move target changed.</summary>
+    internal void RefreshSlot(Rigidbody2D rb)
+    {
+        if (disposed || rb.World != this || rb.Slot < 0) return;
+        ref var slot = ref slots[rb.Slot];
+        slot.Type = rb.BodyType;
+        float g = rb.GravityScale;
+        slot.Extra = rb.HasMoveTarget || rb.HasRotationTarget || (slot.Type == BodyType2D.Dynamic && g != 1f && g != 0f);
+        slot.WasAwake = true;
+    }
+
+    void CountKinematic(Rigidbody2D rb)
+    {
+        bool counted = rb.Active && rb.BodyType == BodyType2D.Kinematic;
+        if (counted == rb.CountedKinematic) return;
+        rb.CountedKinematic = counted;
+        kinematicBodies += counted ? 1 : -1;
     }
 
     // ---------------------------------------------------------------- joints
@@ -992,7 +1087,7 @@ public sealed class PhysicsWorld
     Body Ground()
     {
         if (ground != null) return ground;
-        ground = new Body { BodyType = BodyType.Static };
+        ground = new Body { BodyType = BodyType.Static, IgnoreCCD = true };
         world.Add(ground);
         return ground;
     }
@@ -1013,47 +1108,68 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Pushes transforms that game code moved into the bodies. Before a step it also drives
-    /// MovePosition targets, applies scaled gravity, and refreshes filters and materials.</summary>
+    /// MovePosition targets, applies scaled gravity and refreshes materials.</summary>
     void SyncPoses(bool stepping, float dt)
     {
         var g = PhysicsUnits.A(gravity);
-        for (int i = 0; i < activeBodies.Count; i++)
+        for (int i = 0; i < slotCount; i++)
         {
-            var rb = activeBodies[i];
-            if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);
-            if (!stepping) continue;
-            if (rb.HasMoveTarget || rb.HasRotationTarget) Drive(rb, dt);
-            var body = rb.Body!;
-            float scale = rb.GravityScale;
-            if (scale != 1f && scale != 0f && rb.BodyType == BodyType2D.Dynamic && body.Awake)
+            ref var slot = ref slots[i];
+            if (slot.T.Version != slot.SyncedVersion)
             {
-                var force = new AVec(g.X * scale * body.Mass, g.Y * scale * body.Mass);
-                body.ApplyForce(ref force);
+                var rb = slot.Rb;
+                PushPose(rb);
+                // Its own colliders move with it; only a new scale changes their shapes.
+                var own = rb.Colliders;
+                for (int k = 0; k < own.Count; k++)
+                    if (!own[k].Watched && own[k].TransformRef.Version != own[k].SyncedVersion) ColliderMoved(own[k]);
             }
+            if (!stepping || !slot.Extra) continue;
+            ExtraBeforeStep(slot.Rb, dt, g);
         }
-        for (int i = 0; i < syncColliders.Count; i++)
+        for (int i = 0; i < watchedColliders.Count; i++)
         {
-            var c = syncColliders[i];
-            if (c.Transform.Version != c.SyncedVersion) ColliderMoved(c);
-            if (!stepping) continue;
-            if (c.AppliedLayer != c.Owner.Layer || c.AppliedFilterVersion != filterVersion) ApplyFilter(c);
-            var m = c.Material;
-            if (m != c.AppliedMaterial || (m != null && m.Version != c.AppliedMaterialVersion)) ApplyMaterial(c);
+            var c = watchedColliders[i];
+            if (c.TransformRef.Version != c.SyncedVersion) ColliderMoved(c);
+        }
+        if (stepping)
+        {
+            for (int i = 0; i < materialColliders.Count; i++)
+            {
+                var c = materialColliders[i];
+                var m = c.Material;
+                if (m != c.AppliedMaterial || (m != null && m.Version != c.AppliedMaterialVersion)) ApplyMaterial(c);
+            }
         }
         if (dirtyColliders.Count > 0) Flush();
     }
 
+    void ExtraBeforeStep(Rigidbody2D rb, float dt, AVec g)
+    {
+        if (rb.HasMoveTarget || rb.HasRotationTarget) Drive(rb, dt);
+        float scale = rb.GravityScale;
+        var body = rb.Body!;
+        if (scale != 1f && scale != 0f && rb.BodyType == BodyType2D.Dynamic && body.Awake)
+        {
+            var force = new AVec(g.X * scale * body.Mass, g.Y * scale * body.Mass);
+            body.ApplyForce(ref force);
+        }
+        RefreshSlot(rb);
+    }
+
     void PushPose(Rigidbody2D rb)
     {
-        var t = rb.Transform;
+        var t = rb.TransformRef;
         var rotation = t.Rotation;
         FrameOf(t, out var pos, out float angle);
         var p = PhysicsUnits.A(pos);
         var body = rb.Body!;
         body.SetTransform(ref p, angle);
-        rb.LastPosition = body.Position;
-        rb.LastAngle = body.Rotation;
-        rb.SyncedVersion = t.Version;
+        ref var slot = ref slots[rb.Slot];
+        slot.LastPosition = body.Position;
+        slot.LastAngle = body.Rotation;
+        slot.SyncedVersion = t.Version;
+        slot.WasAwake = true;
 
         // Whatever turn the object has besides z (a flip about y, say) is kept on write-back.
         var residual = Quaternion.Inverse(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle)) * rotation;
@@ -1098,7 +1214,7 @@ public sealed class PhysicsWorld
 
     void ColliderMoved(Collider2D c)
     {
-        c.SyncedVersion = c.Transform.Version;
+        c.SyncedVersion = c.TransformRef.Version;
         var rb = FindRigidbody(c);
         if (rb != c.HostRigidbody)
         {
@@ -1122,11 +1238,16 @@ public sealed class PhysicsWorld
     /// <summary>After a step: moving bodies' places go back into their transforms.</summary>
     void WriteBack()
     {
-        for (int i = 0; i < activeBodies.Count; i++)
+        for (int i = 0; i < slotCount; i++)
         {
-            var rb = activeBodies[i];
-            if (rb.BodyType == BodyType2D.Static) continue;
-            var body = rb.Body!;
+            ref var slot = ref slots[i];
+            if (slot.Type == BodyType2D.Static) continue;
+            var body = slot.B;
+            bool awake = body.Awake;
+            // Asleep through the whole step: it cannot have moved (waking resets its sleep timer).
+            if (!awake && !slot.WasAwake) continue;
+            slot.WasAwake = awake;
+            var rb = slot.Rb;
             if (rb.DrivenThisStep)
             {
                 rb.DrivenThisStep = false;
@@ -1138,22 +1259,22 @@ public sealed class PhysicsWorld
             }
             var pos = body.Position;
             float angle = body.Rotation;
-            if (pos.X == rb.LastPosition.X && pos.Y == rb.LastPosition.Y && angle == rb.LastAngle) continue;
+            if (pos.X == slot.LastPosition.X && pos.Y == slot.LastPosition.Y && angle == slot.LastAngle) continue;
 
-            var t = rb.Transform;
+            var t = slot.T;
             float z = t.Parent == null ? t.LocalPosition.Z : t.Position.Z;
             t.Position = new Vector3(pos.X * PhysicsUnits.ToGame, pos.Y * PhysicsUnits.ToGame, z);
-            if (angle != rb.LastAngle)
+            if (angle != slot.LastAngle)
             {
                 float half = angle * 0.5f;
                 var qz = new Quaternion(0f, 0f, MathF.Sin(half), MathF.Cos(half));
                 t.Rotation = rb.HasResidual ? qz * rb.Residual : qz;
             }
-            rb.LastPosition = pos;
-            rb.LastAngle = angle;
-            rb.SyncedVersion = t.Version;
+            slot.LastPosition = pos;
+            slot.LastAngle = angle;
+            slot.SyncedVersion = t.Version;
             var colliders = rb.Colliders;
-            for (int k = 0; k < colliders.Count; k++) colliders[k].SyncedVersion = colliders[k].Transform.Version;
+            for (int k = 0; k < colliders.Count; k++) colliders[k].SyncedVersion = colliders[k].TransformRef.Version;
         }
     }
 

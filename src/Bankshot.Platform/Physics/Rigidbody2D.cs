@@ -35,12 +35,12 @@ public sealed class Rigidbody2D : Component
     internal bool Queued;
     internal int Depth;
     internal readonly List<Collider2D> Colliders = new(2);
-    internal int SyncedVersion;
-    internal AVec LastPosition;
-    internal float LastAngle;
+    internal int Slot = -1;
     internal Quaternion Residual = Quaternion.Identity;
     internal bool HasResidual;
     internal bool MassDirty;
+    internal bool CountedKinematic;
+    internal Transform TransformRef = null!;
 
     internal bool HasMoveTarget;
     internal Vector2 MoveTarget;
@@ -291,6 +291,7 @@ public sealed class Rigidbody2D : Component
         PhysicsWorld.CheckFinite(position, nameof(position));
         MoveTarget = position;
         HasMoveTarget = true;
+        World?.RefreshSlot(this);
     }
 
     /// <summary>Turns the body to the angle (degrees) during the next physics step, like <see cref="MovePosition"/>.</summary>
@@ -299,6 +300,7 @@ public sealed class Rigidbody2D : Component
         PhysicsWorld.CheckFinite(degrees, nameof(degrees));
         RotationTarget = degrees * PhysicsUnits.Rad;
         HasRotationTarget = true;
+        World?.RefreshSlot(this);
     }
 
     internal Vector2 TakeRestingVelocity(out float angular)
@@ -324,7 +326,11 @@ public sealed class Rigidbody2D : Component
         return Active;
     }
 
-    protected internal override void OnAttached() => Owner.Scene.Physics.Register(this);
+    protected internal override void OnAttached()
+    {
+        TransformRef = Owner.Transform;
+        Owner.Scene.Physics.Register(this);
+    }
     protected internal override void OnLiveChanged(bool live) => World?.MarkDirty(this);
     protected internal override void OnDetached() => World?.MarkDirty(this);
 

@@ -18,12 +18,10 @@ internal sealed class ShapeBuilder
     Matrix3x2 frame;
     Body host = null!;
     Collider2D collider = null!;
-    PhysicsWorld world = null!;
     float density;
 
-    public void Begin(PhysicsWorld world, Collider2D collider, Body host, Matrix3x2 frame)
+    public void Begin(Collider2D collider, Body host, Matrix3x2 frame)
     {
-        this.world = world;
         this.collider = collider;
         this.host = host;
         this.frame = frame;
@@ -34,7 +32,6 @@ internal sealed class ShapeBuilder
     {
         host = null!;
         collider = null!;
-        world = null!;
     }
 
     /// <summary>A point of the collider's own space, in the body's frame.</summary>
@@ -103,9 +100,9 @@ internal sealed class ShapeBuilder
 
     void Add(Shape shape)
     {
-        var fixture = host.CreateFixture(shape);
-        fixture.Tag = collider;
+        var fixture = new Fixture(shape) { Tag = collider };
+        PhysicsWorld.ConfigureFixture(collider, fixture);
+        host.Add(fixture);
         collider.Fixtures.Add(fixture);
-        world.ConfigureFixture(collider, fixture);
     }
 }

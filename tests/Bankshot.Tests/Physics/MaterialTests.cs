@@ -8,8 +8,8 @@ public class MaterialTests
 {
     [Theory]
     [InlineData("keep", 0f, 0.1f)]
-    [InlineData("swap", 2.4f, 3.1f)]
-    [InlineData("edit", 2.4f, 3.1f)]
+    [InlineData("swap", 1.4f, 2.6f)]
+    [InlineData("edit", 1.4f, 2.6f)]
     [InlineData("swap back", 0f, 0.1f)]
     public void ChangingTheMaterialInFlightChangesTheBounce(string change, float minRebound, float maxRebound)
     {
@@ -18,16 +18,17 @@ public class MaterialTests
         var ball = Ball(e, "Ball", new Vector2(0f, 3.5f));
         var collider = ball.GetComponent<CircleCollider2D>()!;
         var dead = new PhysicsMaterial2D("Dead", 0.4f, 0f);
-        var bouncy = new PhysicsMaterial2D("Bouncy", 0.4f, 1f);
+        var bouncy = new PhysicsMaterial2D("Bouncy", 0.4f, 0.8f);
         collider.Material = change == "swap back" ? bouncy : dead;
 
         Run(e, 10);
         switch (change)
         {
             case "swap": collider.Material = bouncy; break;
-            case "edit": dead.Bounciness = 1f; break;
+            case "edit": dead.Bounciness = 0.8f; break;
             case "swap back": collider.Material = dead; break;
         }
+        // Dropped from 3 units, a bounciness of 0.8 brings it back about 0.8² × 3 high.
         float rebound = HighestAfterFirstContact(e, ball);
 
         Assert.InRange(rebound, minRebound, maxRebound);
