@@ -43,8 +43,11 @@ public class RigidbodyTests
         Assert.Equal(0f, ball.LinearVelocity.Y);
     }
 
-    [Fact]
-    public void ADeactivatedBodyStopsAndComesBackAtRestWhereItsTransformIs()
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("disable")]
+    [InlineData("unsimulate")]
+    public void ABodyOutOfPlayStopsAndComesBackAtRestWhereItsTransformIs(string how)
     {
         var e = NewEngine();
         var zone = StaticBox(e, "Zone", new Vector2(0f, -2f), new Vector2(4f, 4f), trigger: true);
@@ -53,20 +56,35 @@ public class RigidbodyTests
         Run(e, 20);
         var parked = ball.Transform.Position;
 
-        ball.Owner.SetActive(false);
+        Switch(ball, how, on: false);
         Run(e, 20);
         Assert.Equal(parked, ball.Transform.Position);
         Assert.False(ball.IsSimulating);
         Assert.Equal(0, e.Scene.Physics.BodyCount);
+        Assert.False(e.Scene.Physics.Raycast(new Vector2(-5f, parked.Y), Vector2.UnitX));
 
         ball.Transform.Position = new Vector3(0f, -1f, 0f);
-        ball.Owner.SetActive(true);
+        Switch(ball, how, on: true);
         e.Frame(Step);
 
         Assert.True(ball.IsSimulating);
         Assert.Equal(-9.81f * Step, ball.LinearVelocity.Y, 3);
         Assert.Equal(-1f - 9.81f * Step * Step, ball.Position.Y, 3);
         Assert.Equal(1, zoneLog.Enters);
+        Run(e, 10);
+        Switch(ball, how, on: false);
+        Run(e, 2);
+        Assert.Equal(1, zoneLog.Exits);
+    }
+
+    static void Switch(Rigidbody2D rb, string how, bool on)
+    {
+        switch (how)
+        {
+            case "deactivate": rb.Owner.SetActive(on); break;
+            case "disable": rb.Enabled = on; break;
+            default: rb.Simulated = on; break;
+        }
     }
 
     [Theory]
