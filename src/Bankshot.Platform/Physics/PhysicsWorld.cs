@@ -717,6 +717,12 @@ public sealed class PhysicsWorld
         }
 
         if (rb == null) EnableOwnBody(c);
+        if (c.Host != null && c.TransformRef.Version != c.SyncedVersion)
+        {
+            // Moved or rescaled while out of play: the shapes only need rebuilding for a new scale.
+            c.SyncedVersion = c.TransformRef.Version;
+            if (!NearlyEqual(FrameMatrix(c, rb), c.BuiltFrame)) Unbuild(c);
+        }
         if (c.Host == null) Build(c, host, rb);
         SetSync(c, hostRuns);
     }

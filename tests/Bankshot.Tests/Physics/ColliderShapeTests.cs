@@ -92,6 +92,13 @@ public class ColliderShapeTests
         Assert.Equal(new Bounds2D(new Vector2(4f, -4f), new Vector2(12f, 4f)), Rounded(circle.Bounds));
         Assert.True(circle.OverlapPoint(new Vector2(5f, 0f)));
 
+        o.SetActive(false);
+        o.Transform.LocalScale = Vector3.One;
+        o.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.False(physics.Raycast(Vector2.Zero, Vector2.UnitX));
+        o.SetActive(true);
+        Assert.Equal(17f, physics.Raycast(Vector2.Zero, Vector2.UnitX).Distance, 3);
+
         circle.IsTrigger = true;
         physics.QueriesHitTriggers = false;
         Assert.False(physics.Raycast(Vector2.Zero, Vector2.UnitX));

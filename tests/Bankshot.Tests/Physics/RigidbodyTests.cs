@@ -142,6 +142,10 @@ public class RigidbodyTests
         crate.Transform.LocalScale = new Vector3(2f, 1f, 1f);
         e.Frame(Step);
         Assert.Equal(12f, crate.Mass, 3);
+        crate.Owner.SetActive(false);
+        crate.Transform.LocalScale = new Vector3(1f, 1f, 1f);
+        crate.Owner.SetActive(true);
+        Assert.Equal(6f, crate.Mass, 3);
     }
 
     [Fact]
