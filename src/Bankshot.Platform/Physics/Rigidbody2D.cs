@@ -143,8 +143,9 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>A fast small body: checked continuously against moving bodies as well as still ones,
-    /// so it cannot pass through anything between two steps.</summary>
+    /// <summary>A fast small body: swept continuously between steps against everything, so it cannot
+    /// pass through a thin wall. Other bodies move step by step and can pass through something
+    /// thinner than their own size plus one step's travel.</summary>
     public bool IsBullet
     {
         get => isBullet;
