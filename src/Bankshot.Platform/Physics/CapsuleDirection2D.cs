@@ -1,0 +1,7 @@
+namespace Bankshot.Platform.Physics;
+
+public enum CapsuleDirection2D
+{
+    Vertical,
+    Horizontal,
+}

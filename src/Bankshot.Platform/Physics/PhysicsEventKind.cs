@@ -1,0 +1,8 @@
+namespace Bankshot.Platform.Physics;
+
+internal enum PhysicsEventKind : byte
+{
+    TriggerEnter,
+    TriggerExit,
+    ContactBegin,
+}

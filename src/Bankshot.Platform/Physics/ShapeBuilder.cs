@@ -1,0 +1,108 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Bankshot.Platform.Physics;
+
+/// <summary>Turns a collider's shape, given in its own object's space, into fixtures on its body.
+/// The frame maps the object's local space (scale, rotation, offset from the body) into the body's
+/// frame, in game units; everything is converted to Aether's units here and nowhere else.</summary>
+internal sealed class ShapeBuilder
+{
+    // Skip slivers (an object scaled to nothing); Aether would make a degenerate polygon of them.
+    const float MinArea = 1e-6f;
+    const float MinEdge = 1e-4f;
+
+    Matrix3x2 frame;
+    Body host = null!;
+    Collider2D collider = null!;
+    float density;
+
+    public void Begin(Collider2D collider, Body host, Matrix3x2 frame)
+    {
+        this.collider = collider;
+        this.host = host;
+        this.frame = frame;
+        density = collider.Density * PhysicsUnits.DensityToAether;
+    }
+
+    public void End()
+    {
+        host = null!;
+        collider = null!;
+    }
+
+    /// <summary>A point of the collider's own space, in the body's frame.</summary>
+    public Vector2 Point(Vector2 local) => Vector2.Transform(local, frame);
+
+    /// <summary>A direction of the collider's own space, in the body's frame, with its scale.</summary>
+    public Vector2 Direction(Vector2 local) => Vector2.TransformNormal(local, frame);
+
+    public float ScaleX => new Vector2(frame.M11, frame.M12).Length();
+    public float ScaleY => new Vector2(frame.M21, frame.M22).Length();
+
+    /// <summary>A circle with its centre in the body's frame.</summary>
+    public void AddCircle(Vector2 centre, float radius)
+    {
+        if (!(radius * PhysicsUnits.ToAether > MinEdge) || float.IsInfinity(radius)) return;
+        var shape = new CircleShape(radius * PhysicsUnits.ToAether, density) { Position = PhysicsUnits.A(centre) };
+        Add(shape);
+    }
+
+    /// <summary>A convex polygon given in the collider's own space.</summary>
+    public void AddLocalPolygon(ReadOnlySpan<Vector2> local, Vector2 offset)
+    {
+        Span<Vector2> pts = stackalloc Vector2[local.Length];
+        for (int i = 0; i < local.Length; i++) pts[i] = Point(local[i] + offset);
+        AddPolygon(pts);
+    }
+
+    /// <summary>A convex polygon in the body's frame, either winding.</summary>
+    public void AddPolygon(ReadOnlySpan<Vector2> body)
+    {
+        float area = 0f;
+        for (int i = 0; i < body.Length; i++)
+        {
+            var a = body[i];
+            var b = body[(i + 1) % body.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        area *= 0.5f * PhysicsUnits.ToAether * PhysicsUnits.ToAether;
+        if (!(MathF.Abs(area) > MinArea)) return;
+        var vertices = new Vertices(body.Length);
+        if (area > 0f)
+            for (int i = 0; i < body.Length; i++) vertices.Add(PhysicsUnits.A(body[i]));
+        else
+            for (int i = body.Length - 1; i >= 0; i--) vertices.Add(PhysicsUnits.A(body[i]));
+        Add(new PolygonShape(vertices, density));
+    }
+
+    /// <summary>One segment of a polyline in the body's frame; the neighbours keep things sliding
+    /// along the line from catching on its inner corners.</summary>
+    public void AddEdge(Vector2 start, Vector2 end, Vector2? before, Vector2? after)
+    {
+        if (!((end - start).Length() * PhysicsUnits.ToAether > MinEdge)) return;
+        var shape = new EdgeShape(PhysicsUnits.A(start), PhysicsUnits.A(end));
+        if (before.HasValue)
+        {
+            shape.HasVertex0 = true;
+            shape.Vertex0 = PhysicsUnits.A(before.Value);
+        }
+        if (after.HasValue)
+        {
+            shape.HasVertex3 = true;
+            shape.Vertex3 = PhysicsUnits.A(after.Value);
+        }
+        Add(shape);
+    }
+
+    void Add(Shape shape)
+    {
+        var fixture = new Fixture(shape) { Tag = collider };
+        PhysicsWorld.ConfigureFixture(collider, fixture);
+        host.Add(fixture);
+        collider.Fixtures.Add(fixture);
+    }
+}
