@@ -72,26 +72,26 @@ internal sealed class EventLog : Behaviour
     public Action<EventLog, Contact2D>? ContactHandler;
     public Action<EventLog, Collider2D>? EnterHandler;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         Enters++;
         Lines.Add("enter " + other.Name);
         EnterHandler?.Invoke(this, other);
     }
 
-    protected internal override void OnTriggerStay(Collider2D other)
+    protected override void OnTriggerStay(Collider2D other)
     {
         Stays++;
         Lines.Add("stay " + other.Name);
     }
 
-    protected internal override void OnTriggerExit(Collider2D other)
+    protected override void OnTriggerExit(Collider2D other)
     {
         Exits++;
         Lines.Add("exit " + other.Name);
     }
 
-    protected internal override void OnContactBegin(Contact2D contact)
+    protected override void OnContactBegin(Contact2D contact)
     {
         Lines.Add("contact " + contact.Other.Name);
         Contacts.Add(new ContactCopy(contact.Collider, contact.OtherCollider, contact.Rigidbody, contact.Other.Name,

@@ -10,8 +10,8 @@ public class SteadyPlayTests
     sealed class Counter : Behaviour
     {
         public int Stays, Contacts;
-        protected internal override void OnTriggerStay(Collider2D other) => Stays++;
-        protected internal override void OnContactBegin(Contact2D contact) => Contacts++;
+        protected override void OnTriggerStay(Collider2D other) => Stays++;
+        protected override void OnContactBegin(Contact2D contact) => Contacts++;
     }
 
     [Fact]
