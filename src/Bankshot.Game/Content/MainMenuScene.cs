@@ -242,7 +242,7 @@ public static partial class MainMenuScene
         var face = UiBuilder.Rect(t, FaceName, UiAnchor.Center, Vector2.Zero, size).Transform;
         var slots = UiBuilder.Rect(face, SlotsName, UiAnchor.Center, new Vector2(0f, -26f), new Vector2(150f, 44f)).Transform;
         for (int s = 0; s < 3; s++) Star(slots, "Slot" + (s + 1).ToString(CultureInfo.InvariantCulture), new Vector2((s - 1) * 44f, 0f), 40f, filled: false);
-        var padlock = Padlock(face, ButtonScript.LockName, new Vector2(0f, -22f), 48f, Palette.TextDim, Palette.PanelLight);
+        var padlock = Padlock(face, "Lock", new Vector2(0f, -22f), 48f, Palette.TextDim, Palette.PanelLight);
         padlock.SetActive(false);
 
         var stars = UiBuilder.Rect(t, "Stars", UiAnchor.Center, new Vector2(0f, -26f), new Vector2(150f, 44f)).Transform;

@@ -27,7 +27,7 @@ public sealed class ButtonScript : Behaviour, IPointerHandler
         for (int i = 0; i < shown; i++) holder.Children[i].Owner.SetActive(true);
     }
 
-    // A locked button looks locked: not pressable, with its padlock (child 1) showing.
+    // A locked button looks locked: not pressable, its padlock showing instead of its star slots.
     protected override void OnEnable() => ShowPlayable(true);
 
     protected override void OnDisable() => ShowPlayable(false);
@@ -36,11 +36,12 @@ public sealed class ButtonScript : Behaviour, IPointerHandler
     {
         var button = GetComponent<Button>();
         if (button != null) button.Interactable = playable;
-        var children = Transform.Children;
-        if (children.Count > 1 && children[1].Name == LockName) children[1].Owner.SetActive(!playable);
+        Transform.Find(LockPath)?.Owner.SetActive(!playable);
+        Transform.Find(SlotsPath)?.Owner.SetActive(playable);
     }
 
-    public const string LockName = "Lock";
+    public const string LockPath = "Face/Lock";
+    public const string SlotsPath = "Face/Slots";
 
     void IPointerHandler.OnPointerDown(PointerEvent e) => buttonDown?.Invoke(Owner.Name, EventArgs.Empty);
 
