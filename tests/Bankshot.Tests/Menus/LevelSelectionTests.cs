@@ -113,6 +113,18 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
+    public void A_chosen_name_that_is_no_level_brings_the_screen_back_instead_of_failing()
+    {
+        var rig = Run(Returning());
+        rig.OpenLevels();
+        rig.Selection.buttonDown("Levels", EventArgs.Empty);
+        rig.Host.RunSeconds(5.4f);
+        Assert.Equal(2, rig.Scene.Index);
+        Assert.True(Shown(rig.Menu.LevelSelectionUI));
+        Assert.False(Shown(rig.Menu.LoadingUi));
+    }
+
+    [Fact]
     public void Only_the_start_up_scenes_step_on_by_themselves()
     {
         var rig = Run(Returning());
