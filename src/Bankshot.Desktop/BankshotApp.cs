@@ -15,7 +15,8 @@ public static class BankshotApp
         catch (CommandLineException ex)
         {
             stderr.WriteLine($"bankshot: {ex.Message}");
-            stderr.WriteLine("Try 'bankshot --help' for the options.");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
             return ExitCodes.Usage;
         }
         if (options.Help)
@@ -37,6 +38,13 @@ public static class BankshotApp
             return ExitCodes.Failure;
         }
 
+        if (options.LevelFile != null)
+        {
+            // The file was found; the loader that reads level files comes with the levels themselves.
+            stderr.WriteLine($"bankshot: level files cannot be played yet: '{options.LevelFile}' exists, but the level loader is not written yet.");
+            return ExitCodes.Failure;
+        }
+
         // Everything the game logs goes to standard error; standard output carries only results.
         var log = new GameLog { MinimumLevel = LogLevel.Info };
         log.AddWriter(stderr);
@@ -46,28 +54,38 @@ public static class BankshotApp
             HostStores.CreatePreferences(dataFolder, log),
             HostStores.CreateServices(dataFolder, log, options.Headless),
             log,
-            options.Seed);
-
-        if (options.Headless)
-        {
-            var host = new HeadlessHost(engineOptions);
-            host.Boot(options.StartSceneIndex);
-            if (!StartReplay(options, host.Engine, stderr)) return ExitCodes.Failure;
-            HeadlessRunner.Run(host, options.Frames!.Value, stdout);
-            return ExitCodes.Ok;
-        }
+            options.Seed,
+            analytics: new JsonLinesAnalytics(dataFolder, log));
 
         try
         {
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(engineOptions);
+                host.Boot(options.StartSceneIndex);
+                if (!StartReplay(options, host.Engine, stderr)) return ExitCodes.Failure;
+                HeadlessRunner.Run(host, options.Frames!.Value, stdout);
+                return ExitCodes.Ok;
+            }
+
+            if (options.Demo) engineOptions.Catalog!.Register(options.StartSceneIndex, Demo.DemoScene.Build);
             var engine = new Platform.Engine(engineOptions);
             engine.Boot(options.StartSceneIndex);
             if (!StartReplay(options, engine, stderr)) return ExitCodes.Failure;
             return new DesktopWindow(engine, log).Run(new WindowRun(
-                options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot), stderr);
+                options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot)
+            {
+                Fullscreen = options.Fullscreen,
+                Mute = options.Mute,
+                SettingsFolder = dataFolder,
+                RememberWindow = !options.Scripted,
+                SizeGiven = options.WindowSizeGiven,
+            }, stderr);
         }
         finally
         {
             (engineOptions.Services as IDisposable)?.Dispose();
+            (engineOptions.Analytics as IDisposable)?.Dispose();
         }
     }
 

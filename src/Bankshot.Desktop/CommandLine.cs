@@ -17,6 +17,7 @@ public static class CommandLine
 
         Options:
           --level N          start at level N (1..60) instead of the splash scene
+          --level-file PATH  play the level in a level file (JSON)
           --data-dir DIR     keep the game's data in DIR
           --headless         run without a window (needs --frames); prints one JSON line
           --frames N         stop after N frames (N > 0)
@@ -24,7 +25,10 @@ public static class CommandLine
                              (window only; without --frames the run lasts 120 frames)
           --replay           play the level's recorded solution (needs --level)
           --seed N           seed of the game's random numbers (default 1)
-          --window-size WxH  size of the window at start (default 1280x720)
+          --window-size WxH  size of the window at start (default: as last time, else 1280x720)
+          --fullscreen       start filling the screen (F11 or Alt+Enter switch back)
+          --mute             play without sound
+          --demo             show the drawing test card (shapes, sprites, lines, text, controls)
           -h, --help         show this help
 
         Exit codes: 0 done, 1 the run failed, 2 the command line is wrong.
@@ -62,6 +66,15 @@ public static class CommandLine
                 case "--help": NoValue(name, inline); o = o with { Help = true }; break;
                 case "--headless": NoValue(name, inline); o = o with { Headless = true }; break;
                 case "--replay": NoValue(name, inline); o = o with { Replay = true }; break;
+                case "--fullscreen": NoValue(name, inline); o = o with { Fullscreen = true }; break;
+                case "--mute": NoValue(name, inline); o = o with { Mute = true }; break;
+                case "--demo": NoValue(name, inline); o = o with { Demo = true }; break;
+                case "--level-file":
+                    var level = Value(args, ref i, name, inline);
+                    if (Directory.Exists(level)) throw new CommandLineException($"--level-file needs a level file, and '{level}' is a folder.");
+                    if (!File.Exists(level)) throw new CommandLineException($"--level-file: there is no file '{level}'.");
+                    o = o with { LevelFile = level };
+                    break;
                 case "--level":
                     o = o with { Level = Integer(name, Value(args, ref i, name, inline), 1, GameInfo.LevelCount) };
                     break;
@@ -82,7 +95,7 @@ public static class CommandLine
                     break;
                 case "--window-size":
                     var (w, h) = Size(name, Value(args, ref i, name, inline));
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 default:
                     throw new CommandLineException($"Unknown option '{name}'.");
@@ -93,12 +106,16 @@ public static class CommandLine
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N: a run without a window has to know when to stop.");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && seen.Contains("--window-size")) throw new CommandLineException("--window-size needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.Demo) throw new CommandLineException("--demo shows drawing in a window; it cannot be used with --headless.");
+        if (o.Level != null && o.LevelFile != null) throw new CommandLineException("--level and --level-file both choose the level; give one of them.");
+        if (o.Demo && (o.Level != null || o.LevelFile != null || o.Replay)) throw new CommandLineException("--demo shows the test card, not a level; leave out --level, --level-file and --replay.");
         if (o.Replay && o.Level == null) throw new CommandLineException("--replay needs --level N: it plays that level's recorded solution.");
         return o;
     }
 
     static bool IsKnown(string name) => name is "--help" or "--headless" or "--replay" or "--level" or "--frames"
-        or "--seed" or "--data-dir" or "--screenshot" or "--window-size";
+        or "--seed" or "--data-dir" or "--screenshot" or "--window-size" or "--level-file" or "--fullscreen" or "--mute" or "--demo";
 
     static void NoValue(string name, string? inline)
     {

@@ -1,34 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Bankshot.Desktop.Audio;
+using Bankshot.Desktop.Rendering;
 using Bankshot.Game;
 using Bankshot.Platform;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Services;
 using Raylib_cs;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Desktop;
 
-/// <summary>The game in a raylib window: samples mouse and keys into the engine, runs one engine
-/// frame per drawn frame and draws the letterboxed game view.</summary>
+/// <summary>The game in a raylib window: samples mouse, keys and gamepad into the engine, runs one
+/// engine frame per drawn frame, draws the letterboxed game view, feeds the sound out and remembers
+/// where the window was.</summary>
 public sealed class DesktopWindow
 {
-    public const uint DefaultBackground = 0x1E2433FF;
+    public const uint DefaultBackground = SceneRenderer.DefaultBackground;
     const int TargetFps = 60;
-    const float ReferenceLabelSize = 22f;
 
     static readonly Color BarColour = new(0, 0, 0, 255);
-    static readonly Color LightText = new(230, 234, 240, 255);
-    static readonly Color DarkText = new(26, 26, 30, 255);
 
     readonly Engine engine;
     readonly GameLog log;
     readonly Action draw;
-    readonly LabelText sceneLabel = new();
-    DesktopFont? font;
     readonly WindowInput input;
+    SceneRenderer? renderer;
     string? capturePath;
     bool captureThisFrame;
     bool captured;
     bool captureFailed;
+    bool enterHeldForToggle;
+    bool fullscreen;
+    int windowedX, windowedY, windowedW, windowedH;
+    bool windowedKnown;
+    long workTicks, slowestTicks;
 
     public DesktopWindow(Engine engine, GameLog log)
     {
@@ -51,38 +58,62 @@ public sealed class DesktopWindow
             stderr.WriteLine($"bankshot: no window can be opened: {problem}. --headless runs without one.");
             return ExitCodes.Failure;
         }
+
+        var settings = run.SettingsFolder == null ? WindowSettings.Default : WindowSettingsFile.Load(run.SettingsFolder, log);
+        ScreenShake.For(engine).ReducedMotion = settings.ReducedMotion;
+        bool useSaved = run.RememberWindow && !run.SizeGiven;
+        int width = useSaved ? settings.Width : run.Width;
+        int height = useSaved ? settings.Height : run.Height;
+
         RaylibLog.Install(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(run.Width, run.Height, GameInfo.Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("bankshot: no window could be opened (is there a display?); --headless runs without one.");
             return ExitCodes.Failure;
         }
 
-        bool audio = false;
+        AudioOutput? audio = null;
+        DesktopFont? font = null;
+        RaylibBackend? backend = null;
         try
         {
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
             Raylib.SetTargetFPS(TargetFps);
-            audio = OpenAudio();
+            if (run.RememberWindow) Place(settings, useSaved);
+            RememberWindowed();
+            if (run.Fullscreen || (run.RememberWindow && settings.Fullscreen)) ToggleFullscreen();
+
+            audio = AudioOutput.Open(log, run.Mute);
             font = DesktopFont.Load(log);
+            backend = new RaylibBackend(font);
+            renderer = new SceneRenderer(backend);
 
             while (!Raylib.WindowShouldClose() && !engine.Services.QuitRequested)
             {
                 captureThisFrame = capturePath != null && run.FrameLimit > 0 && Frames + 1 >= run.FrameLimit;
                 SampleInput();
                 engine.Frame(Raylib.GetFrameTime(), draw);
+                audio.Sync(engine.Audio);
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;
+                if (!fullscreen && !Raylib.IsWindowMinimized()) RememberWindowed();
             }
         }
         finally
         {
+            ReportFrameTimes();
+            if (run.RememberWindow && run.SettingsFolder != null && windowedKnown)
+                WindowSettingsFile.Save(run.SettingsFolder, settings with
+                {
+                    Width = windowedW, Height = windowedH, X = windowedX, Y = windowedY, Fullscreen = fullscreen,
+                }, log);
+            renderer = null;
+            backend?.Dispose();
             font?.Dispose();
-            font = null;
-            if (audio) Raylib.CloseAudioDevice();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
 
@@ -94,6 +125,48 @@ public sealed class DesktopWindow
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Puts the window back where it was, if that place is still on a monitor.</summary>
+    void Place(WindowSettings settings, bool useSaved)
+    {
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var saved = useSaved ? settings : settings with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        var place = WindowPlacement.Fit(saved, monitors);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        if (place.X is int x && place.Y is int y) Raylib.SetWindowPosition(x, y);
+    }
+
+    void RememberWindowed()
+    {
+        var p = Raylib.GetWindowPosition();
+        windowedX = (int)p.X;
+        windowedY = (int)p.Y;
+        windowedW = Raylib.GetScreenWidth();
+        windowedH = Raylib.GetScreenHeight();
+        windowedKnown = windowedW > 0 && windowedH > 0;
+    }
+
+    void ToggleFullscreen()
+    {
+        // Borderless: fills the monitor without changing its mode, and gives the window back on the next press.
+        if (!fullscreen) RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+    }
+
+    void ReportFrameTimes()
+    {
+        if (Frames == 0) return;
+        double mean = workTicks * 1000.0 / Stopwatch.Frequency / Frames;
+        double slowest = slowestTicks * 1000.0 / Stopwatch.Frequency;
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Frames: {Frames}; game and drawing took {mean:0.00} ms a frame on average, {slowest:0.00} ms at most (vsync waits not counted)."));
     }
 
     /// <summary>Finds out before the window opens whether the screenshot can be written there.</summary>
@@ -112,51 +185,64 @@ public sealed class DesktopWindow
         }
     }
 
-    bool OpenAudio()
-    {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
-        {
-            log.Info("Audio device opened.");
-            return true;
-        }
-        log.Warning("No audio device could be opened; the game runs silent.");
-        return false;
-    }
-
     void SampleInput()
     {
-        // F11 fills the monitor without changing its mode, and gives the window back on the next press.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) ToggleFullscreen();
+        // The Enter of Alt+Enter belongs to the window, not the game, until it is let go.
+        if (altEnter) enterHeldForToggle = true;
+        else if (enterHeldForToggle && !Raylib.IsKeyDown(KeyboardKey.Enter)) enterHeldForToggle = false;
 
         input.WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.WindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-        input.Mouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left));
+
+        var mouse = Raylib.GetMousePosition();
+        bool padDown = false, padPressed = false;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            var moved = input.StickCursor(mouse, stick, Raylib.GetFrameTime());
+            if (moved != mouse)
+            {
+                mouse = moved;
+                Raylib.SetMousePosition((int)MathF.Round(moved.X), (int)MathF.Round(moved.Y));
+            }
+            padDown = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);      // A
+            padPressed = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) engine.Input.PressBack(); // B
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) engine.Input.TapKey(Key.Escape); // Start
+        }
+        input.Mouse(mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || padDown, Raylib.IsMouseButtonPressed(MouseButton.Left) || padPressed);
+
         foreach (var (key, keyboard) in KeyMap.All)
+        {
+            if (key == Key.F11 || (key == Key.Enter && enterHeldForToggle))
+            {
+                input.KeyState(key, false, false);
+                continue;
+            }
             input.KeyState(key, Raylib.IsKeyDown(keyboard), Raylib.IsKeyPressed(keyboard));
+        }
     }
 
     void Draw()
     {
+        long start = Stopwatch.GetTimestamp();
         var view = input.View;
         Raylib.BeginDrawing();
+        RaylibBackend.BeginFrame();
         Raylib.ClearBackground(BarColour);
-
-        var camera = CameraComponent.FindMain(engine.Scene);
-        var background = ToColour(camera?.Background ?? DefaultBackground);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, background);
-
-        sceneLabel.Set(engine.Scene.Name);
-        float scale = view.Height / (float)ScreenInfo.ReferenceHeight;
-        float size = MathF.Max(10f, ReferenceLabelSize * scale);
-        var position = new Vector2(view.X + 16f * scale, view.Y + 12f * scale);
-        sceneLabel.Draw(font!.Font, position, size, size / ReferenceLabelSize, TextOn(background));
+        renderer!.Draw(engine, view);
 
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
         // Captures the game asked for during this frame (sharing a screenshot).
         if (engine.Services is DesktopAppServices desktop)
             while (desktop.TryTakeCaptureRequest(out var requested)) SaveScreen(requested);
+        long work = Stopwatch.GetTimestamp() - start;
         Raylib.EndDrawing();
+        workTicks += work;
+        if (work > slowestTicks) slowestTicks = work;
     }
 
     void Capture(string path)
@@ -191,14 +277,5 @@ public sealed class DesktopWindow
             return false;
         }
         finally { Raylib.UnloadImage(image); }
-    }
-
-    static Color ToColour(uint rgba) =>
-        new((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
-
-    static Color TextOn(Color background)
-    {
-        float luminance = 0.2126f * background.R + 0.7152f * background.G + 0.0722f * background.B;
-        return luminance > 140f ? DarkText : LightText;
     }
 }

@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     /// <summary>1..60, or null to start at the splash scene.</summary>
     public int? Level { get; init; }
 
+    /// <summary>A level file to play, checked to exist.</summary>
+    public string? LevelFile { get; init; }
+
     public string? DataDir { get; init; }
     public bool Headless { get; init; }
 
@@ -25,6 +28,19 @@ public sealed record LaunchOptions
     public int Seed { get; init; } = 1;
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>--window-size was given, so the remembered size does not apply.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+
+    /// <summary>Shows the drawing test card instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>A run that stops by itself (frames or a screenshot): it neither uses nor changes the
+    /// remembered window, so scripted runs give the same picture on every machine.</summary>
+    public bool Scripted => Frames != null || Screenshot != null;
 
     /// <summary>The scene the run starts in: the level's, else the splash (scene 0).</summary>
     public int StartSceneIndex => Level is int level ? level + 2 : 0;

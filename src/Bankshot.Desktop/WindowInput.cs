@@ -69,6 +69,27 @@ public sealed class WindowInput
         else input.PointerLeft();
     }
 
+    /// <summary>Cursor speed of a fully pushed stick, in view heights per second.</summary>
+    public const float StickSpeed = 1.1f;
+
+    /// <summary>Stick travel below this is drift, not a push.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>Where a gamepad's left stick puts the cursor after <paramref name="seconds"/>: it moves
+    /// faster the further the stick is pushed, and stays inside the game view. Window points, y down.</summary>
+    public Vector2 StickCursor(Vector2 windowPoint, Vector2 stick, float seconds)
+    {
+        float push = stick.Length();
+        if (!(push > StickDeadZone) || !(seconds > 0f)) return windowPoint;
+        // Past the dead zone the speed ramps from 0, so a slight push gives fine aiming.
+        float amount = MathF.Min(1f, (push - StickDeadZone) / (1f - StickDeadZone));
+        var step = stick / push * (amount * amount * StickSpeed * View.Height * seconds);
+        var p = windowPoint + step;
+        return new Vector2(
+            Math.Clamp(p.X, View.X, View.X + View.Width - 1),
+            Math.Clamp(p.Y, View.Y, View.Y + View.Height - 1));
+    }
+
     public void KeyState(Key key, bool down, bool pressed)
     {
         if (pressed && !down) engine.Input.TapKey(key); // pressed and let go within one frame

@@ -2,4 +2,20 @@ namespace Bankshot.Desktop;
 
 /// <summary>How a window run starts and ends: its first size, a frame limit (0 for none) and the
 /// PNG file the last frame goes to.</summary>
-public sealed record WindowRun(int Width, int Height, int FrameLimit, string? ScreenshotPath);
+public sealed record WindowRun(int Width, int Height, int FrameLimit, string? ScreenshotPath)
+{
+    /// <summary>Start filling the screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>No sound: the audio device stays closed.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>The data folder window.json lives in; null for none.</summary>
+    public string? SettingsFolder { get; init; }
+
+    /// <summary>Open where the player left the window last time, and remember it on the way out.</summary>
+    public bool RememberWindow { get; init; }
+
+    /// <summary>The size was asked for, so the remembered size does not apply.</summary>
+    public bool SizeGiven { get; init; }
+}

@@ -23,7 +23,8 @@ public static class GameSetup
         IAppServices? services = null,
         GameLog? log = null,
         int seed = 1,
-        bool throwHookErrors = false)
+        bool throwHookErrors = false,
+        IAnalytics? analytics = null)
     {
         ResetStatics();
         var catalog = new SceneCatalog();
@@ -33,6 +34,7 @@ public static class GameSetup
             Catalog = catalog,
             Preferences = preferences,
             Services = services,
+            Analytics = analytics,
             Log = log,
             RandomSeed = seed,
             ThrowHookErrors = throwHookErrors,

@@ -72,6 +72,32 @@ public sealed class DesktopAppServices : IAppServices, IDisposable
 
     public bool DeleteFile(string path) => AppFiles.Delete(AppFiles.Resolve(DataFolder, path), log);
 
+    public bool OpenFolder(string path)
+    {
+        if (!AppFiles.TryResolveInside(DataFolder, path, out var full, out var problem))
+        {
+            log.Warning($"Refused to show the folder \"{WebLinks.ForLog(path)}\": {problem}.");
+            return false;
+        }
+        if (!Directory.Exists(full))
+        {
+            log.Warning($"Cannot show the folder {full}: it does not exist.");
+            return false;
+        }
+        // The same opener as links, with the folder's full path as its one argument.
+        var start = Opener(full, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
+        try
+        {
+            if (launch(start)) return true;
+            log.Error($"Could not show the folder {full}: '{start.FileName}' did not start.");
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
+        {
+            log.Error($"Could not show the folder {full}: '{start.FileName}' failed to start ({ex.Message}).");
+        }
+        return false;
+    }
+
     public void Dispose() => network.Dispose();
 
     /// <summary>How the address is handed to the platform's opener: program and one argument, no shell.</summary>

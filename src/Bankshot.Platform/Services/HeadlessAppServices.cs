@@ -25,6 +25,9 @@ public sealed class HeadlessAppServices : IAppServices
     /// <summary>Every capture asked for, in order, as full paths.</summary>
     public List<string> CaptureRequests { get; } = new();
 
+    /// <summary>Folders that passed the rule, in order, as full paths.</summary>
+    public List<string> OpenedFolders { get; } = new();
+
     /// <summary>False makes OpenUrl behave as when no browser opener can be started.</summary>
     public bool OpenerAvailable { get; set; } = true;
 
@@ -64,6 +67,22 @@ public sealed class HeadlessAppServices : IAppServices
     }
 
     public void Quit() => QuitRequested = true;
+
+    public bool OpenFolder(string path)
+    {
+        if (!AppFiles.TryResolveInside(DataFolder, path, out var full, out var problem))
+        {
+            log?.Warning($"Refused to show the folder \"{WebLinks.ForLog(path)}\": {problem}.");
+            return false;
+        }
+        if (!Directory.Exists(full))
+        {
+            log?.Warning($"Cannot show the folder {full}: it does not exist.");
+            return false;
+        }
+        OpenedFolders.Add(full);
+        return true;
+    }
 
     public void CaptureScreen(string path)
     {

@@ -26,6 +26,11 @@ public interface IAppServices
 
     bool FileExists(string path);
 
+    /// <summary>Shows a folder in the system's file manager, started directly, never through a
+    /// shell. Only the data folder and folders inside it are shown; anything else is refused and
+    /// logged. False when refused, missing, or not offered by this host.</summary>
+    bool OpenFolder(string path) => false;
+
     /// <summary>Deletes a file; a missing file is not an error. True when the file is gone afterwards.</summary>
     bool DeleteFile(string path);
 }

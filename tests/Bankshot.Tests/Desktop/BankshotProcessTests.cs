@@ -34,6 +34,7 @@ public class BankshotProcessTests
 
     [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
+    [InlineData(2, "--level-file: there is no file", "--level-file", "/no/such/Level01.json")]
     [InlineData(2, "--frames must be at least 1", "--headless", "--frames", "0")]
     [InlineData(1, "No recorded solutions exist yet", "--headless", "--frames", "5", "--level", "4", "--replay")]
     public void A_run_that_cannot_go_ahead_says_why_and_exits_non_zero(int exitCode, string reason, params string[] args)
@@ -79,6 +80,32 @@ public class BankshotProcessTests
             Assert.Equal(1, run.ExitCode); // not a crash
             Assert.Contains(reason, run.StandardError);
             Assert.Contains("--headless", run.StandardError);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
+    public void A_wrong_command_line_prints_the_usage_too()
+    {
+        var run = BankshotBinary.Run(["--level", "99"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--level must be in 1..60, not 99", run.StandardError);
+        Assert.Contains("Usage: bankshot", run.StandardError);
+    }
+
+    [Fact]
+    public void A_level_file_that_exists_is_accepted_but_cannot_be_played_yet()
+    {
+        var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        try
+        {
+            var level = Path.Combine(data, "Level01.json");
+            File.WriteAllText(level, "{}");
+            var run = BankshotBinary.Run(["--headless", "--frames", "1", "--level-file", level, "--data-dir", data]);
+
+            Assert.Equal(1, run.ExitCode); // a failure, never a pretend success
+            Assert.Contains("level files cannot be played yet", run.StandardError);
+            Assert.Equal("", run.StandardOutput);
         }
         finally { Directory.Delete(data, recursive: true); }
     }

@@ -95,4 +95,42 @@ public class CommandLineTests
         foreach (var option in new[] { "--level", "--data-dir", "--headless", "--frames", "--screenshot", "--replay", "--seed", "--window-size", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
+
+    [Fact]
+    public void Window_and_sound_flags_and_a_level_file_are_read()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var o = CommandLine.Parse(["--level-file", file, "--fullscreen", "--mute", "--window-size=800x600"]);
+            Assert.Equal((file, true, true, true, 800, 600), (o.LevelFile, o.Fullscreen, o.Mute, o.WindowSizeGiven, o.WindowWidth, o.WindowHeight));
+            Assert.False(o.Scripted);
+            Assert.True(CommandLine.Parse(["--demo", "--frames", "5"]).Demo);
+            Assert.True(CommandLine.Parse(["--screenshot", "a.png"]).Scripted); // scripted runs keep the window out of it
+            Assert.True(CommandLine.Parse(["--headless", "--frames", "1", "--mute"]).Mute);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("--level-file: there is no file 'no/such/level.json'", "--level-file", "no/such/level.json")]
+    [InlineData("--level-file needs a value", "--level-file")]
+    [InlineData("is a folder", "--level-file", "/")]
+    [InlineData("--level and --level-file both choose the level", "--level", "3", "--level-file", "LEVELFILE")]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--mute takes no value", "--mute=1")]
+    [InlineData("--fullscreen needs a window", "--headless", "--frames", "3", "--fullscreen")]
+    [InlineData("--demo shows drawing in a window", "--headless", "--frames", "3", "--demo")]
+    [InlineData("--demo shows the test card, not a level", "--demo", "--level", "2")]
+    [InlineData("--fullscreen is given more than once", "--fullscreen", "--fullscreen")]
+    public void New_options_are_checked(string message, params string[] args)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Select(a => a == "LEVELFILE" ? file : a).ToArray()));
+            Assert.Contains(message, ex.Message);
+        }
+        finally { File.Delete(file); }
+    }
 }

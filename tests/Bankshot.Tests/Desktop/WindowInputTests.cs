@@ -117,4 +117,28 @@ public class WindowInputTests
 
         Assert.Equal(["focus False", "pause True", "pause False", "focus True"], events.Seen);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 640f, 360f)]          // at rest: the cursor stays
+    [InlineData(0.15f, 0f, 640f, 360f)]       // drift inside the dead zone
+    [InlineData(1f, 0f, 719.2f, 360f)]        // full right: 1.1 view heights a second, 1/10 s
+    [InlineData(0f, -1f, 640f, 280.8f)]       // stick up moves the cursor up the window
+    [InlineData(-1f, 0f, 560.8f, 360f)]
+    public void The_left_stick_moves_the_cursor(float sx, float sy, float x, float y)
+    {
+        var (_, input) = Window(1280, 720);
+        var p = input.StickCursor(new Vector2(640f, 360f), new Vector2(sx, sy), 0.1f);
+        Assert.Equal(x, p.X, 0.01f);
+        Assert.Equal(y, p.Y, 0.01f);
+    }
+
+    [Fact]
+    public void The_stick_cannot_take_the_cursor_onto_the_bars()
+    {
+        var (_, input) = Window(1000, 800); // view 1000 x 562 from y 119
+        var p = input.StickCursor(new Vector2(500f, 130f), new Vector2(-1f, -1f), 5f);
+        Assert.Equal(new Vector2(0f, 119f), p);
+        p = input.StickCursor(new Vector2(500f, 600f), new Vector2(1f, 1f), 5f);
+        Assert.Equal(new Vector2(999f, 680f), p);
+    }
 }

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Bankshot.Platform.Rendering;
+
+/// <summary>A short burst of particles for hit effects (sparks, splinters, mud, blood, smoke, an
+/// explosion's flash). Each particle's path is worked out from the time since <see cref="Play"/> and
+/// its seed, so a burst keeps no per-particle state, costs nothing between frames and looks the same
+/// on every run. Particles fly in the world from where the object was when the burst began. Time is
+/// the game's scaled time, so a burst holds still while the game is paused.</summary>
+public sealed class ParticleBurst : Renderer
+{
+    int count = 12;
+    float lifetime = 0.5f, speedMin = 2f, speedMax = 6f, spread = 360f;
+    float startSize = 0.3f, endSize = 0.1f, drag, gravity;
+    float startTime = float.NaN;
+    Vector2 origin;
+
+    /// <summary>Particles in one burst, 1 to 512.</summary>
+    public int Count
+    {
+        get => count;
+        set => count = value is >= 1 and <= 512 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A burst has 1 to 512 particles, not {value}.");
+    }
+
+    /// <summary>Seconds the longest-lived particle lasts; each lives between 60 % and 100 % of it.</summary>
+    public float Lifetime { get => lifetime; set => lifetime = Positive(value, nameof(Lifetime)); }
+
+    public float SpeedMin { get => speedMin; set => speedMin = NonNegative(value, nameof(SpeedMin)); }
+    public float SpeedMax { get => speedMax; set => speedMax = NonNegative(value, nameof(SpeedMax)); }
+
+    /// <summary>Centre of the directions, in degrees from +x, anticlockwise.</summary>
+    public float Direction { get; set; }
+
+    /// <summary>Width of the fan of directions in degrees; 360 sends particles every way.</summary>
+    public float Spread { get => spread; set => spread = Math.Clamp(NonNegative(value, nameof(Spread)), 0f, 360f); }
+
+    public float StartSize { get => startSize; set => startSize = NonNegative(value, nameof(StartSize)); }
+    public float EndSize { get => endSize; set => endSize = NonNegative(value, nameof(EndSize)); }
+    public Color32 StartColor { get; set; } = Color32.White;
+
+    /// <summary>Particles fade towards this; give it alpha 0 to fade out.</summary>
+    public Color32 EndColor { get; set; } = new(255, 255, 255, 0);
+
+    /// <summary>Slows particles down: speed falls by e every 1 / drag seconds.</summary>
+    public float Drag { get => drag; set => drag = NonNegative(value, nameof(Drag)); }
+
+    /// <summary>Downward pull in units per second squared.</summary>
+    public float Gravity { get => gravity; set => gravity = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "Gravity must be finite."); }
+
+    public ParticleShape Shape { get; set; }
+
+    /// <summary>Picks the burst's pattern; two bursts with the same seed fly alike.</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>Bursts each time the object is shown or the component enabled.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Seconds since the burst began, or NaN before the first.</summary>
+    public float Age => float.IsNaN(startTime) || !IsAttached ? float.NaN : Owner.Engine.Time.Time - startTime;
+
+    /// <summary>Some particle is still alive.</summary>
+    public bool IsAlive
+    {
+        get
+        {
+            float age = Age;
+            return age >= 0f && age < lifetime;
+        }
+    }
+
+    public override bool HasContent => IsAlive;
+
+    /// <summary>Starts the burst again from the object's present place.</summary>
+    public void Play()
+    {
+        if (!IsAttached) throw new InvalidOperationException("A particle burst plays only once it is on an object.");
+        startTime = Owner.Engine.Time.Time;
+        var p = Transform.Position;
+        origin = new Vector2(p.X, p.Y);
+    }
+
+    public void Stop() => startTime = float.NaN;
+
+    /// <summary>Particle <paramref name="index"/> now; false once it has died (or before the burst).</summary>
+    public bool TryGetParticle(int index, out Particle particle)
+    {
+        particle = default;
+        if ((uint)index >= (uint)count) return false;
+        float age = Age;
+        if (!(age >= 0f)) return false;
+        uint h = Hash((uint)Seed, (uint)index);
+        float r1 = Unit(ref h), r2 = Unit(ref h), r3 = Unit(ref h), r4 = Unit(ref h), r5 = Unit(ref h);
+        float life = lifetime * (0.6f + 0.4f * r3);
+        if (age >= life) return false;
+        float t = age / life;
+
+        float angle = (Direction + (r1 - 0.5f) * spread) * (MathF.PI / 180f);
+        float speed = speedMin + (speedMax - speedMin) * r2;
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        // Exponential slowing has a closed form, so no step-by-step simulation is needed.
+        float travel = drag > 0f ? (1f - MathF.Exp(-drag * age)) / drag : age;
+        float speedNow = drag > 0f ? speed * MathF.Exp(-drag * age) : speed;
+        var position = origin + dir * (speed * travel) + new Vector2(0f, -0.5f * gravity * age * age);
+        var velocity = dir * speedNow + new Vector2(0f, -gravity * age);
+        float size = (startSize + (endSize - startSize) * t) * (0.7f + 0.6f * r4);
+        float spin = (r5 - 0.5f) * 12f * age + r5 * MathF.Tau;
+        particle = new Particle(position, velocity, size, spin, Color32.Lerp(StartColor, EndColor, t));
+        return true;
+    }
+
+    protected internal override void OnLiveChanged(bool live)
+    {
+        if (live && PlayOnAwake) Play();
+    }
+
+    static uint Hash(uint seed, uint index)
+    {
+        uint h = seed * 0x9E3779B1u ^ (index + 0x7F4A7C15u) * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return h;
+    }
+
+    static float Unit(ref uint h)
+    {
+        h ^= h << 13;
+        h ^= h >> 17;
+        h ^= h << 5;
+        return (h >> 8) * (1f / 16777216f);
+    }
+
+    static float Positive(float value, string what) =>
+        value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(what, $"{what} must be positive, not {value}.");
+
+    static float NonNegative(float value, string what) =>
+        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(what, $"{what} must be finite and not negative, not {value}.");
+}

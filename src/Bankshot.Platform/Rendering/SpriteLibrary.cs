@@ -1,0 +1,34 @@
+namespace Bankshot.Platform.Rendering;
+
+/// <summary>Sprites by name, for interface images (<see cref="Ui.Image.SpriteName"/>) that name their
+/// picture rather than hold it. Scene builders add what they use; the host looks names up when it draws.</summary>
+public sealed class SpriteLibrary : IEngineSystem
+{
+    readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+
+    SpriteLibrary() { }
+
+    /// <summary>The engine's library, made on first use.</summary>
+    public static SpriteLibrary For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var library = engine.GetSystem<SpriteLibrary>();
+        if (library == null)
+        {
+            library = new SpriteLibrary();
+            engine.AddSystem(library);
+        }
+        return library;
+    }
+
+    public int Count => sprites.Count;
+
+    /// <summary>Adds or replaces the sprite under its own name.</summary>
+    public void Add(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        sprites[sprite.Name] = sprite;
+    }
+
+    public Sprite? Find(string? name) => name != null && sprites.TryGetValue(name, out var s) ? s : null;
+}

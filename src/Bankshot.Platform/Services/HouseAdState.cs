@@ -1,0 +1,3 @@
+namespace Bankshot.Platform.Services;
+
+enum HouseAdState { Idle, Loading, Loaded, Showing, Destroyed }

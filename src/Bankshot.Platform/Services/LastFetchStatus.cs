@@ -1,0 +1,3 @@
+namespace Bankshot.Platform.Services;
+
+public enum LastFetchStatus { Success, Failure, Pending }

@@ -1,0 +1,60 @@
+namespace Bankshot.Platform.Services;
+
+/// <summary>The outside services of one engine, reached from behaviours through
+/// <c>OutsideServices.Of(Engine)</c>. By default they are the local stand-ins configured from
+/// services.json; a host or a test installs others first with <see cref="Install"/>.</summary>
+public sealed class OutsideServices : IEngineSystem, IDisposable
+{
+    OutsideServices(ServiceSettings settings, MainLoopQueue mainLoop, IAdNetwork ads, IRemoteConfig remoteConfig,
+        ISocialShare social, ScreenCaptureShare captures)
+    {
+        Settings = settings;
+        MainLoop = mainLoop;
+        Ads = ads;
+        RemoteConfig = remoteConfig;
+        Social = social;
+        Captures = captures;
+    }
+
+    public ServiceSettings Settings { get; }
+    public MainLoopQueue MainLoop { get; }
+    public IAdNetwork Ads { get; }
+    public IRemoteConfig RemoteConfig { get; }
+    public ISocialShare Social { get; }
+    public ScreenCaptureShare Captures { get; }
+
+    /// <summary>The engine's services, installed from the data folder's settings on first use.</summary>
+    public static OutsideServices Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetSystem<OutsideServices>() ?? Install(engine);
+    }
+
+    /// <summary>Installs the services; any left out are the local ones. Replaces nothing: when the
+    /// engine already has services, those are returned.</summary>
+    public static OutsideServices Install(Engine engine, ServiceSettings? settings = null, IAdNetwork? ads = null,
+        IRemoteConfig? remoteConfig = null, ISocialShare? social = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var existing = engine.GetSystem<OutsideServices>();
+        if (existing != null) return existing;
+        settings ??= ServiceSettings.Load(engine.Services.DataFolder, engine.Log);
+        var mainLoop = MainLoopQueue.Install(engine);
+        ads ??= new HouseAdNetwork(engine, settings.ToHouseAdOptions(DefaultCreatives(settings), engine.Options.RandomSeed));
+        remoteConfig ??= new HttpRemoteConfig(settings.ToRemoteConfigOptions(), engine.Log);
+        social ??= new LocalSocialShare(mainLoop, engine.Services, engine.Log);
+        var services = new OutsideServices(settings, mainLoop, ads, remoteConfig, social, new ScreenCaptureShare(engine.Services, engine.Log));
+        engine.AddSystem(services);
+        return services;
+    }
+
+    /// <summary>House adverts promote our other games, linked to their store pages when those are set.</summary>
+    static IReadOnlyList<HouseCreative> DefaultCreatives(ServiceSettings s) =>
+    [
+        new("Harrier", "Fly low, strike fast.", s.HarrierUrl),
+        new("Quillon", "A duel in every move.", s.QuillonUrl),
+        new("Tamarind", "Sweet puzzles, sour twists.", s.TamarindUrl),
+    ];
+
+    public void Dispose() => (RemoteConfig as IDisposable)?.Dispose();
+}

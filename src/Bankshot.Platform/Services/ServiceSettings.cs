@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Bankshot.Platform.Services;
+
+/// <summary>The settings of the outside services: advert identifiers, links, the remote
+/// configuration address and the house adverts' behaviour. Read from services.json in the data
+/// folder; every value missing there, or wrong, keeps its built-in default, and every wrong one is
+/// reported in the log with what is wrong. Keys and identifiers live here and nowhere else.</summary>
+public sealed record ServiceSettings
+{
+    public const string FileName = "services.json";
+    const int MaxFileBytes = 256 * 1024;
+
+    public string AdAppId { get; init; } = "house-app";
+    public string AdBannerId { get; init; } = "house-banner";
+    public string AdInterstitialId { get; init; } = "house-interstitial";
+    public string AdVideoId { get; init; } = "house-video";
+
+    /// <summary>Share of advert loads that fill, 0..1.</summary>
+    public double AdFillRate { get; init; } = 0.8;
+    public double AdLatencySeconds { get; init; } = 1.5;
+    public double AdVideoSeconds { get; init; } = 15;
+
+    // Links: empty means "none" (opening it does nothing and says so in the log).
+    public string RateUrl { get; init; } = "";
+    public string PrivacyUrl { get; init; } = "";
+    public string ShareUrl { get; init; } = "";
+    public string HarrierUrl { get; init; } = "";
+    public string QuillonUrl { get; init; } = "";
+    public string TamarindUrl { get; init; } = "";
+
+    /// <summary>Where remote configuration is fetched from; empty runs offline.</summary>
+    public string RemoteConfigUrl { get; init; } = "";
+    public double RemoteConfigTimeoutSeconds { get; init; } = 10;
+
+    public static ServiceSettings Defaults { get; } = new();
+
+    static readonly (string Key, Func<ServiceSettings, JsonElement, (ServiceSettings?, string?)> Read)[] Keys =
+    [
+        ("adAppId", (s, v) => Id(v, x => s with { AdAppId = x })),
+        ("adBannerId", (s, v) => Id(v, x => s with { AdBannerId = x })),
+        ("adInterstitialId", (s, v) => Id(v, x => s with { AdInterstitialId = x })),
+        ("adVideoId", (s, v) => Id(v, x => s with { AdVideoId = x })),
+        ("adFillRate", (s, v) => Number(v, 0, 1, x => s with { AdFillRate = x })),
+        ("adLatencySeconds", (s, v) => Number(v, 0, 300, x => s with { AdLatencySeconds = x })),
+        ("adVideoSeconds", (s, v) => Number(v, 1, 600, x => s with { AdVideoSeconds = x })),
+        ("rateUrl", (s, v) => Link(v, x => s with { RateUrl = x })),
+        ("privacyUrl", (s, v) => Link(v, x => s with { PrivacyUrl = x })),
+        ("shareUrl", (s, v) => Link(v, x => s with { ShareUrl = x })),
+        ("harrierUrl", (s, v) => Link(v, x => s with { HarrierUrl = x })),
+        ("quillonUrl", (s, v) => Link(v, x => s with { QuillonUrl = x })),
+        ("tamarindUrl", (s, v) => Link(v, x => s with { TamarindUrl = x })),
+        ("remoteConfigUrl", (s, v) => Link(v, x => s with { RemoteConfigUrl = x })),
+        ("remoteConfigTimeoutSeconds", (s, v) => Number(v, 1, 120, x => s with { RemoteConfigTimeoutSeconds = x })),
+    ];
+
+    /// <summary>The settings of services.json in <paramref name="dataFolder"/>, over the defaults.</summary>
+    public static ServiceSettings Load(string dataFolder, GameLog? log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        var path = Path.Combine(dataFolder, FileName);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return Defaults;
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                log?.Error($"{path} is larger than {MaxFileBytes / 1024} KB; the built-in service settings are used.");
+                return Defaults;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Could not read {path}: {ex.Message}; the built-in service settings are used.");
+            return Defaults;
+        }
+        return Parse(bytes, path, log);
+    }
+
+    /// <summary>Settings from the text of a settings file; <paramref name="source"/> names it in the log.</summary>
+    public static ServiceSettings Parse(ReadOnlySpan<byte> json, string source, GameLog? log)
+    {
+        JsonDocument doc;
+        // Editors on Windows like to start the file with a byte-order mark.
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        try
+        {
+            doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException ex)
+        {
+            log?.Error($"{source} is not valid JSON ({ex.Message}); the built-in service settings are used.");
+            return Defaults;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log?.Error($"{source} must hold a JSON object of settings, not a {Kind(doc.RootElement)}; the built-in service settings are used.");
+                return Defaults;
+            }
+            var settings = Defaults;
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                var entry = Array.Find(Keys, k => k.Key == property.Name);
+                if (entry.Read == null)
+                {
+                    log?.Warning($"{source}: the setting \"{WebLinks.ForLog(property.Name)}\" is unknown and ignored.");
+                    continue;
+                }
+                var (read, problem) = entry.Read(settings, property.Value);
+                if (read != null) settings = read;
+                else log?.Error($"{source}: \"{property.Name}\" {problem}; the built-in value {Shown(Defaults, property.Name)} is used.");
+            }
+            return settings;
+        }
+    }
+
+    public HouseAdOptions ToHouseAdOptions(IReadOnlyList<HouseCreative>? creatives = null, int seed = 1) => new()
+    {
+        FillRate = AdFillRate,
+        LoadLatency = TimeSpan.FromSeconds(AdLatencySeconds),
+        VideoSeconds = (float)AdVideoSeconds,
+        Seed = seed,
+        Creatives = creatives ?? new HouseAdOptions().Creatives,
+    };
+
+    public RemoteConfigOptions ToRemoteConfigOptions() => new()
+    {
+        Address = RemoteConfigUrl.Length == 0 ? null : RemoteConfigUrl,
+        Timeout = TimeSpan.FromSeconds(RemoteConfigTimeoutSeconds),
+    };
+
+    static (ServiceSettings?, string?) Id(JsonElement v, Func<string, ServiceSettings> set)
+    {
+        if (v.ValueKind != JsonValueKind.String) return (null, $"must be text, not a {Kind(v)}");
+        var text = v.GetString()!;
+        if (string.IsNullOrWhiteSpace(text)) return (null, "must not be empty");
+        foreach (var c in text)
+            if (char.IsControl(c)) return (null, "contains control characters");
+        return (set(text), null);
+    }
+
+    static (ServiceSettings?, string?) Link(JsonElement v, Func<string, ServiceSettings> set)
+    {
+        if (v.ValueKind != JsonValueKind.String) return (null, $"must be a link in text, not a {Kind(v)}");
+        var text = v.GetString()!;
+        if (text.Length == 0) return (set(text), null);
+        if (!WebLinks.TryParse(text, out _, out var problem)) return (null, $"is not a usable http or https link ({problem})");
+        return (set(text), null);
+    }
+
+    static (ServiceSettings?, string?) Number(JsonElement v, double min, double max, Func<double, ServiceSettings> set)
+    {
+        string range = string.Create(CultureInfo.InvariantCulture, $"between {min} and {max}");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var x) || !double.IsFinite(x))
+            return (null, $"must be a number {range}, not a {Kind(v)}");
+        if (x < min || x > max)
+            return (null, string.Create(CultureInfo.InvariantCulture, $"must lie {range}, not {x}"));
+        return (set(x), null);
+    }
+
+    static string Kind(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "number",
+        JsonValueKind.True or JsonValueKind.False => "true/false value",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "list",
+        _ => "object",
+    };
+
+    static string Shown(ServiceSettings s, string key)
+    {
+        object value = key switch
+        {
+            "adAppId" => s.AdAppId, "adBannerId" => s.AdBannerId, "adInterstitialId" => s.AdInterstitialId, "adVideoId" => s.AdVideoId,
+            "adFillRate" => s.AdFillRate, "adLatencySeconds" => s.AdLatencySeconds, "adVideoSeconds" => s.AdVideoSeconds,
+            "rateUrl" => s.RateUrl, "privacyUrl" => s.PrivacyUrl, "shareUrl" => s.ShareUrl,
+            "harrierUrl" => s.HarrierUrl, "quillonUrl" => s.QuillonUrl, "tamarindUrl" => s.TamarindUrl,
+            "remoteConfigUrl" => s.RemoteConfigUrl, "remoteConfigTimeoutSeconds" => s.RemoteConfigTimeoutSeconds,
+            _ => "",
+        };
+        return value is string text ? $"\"{text}\"" : Convert.ToString(value, CultureInfo.InvariantCulture)!;
+    }
+}

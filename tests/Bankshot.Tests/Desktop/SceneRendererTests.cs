@@ -1,0 +1,270 @@
+using System.Numerics;
+using Bankshot.Desktop;
+using Bankshot.Desktop.Demo;
+using Bankshot.Desktop.Rendering;
+using Bankshot.Platform;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Ui;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Tests.Desktop;
+
+/// <summary>The scene drawer on real engine scenes, through a backend that records instead of drawing.</summary>
+public class SceneRendererTests
+{
+    static Engine NewEngine()
+    {
+        var e = new Engine(new EngineOptions { ThrowHookErrors = true });
+        e.Boot(0);
+        return e;
+    }
+
+    static CameraComponent AddCamera(Scene scene, Vector2 at, float size = 18f)
+    {
+        var obj = scene.CreateObject("Main Camera");
+        obj.Tag = CameraComponent.MainTag;
+        obj.Transform.LocalPosition = new Vector3(at, -10f);
+        var cam = obj.AddComponent<CameraComponent>();
+        cam.OrthographicSize = size;
+        cam.Background = 0x102030FF;
+        return cam;
+    }
+
+    static ShapeRenderer Dot(Scene scene, string name, Vector2 at, Color32 colour, string layer = "Default", int order = 0)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var s = obj.AddComponent<ShapeRenderer>();
+        s.Kind = ShapeKind.Circle;
+        s.Radius = 1f;
+        s.Color = colour;
+        s.SortingLayerName = layer;
+        s.OrderInLayer = order;
+        return s;
+    }
+
+    static RecordingBackend Draw(Engine e, Letterbox view, SceneRenderer? renderer = null, RecordingBackend? backend = null)
+    {
+        backend ??= new RecordingBackend();
+        e.Screen.Resize(view.Width, view.Height);
+        (renderer ?? new SceneRenderer(backend)).Draw(e, view);
+        return backend;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 640f, 360f)]        // the camera's centre is the view's centre
+    [InlineData(32f, 18f, 1280f, 0f)]       // size 18: 36 units tall, 64 wide at 16:9; y up in the world, down in the window
+    [InlineData(-32f, -18f, 0f, 720f)]
+    [InlineData(10f, 5f, 840f, 260f)]
+    public void World_points_land_through_the_orthographic_camera(float wx, float wy, float x, float y)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        Dot(e.Scene, "dot", new Vector2(wx, wy), Color32.White);
+
+        var b = Draw(e, new Letterbox(0, 0, 1280, 720));
+
+        var dot = b.Of("fan").Single(c => c.Colour == Color32.White);
+        var centre = RecordingBackend.Centre(dot);
+        Assert.Equal(x, centre.X, 0.01f);
+        Assert.Equal(y, centre.Y, 0.01f);
+        // Radius 1 is 20 pixels at 720 / 36.
+        Assert.Equal(20f, dot.Points.Max(p => Vector2.Distance(p, centre)), 0.01f);
+    }
+
+    [Fact]
+    public void A_letterboxed_view_is_offset_and_clipped_and_the_camera_can_move_and_zoom()
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, new Vector2(5f, 5f), size: 9f);
+        Dot(e.Scene, "dot", new Vector2(5f, 14f), Color32.White); // the top edge of the zoomed view
+
+        var b = Draw(e, Letterbox.Fit(1000, 800));
+
+        Assert.Equal((0, 119, 1000, 562), b.Clip);
+        var centre = RecordingBackend.Centre(b.Of("fan").Single(c => c.Colour == Color32.White));
+        Assert.Equal(500f, centre.X, 0.01f);
+        Assert.Equal(119f, centre.Y, 0.01f);
+        // The first thing drawn is the camera's background over exactly the view.
+        var background = b.Calls[0];
+        Assert.Equal(Color32.FromRgba(0x102030FF), background.Colour);
+        Assert.Equal(new[] { new Vector2(0, 119), new Vector2(1000, 119), new Vector2(1000, 681), new Vector2(0, 681) }, background.Points);
+    }
+
+    [Fact]
+    public void Renderers_draw_by_layer_then_order_then_creation()
+    {
+        var e = NewEngine();
+        SortingLayers.For(e).SetLayers("Back", "Default", "Front");
+        AddCamera(e.Scene, Vector2.Zero);
+        Dot(e.Scene, "front", Vector2.Zero, new Color32(1, 0, 0), "Front");
+        Dot(e.Scene, "default high", Vector2.Zero, new Color32(2, 0, 0), order: 5);
+        Dot(e.Scene, "default low", Vector2.Zero, new Color32(3, 0, 0), order: -5);
+        Dot(e.Scene, "back", Vector2.Zero, new Color32(4, 0, 0), "Back");
+        Dot(e.Scene, "default low later", Vector2.Zero, new Color32(5, 0, 0), order: -5);
+        var hidden = Dot(e.Scene, "hidden", Vector2.Zero, new Color32(6, 0, 0));
+        hidden.Owner.SetActive(false);
+
+        var b = Draw(e, new Letterbox(0, 0, 1280, 720));
+
+        var order = b.Of("fan").Skip(1).Select(c => c.Colour.R).ToArray();
+        Assert.Equal(new byte[] { 4, 3, 5, 2, 1 }, order);
+    }
+
+    [Fact]
+    public void Screen_shake_moves_the_world_but_not_the_interface_and_reduced_motion_stops_it()
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        Dot(e.Scene, "dot", Vector2.Zero, Color32.White);
+        var canvas = UiBuilder.CreateCanvas(e.Scene, "ui");
+        UiBuilder.Panel(canvas.Transform, "panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), 0x00FF00FF);
+        var shake = ScreenShake.For(e);
+        e.Frame(1f / 60);
+
+        shake.Shake(1f, 0.5f);
+        e.Frame(1f / 60);
+        Assert.NotEqual(Vector2.Zero, shake.Offset);
+        var b = Draw(e, new Letterbox(0, 0, 1280, 720));
+        var dot = RecordingBackend.Centre(b.Of("fan").Single(c => c.Colour == Color32.White));
+        var panel = RecordingBackend.Centre(b.Of("fan").Single(c => c.Colour == new Color32(0, 255, 0)));
+        var expected = new Vector2(640f, 360f) + new Vector2(-shake.Offset.X, shake.Offset.Y) * 20f;
+        Assert.True(Vector2.Distance(expected, dot) < 0.01f, $"the world moved by the offset: {dot} against {expected}");
+        Assert.Equal(640f, panel.X, 0.01f);
+        Assert.Equal(360f, panel.Y, 0.01f);
+
+        for (int i = 0; i < 40; i++) e.Frame(1f / 60);
+        Assert.Equal(Vector2.Zero, shake.Offset); // it settles by itself
+
+        shake.ReducedMotion = true;
+        shake.Shake(1f, 0.5f);
+        e.Frame(1f / 60);
+        Assert.Equal(Vector2.Zero, shake.Offset);
+    }
+
+    [Fact]
+    public void Sprite_textures_are_made_once_per_picture_and_follow_flips()
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var picture = new Sprite("crate", new Vector2(2f, 1f), 8, 4, (w, h) => new uint[w * h]);
+        var same = new Sprite("crate", new Vector2(2f, 1f), 8, 4, (w, h) => new uint[w * h]);
+        for (int i = 0; i < 3; i++)
+        {
+            var r = e.Scene.CreateObject("crate " + i).AddComponent<SpriteRenderer>();
+            r.Sprite = i == 2 ? same : picture;
+            r.FlipX = i == 1;
+        }
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+
+        Assert.Equal(["crate@8x4"], backend.TexturesMade);
+        var quads = backend.Of("textured").Take(3).ToArray();
+        // 2 x 1 units is 40 x 20 pixels around the centre.
+        Assert.Equal(new Vector2(620f, 350f), quads[0].Points.Aggregate(Vector2.Min));
+        Assert.Equal(new Vector2(660f, 370f), quads[0].Points.Aggregate(Vector2.Max));
+    }
+
+    [Fact]
+    public void Labels_wrap_align_and_scale_with_the_view_and_are_laid_out_again_only_when_they_change()
+    {
+        var e = NewEngine();
+        var canvas = UiBuilder.CreateCanvas(e.Scene, "ui");
+        // 80 wide at size 20: eight letters of 0.5 a line.
+        var label = UiBuilder.Label(canvas.Transform, "words", "aaaa bbbb cccc", new Vector2(0f, 1f), new Vector2(100f, -50f),
+            new Vector2(80f, 100f), 20f, 0xFFFFFFFF, TextAlignment.TopLeft);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+        e.Frame(1f / 60);
+
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+        var lines = backend.Of("text").ToArray();
+        Assert.Equal(["aaaa", "bbbb", "cccc"], lines.Select(l => l.Text));
+        Assert.Equal(20f, lines[0].Size);
+        Assert.Equal(60f, lines[0].Points[0].X, 0.01f);                       // the box's left edge
+        Assert.True(lines[1].Points[0].Y > lines[0].Points[0].Y, "lines run down the screen");
+
+        // At half the window size everything is half as big, in the same place.
+        backend.Calls.Clear();
+        Draw(e, new Letterbox(0, 0, 640, 360), renderer, backend);
+        var small = backend.Of("text").First();
+        Assert.Equal(10f, small.Size);
+        Assert.Equal(30f, small.Points[0].X, 0.01f);
+
+        label.Text = "changed";
+        backend.Calls.Clear();
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+        Assert.Equal(["changed"], backend.Of("text").Select(l => l.Text));
+        Assert.Equal(1, renderer.CachedLayouts);
+    }
+
+    [Fact]
+    public void Controls_look_different_when_hovered_pressed_and_disabled()
+    {
+        var e = NewEngine();
+        var canvas = UiBuilder.CreateCanvas(e.Scene, "ui");
+        var button = UiBuilder.Button(canvas.Transform, "b", "Go", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 80f), color: 0x4080C0FF);
+        e.Frame(1f / 60);
+        Color32 Look()
+        {
+            var b = Draw(e, new Letterbox(0, 0, 1280, 720));
+            return b.Of("fan").Last().Colour;
+        }
+
+        var idle = Look();
+        e.Input.SetPointer(new Vector2(640f, 360f), false);
+        e.Frame(1f / 60);
+        var hovered = Look();
+        e.Input.SetPointer(new Vector2(640f, 360f), true);
+        e.Frame(1f / 60);
+        var pressed = Look();
+        e.Input.SetPointer(new Vector2(640f, 360f), false);
+        button.Interactable = false;
+        e.Frame(1f / 60);
+        var disabled = Look();
+
+        Assert.Equal(Color32.FromRgba(0x4080C0FF), idle);
+        Assert.Equal(4, new[] { idle, hovered, pressed, disabled }.Distinct().Count());
+        Assert.True(hovered.R > idle.R && pressed.R < idle.R, "hover lightens, a press darkens");
+        Assert.True(disabled.A < idle.A, "a disabled control is faded, not only recoloured");
+    }
+
+    [Fact]
+    public void An_empty_scene_shows_its_name()
+    {
+        var e = NewEngine();
+        var b = Draw(e, new Letterbox(0, 0, 1280, 720));
+        Assert.Equal(e.Scene.Name, b.Of("text").Single().Text);
+    }
+
+    [Fact]
+    public void Drawing_a_busy_scene_allocates_nothing_once_it_is_warm()
+    {
+        var e = NewEngine();
+        DemoScene.Build(e.Scene);
+        for (int i = 0; i < 10; i++) e.Scene.CreateObject("burst " + i).AddComponent<ParticleBurst>().Count = 60;
+        for (int i = 0; i < 60; i++)
+        {
+            var shape = Dot(e.Scene, "piece " + i, new Vector2(i - 30f, i % 7), Color32.White);
+            shape.Kind = (ShapeKind)(i % 6);
+            shape.Points.AddRange([new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f)]);
+            shape.OutlineWidth = i % 2 == 0 ? 0.1f : 0f;
+        }
+        var backend = new RecordingBackend { Recording = false };
+        var renderer = new SceneRenderer(backend);
+        var view = new Letterbox(0, 0, 1280, 720);
+        for (int i = 0; i < 5; i++) e.Frame(1f / 60, () => renderer.Draw(e, view));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) renderer.Draw(e, view);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(renderer.WorldItems > 100, $"the scene is busy: {renderer.WorldItems} renderers");
+        Assert.True(renderer.InterfaceItems > 10, $"and has an interface: {renderer.InterfaceItems} elements");
+        Assert.Equal(0, allocated);
+    }
+}
