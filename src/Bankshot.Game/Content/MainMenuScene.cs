@@ -7,6 +7,7 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
 using static Bankshot.Game.Content.MenuArt;
 using CameraComponent = Bankshot.Platform.Camera.Camera;
@@ -49,6 +50,8 @@ public static partial class MainMenuScene
         menu.PrivacyLink = PrivacyLink;
         menu.Mixer = Mixer(engine);
         menu.soundOnOff = [MenuSprites.SwitchOn, MenuSprites.SwitchOff];
+        var sprites = SpriteLibrary.For(engine);
+        foreach (var sprite in MenuSprites.All) sprites.Add(sprite);
 
         Background(root);
         // The hints show until the second gun is owned; the menu hides them when it is bought.

@@ -79,6 +79,7 @@ public sealed class LevelSelectionTests
         Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Selection.TotalStarsText!.Text);
         Assert.Equal(everyLevel == 0 ? 2 : 3, rig.StarsShown(7));
         Assert.Equal(3, rig.StarsShown(60));
+        Assert.NotNull(Bankshot.Platform.Rendering.SpriteLibrary.For(rig.Host.Engine).Find(rig.LevelButton(7).Transform.GetChild(2).GetChild(0).Owner.GetComponent<Bankshot.Platform.Ui.Image>()!.SpriteName));
         Assert.Equal(everyLevel, rig.StarsShown(1));
         // Exactly the first ones light.
         var seventh = rig.LevelButton(7).Transform.GetChild(2);
