@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Bankshot.Game.Content;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
@@ -45,7 +46,10 @@ public static class GameSetup
     public static void Configure(SceneCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        // The start-up scenes, the main menu and the levels register here as they are written.
+        catalog.Register(0, SplashScene.Build);
+        catalog.Register(1, AdsInitScene.Build);
+        catalog.Register(2, MainMenuScene.Build);
+        // The levels register here as they are written.
     }
 
     /// <summary>Puts every static of the game back to its value at a fresh start, so that each run
@@ -69,6 +73,11 @@ public static class GameSetup
 
         MainMenu.videoNumber = 0;
         MainMenu.instance = null;
+        MainMenu.isSound = true;
+        MainMenu.isMusic = true;
+        MainMenu.hasAdShown = false;
+        LevelSelection.instance = null;
+        ButtonScript.ClearSubscribers();
         _ads_manager._instance = null;
         HUD.instance = null;
     }

@@ -36,6 +36,9 @@ public class _ads_manager : Behaviour
     public virtual void __HideAllBanners() => NotShown("hide the banner");
 
     /// <summary>The one banner; the position is not used, it stays where it was made.</summary>
+    public virtual void __ShowKestroStandardBannerAt(int adPosition = 0) => NotShown("show the banner");
+
+    /// <summary>The same single banner as the standard one.</summary>
     public virtual void __ShowKestroMediumRectangleBannerAt(int adPosition = 0) => NotShown("show the banner");
 
     public virtual void complete_ad() => NotShown("win interstitial");

@@ -1,0 +1,186 @@
+using Bankshot.Game.LevelScreen;
+using Bankshot.Game.Menus;
+using Bankshot.Platform.Storage;
+using Bankshot.Tests.Level;
+using static Bankshot.Tests.Menus.MenuRig;
+
+namespace Bankshot.Tests.Menus;
+
+[Collection(LevelTests.Name)]
+public sealed class MainMenuTests
+{
+    [Fact]
+    public void The_first_start_clears_the_store_and_pays_the_welcome_bonus_once()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Level5", 1);
+        prefs.SetInt("TotalCoins", 777);
+
+        var rig = Run(prefs);
+        var menu = rig.Menu;
+
+        Assert.False(prefs.HasKey("Level5"));
+        Assert.Equal(0, prefs.GetInt("TotalCoins"));
+        Assert.Equal(1, prefs.GetInt("Gun0"));
+        Assert.Equal(1, prefs.GetInt("FirstTime"));
+        Assert.Equal(1, prefs.GetInt("Session"));
+        Assert.True(Shown(menu.WelcomeBonus));
+        Assert.False(Shown(menu.crossPromoAd));
+        Assert.Equal("0", rig.Text(menu.TotalCoinsText));
+
+        rig.Host.PressControl("CollectBtn");
+        Assert.Equal(1000, prefs.GetInt("TotalCoins"));
+        Assert.Equal("1000", rig.Text(menu.TotalCoinsText));
+        Assert.Equal("1000", rig.Text(menu.TotalCoinsText2));
+        Assert.True(Shown(menu.WelcomeBonus!.Transform.GetChild(0).Owner));
+        Assert.False(menu.GetRewardButton!.Interactable);
+        Assert.False(rig.Host.TryPressControl("CollectBtn"));
+
+        rig.Host.RunSeconds(1.9f);
+        Assert.True(Shown(menu.WelcomeBonus));
+        rig.Host.RunSeconds(0.15f);
+        Assert.False(Shown(menu.WelcomeBonus));
+        Assert.Equal(1000, prefs.GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_later_run_shows_the_cross_promotion_at_its_first_menu_visit_only()
+    {
+        var prefs = new MemoryPreferences();
+        Run(prefs);
+
+        var second = Run(prefs);
+        Assert.False(Shown(second.Menu.WelcomeBonus));
+        Assert.True(Shown(second.Menu.crossPromoAd));
+
+        second.Host.LoadScene(2);
+        second.Step();
+        Assert.False(Shown(second.Menu.crossPromoAd));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Buying_a_gun_needs_at_least_its_price(int short_by, bool sold)
+    {
+        var rig = Run(Returning());
+        var menu = rig.Menu;
+        int price = menu.Gunprice[2];
+        Assert.True(price > 0);
+        rig.Prefs.SetInt("TotalCoins", price - short_by);
+        var before = rig.Prefs.Keys.ToDictionary(k => k, k => rig.Prefs.GetInt(k));
+
+        menu.BuyGun(2);
+
+        if (sold)
+        {
+            Assert.Equal(0, rig.Prefs.GetInt("TotalCoins"));
+            Assert.Equal(1, rig.Prefs.GetInt("Gun2"));
+            Assert.Equal(2, rig.Prefs.GetInt("SelectedGun"));
+            Assert.True(menu.Selected[2]!.ActiveSelf && !menu.Selected[0]!.ActiveSelf);
+            Assert.False(menu.BuyBtn[2]!.ActiveSelf || menu.PriceGO[2]!.ActiveSelf || menu.SelectBtn[2]!.ActiveSelf);
+            Assert.Equal("0", rig.Text(menu.TotalCoinsText2));
+            Assert.False(Shown(menu.ShopUi));
+        }
+        else
+        {
+            Assert.True(Shown(menu.ShopUi));
+            Assert.Equal(before, rig.Prefs.Keys.ToDictionary(k => k, k => rig.Prefs.GetInt(k)));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void Only_buying_gun_1_ends_the_gun_shop_guide(int gun, bool guideEnds)
+    {
+        var rig = Run(Returning(("TotalCoins", 100000)), () => InGameUI.isGuideToStore = true);
+        var menu = rig.Menu;
+        Assert.True(Shown(menu.GunSelectionUi) && !Shown(menu.MenuUI));
+        Assert.True(Shown(menu.GuideToStoreGS));
+
+        menu.BuyGun(gun);
+
+        Assert.Equal(!guideEnds, InGameUI.isGuideToStore);
+        Assert.Equal(!guideEnds, menu.GuideToStoreGS!.ActiveSelf);
+        Assert.Equal(!guideEnds, menu.GuideToStoreMM!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_top_panel_first_and_then_walks_back()
+    {
+        var rig = Run(Returning());
+        var menu = rig.Menu;
+        rig.Host.PressControl("SettingsBtn");
+        rig.Host.PressControl("AddCoinsBtn");
+        Assert.True(Shown(menu.ShopUi) && Shown(menu.settingPanel));
+
+        rig.Host.PressKey(Bankshot.Platform.Input.Key.Escape);
+        rig.Step();
+        Assert.False(Shown(menu.ShopUi));
+        Assert.True(Shown(menu.settingPanel));
+
+        rig.Host.PressBack();
+        rig.Step();
+        Assert.False(Shown(menu.settingPanel));
+        Assert.True(Shown(menu.MenuUI));
+
+        rig.Host.PressBack();
+        rig.Step();
+        Assert.True(Shown(menu.ExitUi));
+        rig.Host.PressBack();
+        rig.Step();
+        Assert.False(Shown(menu.ExitUi));
+
+        rig.Host.PressControl("GunsBtn");
+        rig.Host.PressBack();
+        rig.Step();
+        Assert.True(Shown(menu.MenuUI) && !Shown(menu.GunSelectionUi));
+
+        rig.OpenLevels();
+        rig.Host.PressBack();
+        rig.Step();
+        Assert.True(Shown(menu.MenuUI) && !Shown(menu.LevelSelectionUI));
+        Assert.False(rig.Services.QuitRequested);
+    }
+
+    [Fact]
+    public void Either_switch_pauses_all_audio_and_the_other_one_can_resume_it()
+    {
+        var rig = Run(Returning());
+        var menu = rig.Menu;
+        var audio = rig.Host.Engine.Audio;
+        rig.Host.PressControl("SettingsBtn");
+        Assert.False(audio.ListenerPaused);
+        Assert.True(menu.MenuMusic!.IsPlaying);
+
+        rig.Host.PressControl("musicButton");
+        Assert.False(MainMenu.isMusic);
+        Assert.True(audio.ListenerPaused);
+        Assert.True(menu.Mixer!.GetFloat("music", out var music) && music == -80f);
+        Assert.Equal("OFF", menu.musicButton!.Transform.Find("State")!.Owner.GetComponent<Bankshot.Platform.Ui.Label>()!.Text);
+
+        rig.Host.PressControl("soundButton");
+        rig.Host.PressControl("soundButton");
+        Assert.True(MainMenu.isSound);
+        Assert.False(audio.ListenerPaused);
+        Assert.True(menu.Mixer.GetFloat("music", out music) && music == -80f);
+        Assert.True(menu.Mixer.GetFloat("sound", out var sound) && sound == 0f);
+    }
+
+    [Fact]
+    public void The_pack_offers_and_their_close_send_the_cross_button_event()
+    {
+        var rig = Run(Returning());
+        rig.OpenLevels();
+        rig.Host.PressControl("SkipAheadBtn");
+        Assert.True(Shown(rig.Selection.panal2));
+        rig.Host.PressControl("WatchBtn");
+        Assert.Equal(2, MainMenu.videoNumber);
+        rig.Host.PressControl("CloseBtn");
+        Assert.False(Shown(rig.Selection.panal2));
+
+        var buttons = rig.Analytics.Events.Where(e => e.Name == "crossButton").Select(e => e.Parameters["button"]);
+        Assert.Equal([2, 1], buttons);
+    }
+}
