@@ -79,6 +79,14 @@ public static class GameSetup
         LevelSelection.instance = null;
         ButtonScript.ClearSubscribers();
         _ads_manager._instance = null;
+        AdsControll.THIS = null;
+        AdsControll.bannerView = null;
+        AdsControll.inter = null;
+        AdsControll.rewardBasedVideo = null;
+        I_InternetConnect.isInternetAvailable = false;
+        EventController.ec = null;
+        EventController.pavoEventActive = false;
+        EventController.corvaneEventActive = false;
         HUD.instance = null;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bankshot.Game.Menus;
-using Bankshot.Game.Services;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
@@ -9,16 +8,13 @@ namespace Bankshot.Game.Content;
 
 /// <summary>Scene 1: starts the advert and remote-settings services, shows a short "getting ready"
 /// screen and then loads the main menu. The advert facade is made here and outlives the scene.</summary>
-public static partial class AdsInitScene
+public static class AdsInitScene
 {
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
 
-        var ads = scene.CreateObject("_ads_manager");
-        ads.AddComponent<_ads_manager>();
-        AddAdvertController(scene);
-        AddRemoteSettings(scene);
+        AdsInitObjects.Build(scene);
 
         var canvas = UiBuilder.CreateCanvas(scene, "AdsInitCanvas");
         var root = canvas.Transform;
@@ -38,10 +34,4 @@ public static partial class AdsInitScene
         }
         MenuArt.Text(root, "Status", "Getting things ready...", new Vector2(0f, -110f), new Vector2(700f, 44f), 30f, Palette.TextDim);
     }
-
-    /// <summary>Where the advert controller <c>AdsControll</c> joins the scene (the services work adds it).</summary>
-    static partial void AddAdvertController(Scene scene);
-
-    /// <summary>Where the remote settings holder <c>EventController</c> joins the scene (the services work adds it).</summary>
-    static partial void AddRemoteSettings(Scene scene);
 }

@@ -3,19 +3,40 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
 using Bankshot.Platform.Objects;
+using Bankshot.Platform.Services;
 using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Services;
 
 /// <summary>The advert facade the game calls: banners, the interstitials of the pause, loss and
-/// win, and rewarded videos paid by the requester code. It lives from the advert set-up scene on
-/// and survives every scene load. Until the advert controller joins it, its requests show nothing
-/// and say so in the log; a subclass stands in for the controller where a test needs one.</summary>
+/// win, rewarded videos paid by the requester code, the share wait of the main menu's share button,
+/// and the "home" event when the game goes to the back. It lives from the advert set-up scene on
+/// and survives every scene load; it forwards to the advert controller <see cref="AdsControll.THIS"/>,
+/// and does nothing (saying so in the log) where none is running, as in a level started on its own.
+/// The members the game calls are virtual so a test can stand in for the controller.</summary>
 public class _ads_manager : Behaviour
 {
     internal static _ads_manager? _instance;
 
-    /// <summary>The facade, or null when none exists (a level started on its own).</summary>
+    /// <summary>True while the share button is available; while false the wait is checked every frame.</summary>
+    public bool isSharable;
+
+    /// <summary>The length of the current share wait: 5 s on a first check, 43200 s after a share.
+    /// Starts at 43200, so a share stored before a restart still waits its twelve hours.</summary>
+    public float RewardAfter_inSeconds = 43200f;
+
+    public const string ShareButtonName = "Sharebutton";
+    public const float ShareWaitSeconds = 43200f;
+    public const float FirstShareWaitSeconds = 5f;
+
+    MainMenu? shareMenu;
+    Button? shareButton;
+    Label? shareLabel;
+    long shownSeconds = long.MinValue;
+    bool badShareTimeReported;
+
+    /// <summary>The facade, or null when none exists (a level started on its own). Every facade
+    /// publishes itself at creation when none is published, so there is never an unpublished one to find.</summary>
     public static _ads_manager? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
     protected override void Awake()
@@ -33,27 +54,88 @@ public class _ads_manager : Behaviour
         if (_instance == this) _instance = null;
     }
 
-    public virtual void __HideAllBanners() => NotShown("hide the banner");
+    // A copy on its way out (destroyed at the end of its first frame) takes no part.
+    bool IsTheFacade => _instance == this;
+
+    protected override void Update()
+    {
+        if (IsTheFacade && !isSharable) checkTotalTimeForShare(false);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || !IsTheFacade) return;
+        int scene = Scenes.ActiveSceneIndex;
+        int index = scene is 2 or 3 ? 0 : scene - 2;
+        Analytics.LogEvent("home", new Dictionary<string, int>(1, StringComparer.Ordinal) { ["index"] = index });
+    }
+
+    static AdsControll? Controller => AdsControll.THIS;
+
+    // Banners: there is one, the controller's; positions are not used.
+
+    public virtual void __HideAllBanners()
+    {
+        if (Controller is { } c) c.HideBanner();
+        else NotShown("hide the banner");
+    }
 
     /// <summary>The one banner; the position is not used, it stays where it was made.</summary>
-    public virtual void __ShowKestroStandardBannerAt(int adPosition = 0) => NotShown("show the banner");
+    public virtual void __ShowKestroStandardBannerAt(int adPosition = 0) => ShowTheBanner();
 
     /// <summary>The same single banner as the standard one.</summary>
-    public virtual void __ShowKestroMediumRectangleBannerAt(int adPosition = 0) => NotShown("show the banner");
+    public virtual void __ShowKestroMediumRectangleBannerAt(int adPosition = 0) => ShowTheBanner();
 
-    public virtual void complete_ad() => NotShown("win interstitial");
+    void ShowTheBanner()
+    {
+        if (Controller is { } c) c.ShowBanner();
+        else NotShown("show the banner");
+    }
 
-    public virtual void fail_Ads() => NotShown("loss interstitial");
+    public void _ShowKestroStandardBannerAtTopLeft() => __ShowKestroStandardBannerAt();
+    public void _ShowKestroMediumRectangleBannerAtTopRight() => __ShowKestroMediumRectangleBannerAt();
+    public void _show_kestro_Banner(int pos) => ShowTheBanner();
+    public void bannerTestShowTopRight() => ShowTheBanner();
+    public void DestroyBanner() => __HideAllBanners();
+    public void hideBanner() => __HideAllBanners();
+    public void __HideStandardBanner() => __HideAllBanners();
+    public void __HideMedRectBanner() => __HideAllBanners();
 
-    public virtual void pause_Ads() => NotShown("pause interstitial");
+    // Interstitials: shown at once when one is loaded; the callers choose the moments.
+
+    public virtual void complete_ad() => Interstitial("win interstitial");
+
+    public virtual void fail_Ads() => Interstitial("loss interstitial");
+
+    public virtual void pause_Ads() => Interstitial("pause interstitial");
+
+    public void _show_kestro_interstitial_Ad() => Interstitial("interstitial");
+
+    void Interstitial(string what)
+    {
+        if (Controller is { } c) c.ShowAdsInterstitial();
+        else NotShown(what);
+    }
 
     /// <summary>Asks for a rewarded video paid through <see cref="GetReward"/>, and restarts the
     /// no-video notices of the menu and the level screen on every request.</summary>
     public virtual void kestroRewarded_quell()
     {
-        NotShown("rewarded video");
+        Video();
         RestartNotices();
     }
+
+    public void _show_kestro_RewardBasedVideo_Ad() => Video();
+    public void _show_quell_Ad() => Video();
+    public void _Show_quell_rewarded_Ad() => Video();
+
+    void Video()
+    {
+        if (Controller is { } c) c.ShowVideo(GetReward);
+        else NotShown("rewarded video");
+    }
+
+    public void ShowNextLevel() => Scenes.LoadScene(Scenes.ActiveSceneIndex + 1);
 
     protected void RestartNotices()
     {
@@ -139,6 +221,83 @@ public class _ads_manager : Behaviour
         ui.cancel_invoke_ads();
         gm.timer = false;
         gm.alarm = false;
+    }
+
+    /// <summary>The share wait: with <paramref name="reset"/> a share has just been made and the
+    /// twelve-hour wait starts now; otherwise the wait so far is measured and, in the main menu,
+    /// shown on the share button, which comes back once it has passed.</summary>
+    public void checkTotalTimeForShare(bool reset)
+    {
+        var now = Services.Now;
+        if (reset)
+        {
+            Prefs.SetString(PrefKeys.ShareTime, ClockText.Format(now));
+            isSharable = false;
+            RewardAfter_inSeconds = ShareWaitSeconds;
+            return;
+        }
+        string stored;
+        if (Prefs.HasKey(PrefKeys.ShareTime)) stored = Prefs.GetString(PrefKeys.ShareTime);
+        else
+        {
+            stored = ClockText.Format(now);
+            Prefs.SetString(PrefKeys.ShareTime, stored);
+            RewardAfter_inSeconds = FirstShareWaitSeconds;
+        }
+        if (!ClockText.TryParseOnDate(stored, now, out var sharedAt))
+        {
+            // A damaged entry would block the button for good; the wait starts again from now instead.
+            if (!badShareTimeReported) Log.Warning($"The stored share time \"{stored}\" is not a time of day; the share wait starts again now.");
+            badShareTimeReported = true;
+            stored = ClockText.Format(now);
+            Prefs.SetString(PrefKeys.ShareTime, stored);
+            ClockText.TryParseOnDate(stored, now, out sharedAt);
+        }
+        // Negative when the stored time of day is later than now (it was yesterday's).
+        var elapsed = now - sharedAt;
+        var remaining = TimeSpan.FromSeconds(RewardAfter_inSeconds) - elapsed;
+        var menu = MainMenu.instance is { IsDestroyed: false } m ? m : null;
+        if (remaining >= TimeSpan.Zero)
+        {
+            if (Scenes.ActiveSceneIndex != 2 || menu == null || !FindShareButton(menu)) return;
+            shareButton!.Interactable = false;
+            long seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
+            // The text changes once a second; only then is it formatted again.
+            if (shareLabel != null && seconds != shownSeconds)
+            {
+                shownSeconds = seconds;
+                shareLabel.Text = ClockText.FormatDuration(remaining);
+            }
+        }
+        else
+        {
+            if (menu == null) return;
+            if (FindShareButton(menu))
+            {
+                shareButton!.Interactable = true;
+                if (shareLabel != null) shareLabel.Text = "SHARE";
+            }
+            shownSeconds = long.MinValue;
+            isSharable = true;
+            Prefs.DeleteKey(PrefKeys.ShareTime);
+        }
+    }
+
+    /// <summary>The menu's share button (the object named <see cref="ShareButtonName"/> in the
+    /// menu's scene) and the label on its first child, looked up once per menu.</summary>
+    bool FindShareButton(MainMenu menu)
+    {
+        if (shareMenu != menu || shareButton is { IsDestroyed: true })
+        {
+            shareMenu = menu;
+            shownSeconds = long.MinValue;
+            shareButton = menu.Scene.FindIncludingInactive(ShareButtonName)?.GetComponent<Button>();
+            shareLabel = shareButton != null && shareButton.Owner.Transform.ChildCount > 0
+                ? shareButton.Owner.Transform.Children[0].Owner.GetComponent<Label>()
+                : null;
+            if (shareButton == null) Log.Error($"The main menu has no button named {ShareButtonName}; the share wait cannot be shown.");
+        }
+        return shareButton != null;
     }
 
     void NotShown(string what) => Log.Debug($"Advert request ({what}): no advert controller is running, so nothing is shown.");

@@ -39,20 +39,20 @@ public class WindowTests
         return n;
     }
 
+    // The window opens on the splash scene: a backdrop with the title over it.
     [DisplayFact]
-    public void A_16_by_9_window_fills_with_the_view_and_draws_the_scene_label()
+    public void A_16_by_9_window_fills_with_the_view_and_draws_the_splash()
     {
         var image = Shoot("1280x720", out var run);
 
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.Equal("", run.StandardOutput); // logs, raylib's included, never reach standard output
-        uint background = DesktopWindow.DefaultBackground;
-        Assert.Equal(background, image.Pixel(640, 400));
-        Assert.Equal(background, image.Pixel(0, 0));
-        Assert.Equal(background, image.Pixel(1279, 719));
-        // The label sits in the top left corner and nowhere else.
-        Assert.True(CountNot(image, background, 0, 0, 320, 48) > 200, "the scene label is drawn");
-        Assert.Equal(0, CountNot(image, background, 0, 60, 1280, 720));
+        uint backdrop = image.Pixel(0, 0);
+        Assert.NotEqual(Bar, backdrop);
+        Assert.Equal(backdrop, image.Pixel(1279, 719));
+        Assert.Equal(0, CountNot(image, backdrop, 0, 0, 1280, 40)); // no bar at the top
+        Assert.Equal(0, CountNot(image, backdrop, 0, 680, 1280, 720)); // nor at the bottom
+        Assert.True(CountNot(image, backdrop, 240, 200, 1040, 400) > 20000, "the title is drawn in the middle");
     }
 
     [DisplayFact]
@@ -62,13 +62,15 @@ public class WindowTests
 
         Assert.Equal((1000, 800), (image.Width, image.Height));
         var view = Letterbox.Fit(1000, 800);
-        uint background = DesktopWindow.DefaultBackground;
+        Assert.True(view.Y > 0);
         Assert.Equal(0, CountNot(image, Bar, 0, 0, 1000, view.Y));
         Assert.Equal(0, CountNot(image, Bar, 0, view.Y + view.Height, 1000, 800));
-        Assert.Equal(background, image.Pixel(500, view.Y + view.Height / 2));
-        Assert.Equal(background, image.Pixel(999, view.Y + view.Height - 1));
-        Assert.True(CountNot(image, background, 0, view.Y, 300, view.Y + 40) > 150,
-            string.Create(CultureInfo.InvariantCulture, $"the label is drawn inside the view, which starts at y {view.Y}"));
+        uint backdrop = image.Pixel(0, view.Y);
+        Assert.NotEqual(Bar, backdrop);
+        Assert.Equal(backdrop, image.Pixel(999, view.Y + view.Height - 1));
+        int middle = view.Y + view.Height / 2;
+        Assert.True(CountNot(image, backdrop, 100, middle - 100, 900, middle + 20) > 10000,
+            string.Create(CultureInfo.InvariantCulture, $"the title is drawn inside the view, which starts at y {view.Y}"));
     }
 
     static int Count(PngImage image, Func<uint, bool> test, int x0, int y0, int x1, int y1)

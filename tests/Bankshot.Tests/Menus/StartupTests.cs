@@ -56,7 +56,8 @@ public sealed class StartupTests
             Assert.Equal("MainMenu", json.RootElement.GetProperty("scene").GetString());
             Assert.Equal(600, json.RootElement.GetProperty("frames").GetInt32());
             Assert.Contains("----------:1", run.StandardError);
-            Assert.Contains("----------:2", run.StandardError);
+            // The advert controller of scene 1 switches the log off, so the second step is silent.
+            Assert.DoesNotContain("----------:2", run.StandardError);
             // The menu's first start was stored.
             Assert.Contains("\"FirstTime\"", File.ReadAllText(Directory.GetFiles(Path.Combine(data, "fresh"), "*.json").Single()));
         }

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Bankshot.Game.Level;
+using Bankshot.Game.LevelScreen;
+using Bankshot.Game.Menus;
+using Bankshot.Platform.Animation;
+using Bankshot.Platform.Services;
+using Bankshot.Tests.Level;
+
+namespace Bankshot.Tests.GameServices;
+
+/// <summary>Rewarded videos from the request to the payment, through the house advert network:
+/// its video loads on a worker, counts down on the screen, pays at its end and is closed by the player.</summary>
+[Collection(LevelTests.Name)]
+public sealed class RewardTests
+{
+    const int Level5 = 7;
+
+    static ServicesRig InMenu(float videoSeconds = 0.5f)
+    {
+        var rig = ServicesRig.Start(ServicesRig.HouseAds(videoSeconds), levels: [Level5]);
+        rig.Load(2);
+        WaitForVideo(rig);
+        return rig;
+    }
+
+    static void WaitForVideo(ServicesRig rig) =>
+        rig.Until(() => Bankshot.Game.Services.AdsControll.rewardBasedVideo?.IsLoaded() == true, "A loaded video");
+
+    static bool VideoOnScreen(ServicesRig rig) => rig.Scene.Find("HouseAdVideoClose") != null;
+
+    [Fact]
+    public void CoinsVideoPays250IntoTheWalletAndBothLabelsAndKeepsTheCode()
+    {
+        using var rig = InMenu();
+        int before = rig.Prefs.GetInt(PrefKeys.TotalCoins);
+        MainMenu.videoNumber = 1;
+        rig.Facade.kestroRewarded_quell();
+        rig.Until(() => rig.Prefs.GetInt(PrefKeys.TotalCoins) != before, "The coins reward");
+        int total = before + 250;
+        Assert.Equal(total, rig.Prefs.GetInt(PrefKeys.TotalCoins));
+        var shown = total.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal((shown, shown), (rig.Menu.TotalCoinsText!.Text, rig.Menu.TotalCoinsText2!.Text));
+        Assert.Equal(1, MainMenu.videoNumber);
+
+        // The player closes the finished video; a fresh one loads and nothing more is paid.
+        rig.Host.PressControl("HouseAdVideoClose");
+        WaitForVideo(rig);
+        rig.Step(5);
+        Assert.Equal(total, rig.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(0, rig.Controller.watch);
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyPaysNothingAndTheNextOneStillPlays()
+    {
+        using var rig = InMenu(videoSeconds: 30f);
+        int before = rig.Prefs.GetInt(PrefKeys.TotalCoins);
+        MainMenu.videoNumber = 1;
+        rig.Facade.kestroRewarded_quell();
+        rig.Until(() => VideoOnScreen(rig), "The video on the screen");
+        rig.Step(30);
+        rig.Host.PressControl("HouseAdVideoClose");
+        WaitForVideo(rig);
+        rig.Step(5);
+        Assert.Equal(before, rig.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(0, rig.Controller.watch);
+        Assert.Null(rig.Controller.acreward);
+
+        rig.Facade.kestroRewarded_quell();
+        rig.Until(() => VideoOnScreen(rig), "The next video on the screen");
+        Assert.Equal(1, rig.Controller.watch);
+    }
+
+    [Theory]
+    [InlineData(2, "Level15", 18)]
+    [InlineData(3, "Level30", 33)]
+    [InlineData(4, "Level45", 48)]
+    public void PackVideoStoresItsKeyAndOpensThePacksFirstLevel(int code, string key, int scene)
+    {
+        using var rig = InMenu();
+        MainMenu.videoNumber = code;
+        rig.Facade.kestroRewarded_quell();
+        rig.Until(() => rig.Engine.Scenes.ActiveSceneIndex == scene, "The pack's first level");
+        Assert.Equal(1, rig.Prefs.GetInt(key));
+        Assert.Equal(code, MainMenu.videoNumber);
+        foreach (var other in new[] { "Level15", "Level30", "Level45" }.Where(k => k != key))
+            Assert.False(rig.Prefs.HasKey(other));
+    }
+
+    static ServicesRig InLevel()
+    {
+        var rig = ServicesRig.Start(ServicesRig.HouseAds(), levels: [Level5]);
+        InGameUI.isRestart = true;
+        rig.Load(Level5);
+        rig.Until(() => LevelRig.Shown(rig.Ui.HudUI), "Play");
+        WaitForVideo(rig);
+        return rig;
+    }
+
+    /// <summary>The level as the loss left it: no shots, the countdown held, the offer panels up.</summary>
+    static void LoseTheLevel(ServicesRig rig)
+    {
+        var gm = rig.Gm;
+        var ui = rig.Ui;
+        gm.currentShot = 0;
+        gm.stopTimer = true;
+        gm.timer = true;
+        gm.alarm = true;
+        gm.PlayerDead();
+        ui.ShootBtn!.SetActive(false);
+        ui.TimeBar!.SetActive(false);
+        ui.PauseBtn!.SetActive(false);
+        ui.GameOverUi!.SetActive(true);
+        ui.ReloadRewardPanel!.SetActive(true);
+        ui.TimerRewardPanel!.SetActive(true);
+        ui.PanelsEnabled = true;
+        rig.Step(40);
+    }
+
+    [Fact]
+    public void ReloadVideoGivesSixShotsAndPutsTheLevelBackInPlay()
+    {
+        using var rig = InLevel();
+        LoseTheLevel(rig);
+        rig.Ui.reload_gun_reward();
+        Assert.Equal(5, MainMenu.videoNumber);
+        rig.Until(() => rig.Gm.currentShot == 6, "The reload");
+        var (gm, ui) = (rig.Gm, rig.Ui);
+        Assert.Equal(0, MainMenu.videoNumber);
+        Assert.True(LevelRig.Shown(ui.ShootBtn) && LevelRig.Shown(ui.TimeBar) && LevelRig.Shown(ui.PauseBtn));
+        Assert.False(LevelRig.Shown(ui.ReloadRewardPanel) || LevelRig.Shown(ui.GameOverUi));
+        Assert.False(ui.PanelsEnabled);
+        Assert.False(gm.stopTimer || gm.timer || gm.alarm);
+    }
+
+    [Fact]
+    public void ExtraTimeVideoAdds15SecondsAndRevivesTheShooter()
+    {
+        using var rig = InLevel();
+        LoseTheLevel(rig);
+        float before = rig.Gm.totalTime;
+        var body = rig.Gm.Player!.GetComponentInChildren<Animator>(includeInactive: true)!;
+        Assert.Equal("dead", body.CurrentStateName);
+        rig.Ui.timer_increase_reward();
+        rig.Until(() => rig.Gm.totalTime != before, "The extra time");
+        var (gm, ui) = (rig.Gm, rig.Ui);
+        // The countdown runs again in the frame of the reward.
+        Assert.InRange(gm.totalTime, before + 15f - 2f * ServicesRig.Frame, before + 15f);
+        Assert.Equal(0, MainMenu.videoNumber);
+        Assert.Equal(0, gm.currentShot);
+        Assert.False(LevelRig.Shown(ui.TimerRewardPanel) || LevelRig.Shown(ui.ReloadRewardPanel) || LevelRig.Shown(ui.GameOverUi));
+        Assert.False(gm.stopTimer || gm.timer || gm.alarm);
+        rig.Step(60);
+        Assert.Equal("stand", body.CurrentStateName);
+    }
+
+    [Fact]
+    public void EveryRequestRestartsTheNoVideoNotices()
+    {
+        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork());
+        rig.Load(2);
+        var notice = rig.Menu.NoRewardedTxtPanel2!;
+        var probe = notice.Owner.AddComponent<Bankshot.Tests.Support.Probe>();
+        probe.Id = "notice";
+        probe.RecordFrames = false;
+        int before = probe.Rec.Calls.Count(c => c == "notice.OnEnable");
+        rig.Facade.kestroRewarded_quell();
+        rig.Facade.kestroRewarded_quell();
+        Assert.Equal(before + 2, probe.Rec.Calls.Count(c => c == "notice.OnEnable"));
+        Assert.True(notice.Owner.ActiveSelf);
+    }
+}

@@ -1,0 +1,130 @@
+using Bankshot.Game.Level;
+using Bankshot.Game.Services;
+using Bankshot.Tests.Level;
+
+namespace Bankshot.Tests.GameServices;
+
+/// <summary>The share button's wait, the rewarded share and the pack buttons, on a frozen clock.</summary>
+[Collection(LevelTests.Name)]
+public sealed class ShareTests
+{
+    static ServicesRig AtMenu(DateTime now)
+    {
+        var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: now);
+        rig.Load(2);
+        return rig;
+    }
+
+    static void At(ServicesRig rig, DateTime now)
+    {
+        rig.Services.Now = now;
+        rig.Step();
+    }
+
+    static readonly DateTime Day = new(2024, 5, 6);
+
+    [Fact]
+    public void OnTheFirstRunTheButtonCountsDownFromFourSecondsThenComesBack()
+    {
+        var start = Day.AddHours(10).AddMilliseconds(300);
+        var rig = ServicesRig.Start(_ => new ScriptedAdNetwork());
+        using var _ = rig;
+        // The first check happened in the set-up scene, at 10:00:00.300.
+        Assert.Equal("10:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
+        Assert.Equal(5f, rig.Facade.RewardAfter_inSeconds);
+        rig.Load(2);
+        Assert.Equal("00:00:04", rig.ShareLabel);
+        Assert.False(rig.ShareButton.Interactable);
+
+        At(rig, start.AddSeconds(4.6));
+        Assert.Equal("00:00:00", rig.ShareLabel);
+        Assert.False(rig.ShareButton.Interactable);
+
+        At(rig, start.AddSeconds(4.8));
+        Assert.Equal("SHARE", rig.ShareLabel);
+        Assert.True(rig.ShareButton.Interactable);
+        Assert.True(rig.Facade.isSharable);
+        Assert.False(rig.Prefs.HasKey(PrefKeys.ShareTime));
+    }
+
+    /// <summary>Lets the first wait pass, then presses the share button at <paramref name="when"/>.</summary>
+    static ServicesRig SharedAt(DateTime when)
+    {
+        var rig = AtMenu(when.AddSeconds(-10));
+        rig.Services.Now = when.AddSeconds(-1);
+        rig.Step();
+        Assert.True(rig.ShareButton.Interactable);
+        rig.Services.Now = when;
+        rig.Host.PressControl(_ads_manager.ShareButtonName);
+        rig.Step();
+        return rig;
+    }
+
+    [Fact]
+    public void TheRewardedSharePays200StartsTheTwelveHourWaitAndSharesTheLink()
+    {
+        var shared = Day.AddHours(9).AddMilliseconds(500);
+        using var rig = SharedAt(shared);
+        Assert.Equal(200, rig.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(("200", "200"), (rig.Menu.TotalCoinsText!.Text, rig.Menu.TotalCoinsText2!.Text));
+        Assert.Equal("09:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
+        Assert.Equal([GameLinks.DefaultShare], rig.Services.OpenedUrls);
+        Assert.Equal("11:59:59", rig.ShareLabel);
+        Assert.False(rig.ShareButton.Interactable);
+
+        // The plain share changes neither the coins nor the stored time.
+        rig.Scene.FindObjectOfType<ShareNetwork>()!.shareText1();
+        Assert.Equal(200, rig.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal("09:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
+        Assert.Equal(2, rig.Services.OpenedUrls.Count);
+
+        At(rig, Day.AddHours(21).AddMilliseconds(-100));
+        Assert.Equal("00:00:00", rig.ShareLabel);
+        At(rig, Day.AddHours(21).AddMilliseconds(100));
+        Assert.Equal("SHARE", rig.ShareLabel);
+        Assert.True(rig.ShareButton.Interactable);
+    }
+
+    [Fact]
+    public void AfterMidnightTheStoredTimeOfDayRefersToTheNewDate()
+    {
+        using var rig = SharedAt(Day.AddHours(13));
+        At(rig, Day.AddHours(23).AddMinutes(59).AddSeconds(59));
+        Assert.Equal("01:00:01", rig.ShareLabel);
+        At(rig, Day.AddDays(1).AddMinutes(1));
+        Assert.Equal("1.00:59:00", rig.ShareLabel);
+        At(rig, Day.AddDays(1).AddMinutes(1).AddSeconds(1));
+        Assert.Equal("1.00:58:59", rig.ShareLabel);
+        Assert.False(rig.ShareButton.Interactable);
+    }
+
+    [Fact]
+    public void AWaitThatEndsDuringALevelIsCompletedInTheMenu()
+    {
+        var start = Day.AddHours(10).AddMilliseconds(300);
+        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), levels: [3]);
+        rig.Load(3);
+        At(rig, start.AddSeconds(30));
+        Assert.False(rig.Facade.isSharable);
+        Assert.True(rig.Prefs.HasKey(PrefKeys.ShareTime));
+        rig.Prefs.SetInt(PrefKeys.FirstTime, 1); // not the first start, which clears the store
+        rig.Load(2);
+        Assert.True(rig.Facade.isSharable);
+        Assert.Equal("SHARE", rig.ShareLabel);
+    }
+
+    [Fact]
+    public void APackButtonOpensItsLevelFourSecondsLaterAndSendsTheEventOnce()
+    {
+        using var rig = AtMenu(Day.AddHours(10));
+        var share = rig.Scene.FindObjectOfType<ShareNetwork>()!;
+        share.level1();
+        rig.Host.RunSeconds(3.9f);
+        Assert.Equal(2, rig.Engine.Scenes.ActiveSceneIndex);
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(33, rig.Engine.Scenes.ActiveSceneIndex);
+        var sent = Assert.Single(rig.Analytics.Events, e => e.Name == "crossButton");
+        Assert.Equal(3, sent.Parameters["button"]);
+        Assert.False(rig.Prefs.HasKey("Level30"));
+    }
+}
