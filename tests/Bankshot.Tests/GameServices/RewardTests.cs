@@ -17,7 +17,7 @@ public sealed class RewardTests
 
     static ServicesRig InMenu(float videoSeconds = 0.5f)
     {
-        var rig = ServicesRig.Start(ServicesRig.HouseAds(videoSeconds), levels: [Level5]);
+        var rig = ServicesRig.Start(ServicesRig.HouseAds(videoSeconds), levels: [Level5, 18, 33, 48]);
         rig.Load(2);
         WaitForVideo(rig);
         return rig;
