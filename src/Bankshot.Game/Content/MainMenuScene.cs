@@ -57,9 +57,10 @@ public static class MainMenuScene
         BuildGunSelection(root, menu, guide);
         BuildShop(root, menu);
         BuildSettings(root, menu);
-        BuildExit(root, menu);
         BuildWelcome(root, menu);
         BuildCrossPromotion(root, menu);
+        // Last, so it draws over everything: the back key opens it over any panel the menu shows.
+        BuildExit(root, menu);
         BuildSounds(root, menu, engine);
     }
 
@@ -465,6 +466,7 @@ public static class MainMenuScene
             Text(card, "Name", PromotedGames[i], new Vector2(0f, -30f), new Vector2(200f, 36f), 26f, Palette.Text, bold: true);
             gets[i] = Action(card, "GetBtn", "GET", new Vector2(0f, -90f), new Vector2(150f, 56f), null, accent: true);
         }
+        Text(box, "Line", "GET opens the game's store page.", new Vector2(0f, -180f), new Vector2(700f, 36f), 24f, Palette.TextDim);
         // Each card opens its game's store page (when the internet was reachable at start-up).
         var links = panel.AddComponent<LocalAdsController>();
         gets[0].OnClick.Add(links._ShowBanner_1_Harrier);

@@ -50,6 +50,8 @@ public sealed class MenuServicesTests
         var (rig, net) = AtMenu(firstStart);
         using var _ = rig;
         Assert.Equal(firstStart, MenuRigShown(rig.Menu.WelcomeBonus));
+        rig.Step();
+        Assert.Equal("00:00:04", Label(rig.Menu.Sharebutton!));
         var banner = net.Banners[0];
         Assert.True(banner.IsVisible);
         Assert.Equal(AdPosition.Bottom, banner.Position);
