@@ -71,6 +71,28 @@ public sealed class RewardTests
         Assert.Equal(1, rig.Controller.watch);
     }
 
+    [Fact]
+    public void AVideoTheNetworkRefusesToShowDoesNotBlockTheNextOne()
+    {
+        using var rig = InMenu();
+        rig.Until(() => Bankshot.Game.Services.AdsControll.inter?.IsLoaded() == true, "A loaded interstitial");
+        rig.Controller.ShowAdsInterstitial();
+        rig.Until(() => rig.Scene.Find("HouseAdInterstitialClose") != null, "The interstitial on the screen");
+
+        // Only one advert takes the screen: the network refuses the video and will report nothing for it.
+        MainMenu.videoNumber = 1;
+        rig.Facade.kestroRewarded_quell();
+        Assert.Equal(0, rig.Controller.watch);
+        Assert.Null(rig.Controller.acreward);
+
+        rig.Host.PressControl("HouseAdInterstitialClose");
+        rig.Step();
+        int before = rig.Prefs.GetInt(PrefKeys.TotalCoins);
+        rig.Facade.kestroRewarded_quell();
+        Assert.Equal(1, rig.Controller.watch);
+        rig.Until(() => rig.Prefs.GetInt(PrefKeys.TotalCoins) == before + 250, "The coins of the second request");
+    }
+
     [Theory]
     [InlineData(2, "Level15", 18)]
     [InlineData(3, "Level30", 33)]
