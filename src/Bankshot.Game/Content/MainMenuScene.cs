@@ -235,7 +235,7 @@ public static class MainMenuScene
         var won = Shape(lt, "WonMark", new Vector2(74f, 26f), new Vector2(38f, 38f), Success, 19f);
         Tick(won.Transform, Vector2.Zero, 24f, Palette.Text);
         won.Owner.SetActive(false);
-        // Red: a red pin with a white heart at the top left, on the last level won before the first unwon.
+        // Red: a red pin with a white dot at the top left, on the last level won before the first unwon.
         var red = Shape(lt, "RedMark", new Vector2(-74f, 26f), new Vector2(38f, 38f), Palette.Danger, 19f);
         Shape(red.Transform, "Pin", Vector2.Zero, new Vector2(14f, 14f), Palette.Text, 7f);
         red.Owner.SetActive(false);
