@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Bankshot.Game.Content;
 using Bankshot.Game.Level;
+using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
 using Bankshot.Game.Services;
@@ -49,7 +50,8 @@ public static class GameSetup
         catalog.Register(0, SplashScene.Build);
         catalog.Register(1, AdsInitScene.Build);
         catalog.Register(2, MainMenuScene.Build);
-        // The levels register here as they are written.
+        foreach (int level in LevelLibrary.Levels)
+            catalog.Register(GameInfo.SceneIndexOfLevel(level), scene => LevelScene.BuildBuiltIn(scene, level));
     }
 
     /// <summary>Puts every static of the game back to its value at a fresh start, so that each run
@@ -88,6 +90,7 @@ public static class GameSetup
         EventController.pavoEventActive = false;
         EventController.corvaneEventActive = false;
         HUD.instance = null;
+        PieceRegistry.ForgetGame();
     }
 
     /// <summary>Arranges for the level's recorded solution to be played into the engine. Returns
