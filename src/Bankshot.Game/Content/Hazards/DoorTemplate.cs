@@ -19,7 +19,7 @@ public static class DoorTemplate
 
     /// <param name="height">Height of the doorway.</param>
     /// <param name="switchOffset">Where the switch is, from the doorway's centre.</param>
-    /// <param name="switchVisible">False leaves the switch out of reach of bullets (a door the stone opens).</param>
+    /// <param name="switchVisible">False leaves the switch unseen and out of reach of bullets (a door only the stone opens).</param>
     public static Template Build(float height, Vector2 switchOffset, bool switchVisible = true)
     {
         if (!(height > 0f) || !float.IsFinite(height))
@@ -34,7 +34,8 @@ public static class DoorTemplate
             var doors = lever.AddComponent<OpenDoors>();
             doors.DoorUp = up;
             doors.DoorDown = down;
-            if (switchVisible) lever.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
+            if (!switchVisible) return;
+            lever.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
             HazardArt.Box(lever, "Base", Vector2.Zero, new Vector2(1.2f, 1.2f), Colours.SteelRivet, 20, 0.2f);
             HazardArt.Circle(lever, "Target", Vector2.Zero, 0.38f, Colours.HazardBand, 21);
             HazardArt.Circle(lever, "Bull", Vector2.Zero, 0.16f, Colours.Bad, 22);
