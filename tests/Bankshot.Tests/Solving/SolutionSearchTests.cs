@@ -8,7 +8,7 @@ public class SolutionSearchTests
     static readonly SearchSpace Space = new()
     {
         Pivot = new Vector2(-20f, -5f),
-        Areas = [new AimArea(new Vector2(5f, 0f), new Vector2(50f, 36f))],
+        Areas = [new AimRect(new Vector2(5f, 0f), new Vector2(50f, 36f))],
         Shots = 3,
     };
 
