@@ -31,7 +31,7 @@ public static class LevelSolver
         var level = LevelFile.Load(path); // a bad file fails here, with its path in the message
         using var pool = new ProcessTrialPool(["--solve-worker", "--level-file", path], workers);
         var space = SolveWorker.ReadSpace(Describe(path));
-        progress.WriteLine(Inv($"solve: {Path.GetFileName(path)} with {pool.Count} workers; {space.Shots} shot(s), pivot ({space.Pivot.X:0.##}, {space.Pivot.Y:0.##})"));
+        progress.WriteLine(Inv($"solve: {Path.GetFileName(path)} with {pool.Count} workers; {space.Shots} shot(s), {(space.FiresOnTouch ? "slider cannon" : "fixed gun")} with {space.Stances.Count} place(s) to shoot from"));
         var search = new SolutionSearch(space, pool, progress);
         var found = search.Run();
         if (found == null)

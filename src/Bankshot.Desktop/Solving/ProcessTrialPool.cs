@@ -77,7 +77,9 @@ public sealed class ProcessTrialPool : ITrialPool, IDisposable
         for (int i = 0; i < shots.Count; i++)
         {
             if (i > 0) sb.Append(',');
-            sb.Append(CultureInfo.InvariantCulture, $"[{shots[i].Frame},{shots[i].X:R},{shots[i].Y:R}]");
+            var s = shots[i];
+            if (s.Slides) sb.Append(CultureInfo.InvariantCulture, $"[{s.Frame},{s.X:R},{s.Y:R},{s.Slide:R}]");
+            else sb.Append(CultureInfo.InvariantCulture, $"[{s.Frame},{s.X:R},{s.Y:R}]");
         }
         return sb.Append(']').ToString();
     }
@@ -87,7 +89,7 @@ public sealed class ProcessTrialPool : ITrialPool, IDisposable
         using var doc = JsonDocument.Parse(line);
         var shots = new List<AimShot>();
         foreach (var s in doc.RootElement.EnumerateArray())
-            shots.Add(new AimShot(s[0].GetInt32(), s[1].GetSingle(), s[2].GetSingle()));
+            shots.Add(new AimShot(s[0].GetInt32(), s[1].GetSingle(), s[2].GetSingle(), s.GetArrayLength() > 3 ? s[3].GetSingle() : float.NaN));
         return shots;
     }
 

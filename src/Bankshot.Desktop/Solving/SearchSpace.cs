@@ -2,23 +2,31 @@ using System.Numerics;
 
 namespace Bankshot.Desktop.Solving;
 
-/// <summary>Where a level lets the player aim: the gun's pivot (shots leave along the line from it to
-/// the cursor) and the areas the cursor can be placed in.</summary>
+/// <summary>Where a level lets the player aim: the places the gun can shoot from (shots leave along
+/// the line from its pivot to the touch), the directions it can turn to, and the areas a touch
+/// can be placed in.</summary>
 public sealed record SearchSpace
 {
-    public required Vector2 Pivot { get; init; }
+    public required IReadOnlyList<Stance> Stances { get; init; }
     public required IReadOnlyList<AimRect> Areas { get; init; }
+
+    /// <summary>The directions, in degrees from the +x axis, that the gun can turn to.</summary>
+    public float MinAngle { get; init; } = -180f;
+    public float MaxAngle { get; init; } = 180f;
+
+    /// <summary>The touch itself fires (a slider cannon); otherwise a fire press follows it.</summary>
+    public bool FiresOnTouch { get; init; }
 
     /// <summary>The frame on which play begins (after the tap that starts the level).</summary>
     public int FirstShotFrame { get; init; } = 30;
 
-    /// <summary>Shots the level grants.</summary>
+    /// <summary>Shots the search may use.</summary>
     public int Shots { get; init; } = 1;
 
-    /// <summary>The point where a cursor should go to send a shot along <paramref name="degrees"/>:
-    /// the middle of the stretch of that ray inside the first aiming area it crosses, or null
-    /// when the ray crosses none.</summary>
-    public Vector2? AimPointFor(float degrees)
+    /// <summary>The point where a touch should go to send a shot from <paramref name="pivot"/> along
+    /// <paramref name="degrees"/>: the middle of the stretch of that ray inside the first aiming
+    /// area it crosses, or null when it crosses none.</summary>
+    public Vector2? AimPointFor(Vector2 pivot, float degrees)
     {
         float r = degrees * MathF.PI / 180f;
         var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
@@ -26,14 +34,14 @@ public sealed record SearchSpace
         float bestEnter = float.MaxValue;
         foreach (var area in Areas)
         {
-            if (!area.Clip(Pivot, d, out float enter, out float exit)) continue;
-            // A cursor very close to the pivot turns the gun erratically; keep it a little away.
+            if (!area.Clip(pivot, d, out float enter, out float exit)) continue;
+            // A touch very close to the pivot turns the gun erratically; keep it a little away.
             enter = MathF.Max(enter, 1.5f);
             if (exit <= enter) continue;
             if (enter < bestEnter)
             {
                 bestEnter = enter;
-                best = Pivot + d * ((enter + exit) / 2f);
+                best = pivot + d * ((enter + exit) / 2f);
             }
         }
         return best;

@@ -39,6 +39,9 @@ public sealed class SolutionSearch
 
     sealed record Node(IReadOnlyList<AimShot> Shots, IReadOnlyList<float> Angles, TrialResult Result);
 
+    /// <summary>The stance and direction of each shot are what the search varies.</summary>
+    readonly record struct Aim(Stance Stance, float Degrees);
+
     /// <summary>The best winning solution found, or null when nothing won within the shots the level grants.</summary>
     public Found? Run()
     {
@@ -52,8 +55,9 @@ public sealed class SolutionSearch
                 int earliest = opening.Shots.Count == 0 ? space.FirstShotFrame : opening.Shots[^1].Frame + FramesBetweenShots;
                 var batch = new List<(IReadOnlyList<AimShot> shots, IReadOnlyList<float> angles)>();
                 foreach (int wait in Waits)
-                    for (float a = -180f; a < 180f; a += CoarseStep)
-                        if (Extend(opening, a, earliest + wait) is { } next) batch.Add(next);
+                    foreach (var stance in space.Stances)
+                        for (float a = space.MinAngle; a <= space.MaxAngle && a < space.MinAngle + 360f; a += CoarseStep)
+                            if (Extend(opening, new Aim(stance, a), earliest + wait) is { } next) batch.Add(next);
                 tried.AddRange(Play(batch));
             }
             winners = tried.Where(n => n.Result.Won).ToList();
@@ -70,10 +74,10 @@ public sealed class SolutionSearch
         return Polish(winners);
     }
 
-    (IReadOnlyList<AimShot>, IReadOnlyList<float>)? Extend(Node opening, float degrees, int frame)
+    (IReadOnlyList<AimShot>, IReadOnlyList<float>)? Extend(Node opening, Aim aim, int frame)
     {
-        if (space.AimPointFor(degrees) is not Vector2 p) return null;
-        return ([.. opening.Shots, new AimShot(frame, p.X, p.Y)], [.. opening.Angles, degrees]);
+        if (space.AimPointFor(aim.Stance.Pivot, aim.Degrees) is not Vector2 p) return null;
+        return ([.. opening.Shots, new AimShot(frame, p.X, p.Y, aim.Stance.Slide)], [.. opening.Angles, aim.Degrees]);
     }
 
     List<Node> Play(List<(IReadOnlyList<AimShot> shots, IReadOnlyList<float> angles)> batch)
@@ -94,15 +98,17 @@ public sealed class SolutionSearch
         const float fine = 0.05f;
         const int reach = 20; // ± one degree
         Found? best = null;
-        foreach (var w in winners.OrderBy(n => Rank(n.Result)).DistinctBy(n => MathF.Round(n.Angles[^1])).Take(4))
+        foreach (var w in winners.OrderBy(n => Rank(n.Result)).DistinctBy(n => (MathF.Round(n.Angles[^1]), n.Shots[^1].Slide)).Take(4))
         {
             var batch = new List<(IReadOnlyList<AimShot>, IReadOnlyList<float>)>();
             var prefix = new Node(w.Shots.Take(w.Shots.Count - 1).ToList(), w.Angles.Take(w.Angles.Count - 1).ToList(), w.Result);
             var angles = new List<float>();
+            var stance = space.Stances.First(s => SameSlide(s.Slide, w.Shots[^1].Slide));
             for (int i = -reach; i <= reach; i++)
             {
                 float a = w.Angles[^1] + i * fine;
-                if (Extend(prefix, a, w.Shots[^1].Frame) is { } next) { batch.Add(next); angles.Add(a); }
+                if (a < space.MinAngle || a > space.MaxAngle) continue;
+                if (Extend(prefix, new Aim(stance, a), w.Shots[^1].Frame) is { } next) { batch.Add(next); angles.Add(a); }
             }
             var swept = Play(batch);
             var top = swept.Where(n => n.Result.Won).Select(n => Rank(n.Result)).DefaultIfEmpty(Rank(w.Result)).Min();
@@ -125,6 +131,8 @@ public sealed class SolutionSearch
         }
         return best ?? new Found(winners[0].Shots, winners[0].Result, 0f);
     }
+
+    static bool SameSlide(float a, float b) => float.IsNaN(a) ? float.IsNaN(b) : a == b;
 
     static bool Better(Found a, Found b)
     {

@@ -7,14 +7,14 @@ public class SolutionSearchTests
 {
     static readonly SearchSpace Space = new()
     {
-        Pivot = new Vector2(-20f, -5f),
+        Stances = [new Stance(float.NaN, new Vector2(-20f, -5f))],
         Areas = [new AimRect(new Vector2(5f, 0f), new Vector2(50f, 36f))],
         Shots = 3,
     };
 
     static float Degrees(SearchSpace space, AimShot s)
     {
-        var d = new Vector2(s.X, s.Y) - space.Pivot;
+        var d = new Vector2(s.X, s.Y) - space.Stances[0].Pivot;
         return MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
     }
 
@@ -54,7 +54,7 @@ public class SolutionSearchTests
     {
         foreach (float deg in new[] { -40f, 0f, 12.5f, 45f })
         {
-            var p = Space.AimPointFor(deg);
+            var p = Space.AimPointFor(Space.Stances[0].Pivot, deg);
             Assert.NotNull(p);
             var a = Space.Areas[0];
             Assert.InRange(p!.Value.X, a.Center.X - a.Size.X / 2, a.Center.X + a.Size.X / 2);
@@ -62,7 +62,7 @@ public class SolutionSearchTests
             Assert.Equal(deg, Degrees(Space, new AimShot(0, p.Value.X, p.Value.Y)), 3);
         }
         // Backwards, away from the area, there is nowhere to put the cursor.
-        Assert.Null(Space.AimPointFor(180f));
+        Assert.Null(Space.AimPointFor(Space.Stances[0].Pivot, 180f));
     }
 
     [Fact]
