@@ -1,4 +1,5 @@
 using Bankshot.Game;
+using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Services;
 
@@ -38,11 +39,21 @@ public static class BankshotApp
             return ExitCodes.Failure;
         }
 
+        // A level is chosen and read before anything starts, so a bad one is a plain message.
+        LevelFile? levelFile = null;
         if (options.LevelFile != null)
         {
-            // The file was found; the loader that reads level files comes with the levels themselves.
-            stderr.WriteLine($"bankshot: level files cannot be played yet: '{options.LevelFile}' exists, but the level loader is not written yet.");
-            return ExitCodes.Failure;
+            try { levelFile = LevelFile.Load(options.LevelFile); }
+            catch (LevelFileException ex)
+            {
+                stderr.WriteLine($"bankshot: {ex.Message}");
+                return ExitCodes.Usage;
+            }
+        }
+        else if (options.Level is int chosen && !LevelLibrary.Exists(chosen))
+        {
+            stderr.WriteLine($"bankshot: level {chosen} has no level file in this build; the levels are {LevelList()}.");
+            return ExitCodes.Usage;
         }
 
         // Everything the game logs goes to standard error; standard output carries only results.
@@ -57,21 +68,39 @@ public static class BankshotApp
             options.Seed,
             analytics: new JsonLinesAnalytics(dataFolder, log));
 
+        // A run that starts at a level first makes what the start-up scenes make, then opens it.
+        int bootScene = options.StartSceneIndex;
+        int levelScene = levelFile?.SceneIndex ?? (options.Level is int n ? GameInfo.SceneIndexOfLevel(n) : -1);
+        if (levelFile != null) engineOptions.Catalog!.Register(levelFile.SceneIndex, LevelScene.Builder(levelFile));
+        if (levelScene >= 0 && !options.Demo)
+        {
+            LevelStart.Prepare(engineOptions.Catalog!, levelScene);
+            bootScene = LevelStart.BootScene;
+        }
+
         try
         {
             if (options.Headless)
             {
                 var host = new HeadlessHost(engineOptions);
-                host.Boot(options.StartSceneIndex);
-                if (!StartReplay(options, host.Engine, stderr)) return ExitCodes.Failure;
-                HeadlessRunner.Run(host, options.Frames!.Value, stdout);
+                host.Boot(bootScene);
+                if (!StartReplay(options, levelFile, host.Engine, stderr)) return ExitCodes.Failure;
+                if (options.Replay)
+                {
+                    // A replay stops once the level is decided, or after --frames, or once the
+                    // level's whole time has surely run out.
+                    var solution = (levelFile ?? LevelLibrary.Load(options.Level!.Value)).Solution;
+                    int limit = options.Frames ?? LevelRun.DefaultFrameLimit(levelFile ?? LevelLibrary.Load(options.Level!.Value), solution) + 1;
+                    HeadlessRunner.Run(host, limit, stdout, () => LevelOutcome.Decided(host.Engine));
+                }
+                else HeadlessRunner.Run(host, options.Frames!.Value, stdout);
                 return ExitCodes.Ok;
             }
 
             if (options.Demo) engineOptions.Catalog!.Register(options.StartSceneIndex, Demo.DemoScene.Build);
             var engine = new Platform.Engine(engineOptions);
-            engine.Boot(options.StartSceneIndex);
-            if (!StartReplay(options, engine, stderr)) return ExitCodes.Failure;
+            engine.Boot(bootScene);
+            if (!StartReplay(options, levelFile, engine, stderr)) return ExitCodes.Failure;
             return new DesktopWindow(engine, log).Run(new WindowRun(
                 options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot)
             {
@@ -89,11 +118,32 @@ public static class BankshotApp
         }
     }
 
-    static bool StartReplay(LaunchOptions options, Platform.Engine engine, TextWriter stderr)
+    static bool StartReplay(LaunchOptions options, LevelFile? file, Platform.Engine engine, TextWriter stderr)
     {
         if (!options.Replay) return true;
-        if (GameSetup.TryStartReplay(engine, options.Level!.Value, out var problem)) return true;
+        bool started = file != null
+            ? GameSetup.TryStartReplay(engine, file, out var problem)
+            : GameSetup.TryStartReplay(engine, options.Level!.Value, out problem);
+        if (started) return true;
         stderr.WriteLine($"bankshot: {problem}");
         return false;
     }
+
+    static string LevelList()
+    {
+        var levels = LevelLibrary.Levels;
+        if (levels.Count == 0) return "none yet";
+        // Runs of consecutive levels read as 1-3, 7.
+        var parts = new List<string>();
+        for (int i = 0; i < levels.Count;)
+        {
+            int j = i;
+            while (j + 1 < levels.Count && levels[j + 1] == levels[j] + 1) j++;
+            parts.Add(j == i ? Inv(levels[i]) : Inv(levels[i]) + "-" + Inv(levels[j]));
+            i = j + 1;
+        }
+        return string.Join(", ", parts);
+    }
+
+    static string Inv(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -17,13 +17,16 @@ public static class CommandLine
 
         Options:
           --level N          start at level N (1..60) instead of the splash scene
-          --level-file PATH  play the level in a level file (JSON)
+          --level-file PATH  play the level in a level file (JSON); a bad file is
+                             reported with its name, the JSON path and what is wrong
           --data-dir DIR     keep the game's data in DIR
-          --headless         run without a window (needs --frames); prints one JSON line
+          --headless         run without a window (needs --frames, or --replay);
+                             prints one JSON line
           --frames N         stop after N frames (N > 0)
           --screenshot FILE  save the last frame as a PNG file before quitting
                              (window only; without --frames the run lasts 120 frames)
-          --replay           play the level's recorded solution (needs --level)
+          --replay           play the level's recorded solution (needs --level or
+                             --level-file); headless, stops once the level is won or lost
           --seed N           seed of the game's random numbers (default 1)
           --window-size WxH  size of the window at start (default: as last time, else 1280x720)
           --fullscreen       start filling the screen (F11 or Alt+Enter switch back)
@@ -103,14 +106,14 @@ public static class CommandLine
         }
 
         if (o.Help) return o;
-        if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N: a run without a window has to know when to stop.");
+        if (o.Headless && o.Frames == null && !o.Replay) throw new CommandLineException("--headless needs --frames N (or --replay): a run without a window has to know when to stop.");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && seen.Contains("--window-size")) throw new CommandLineException("--window-size needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Demo) throw new CommandLineException("--demo shows drawing in a window; it cannot be used with --headless.");
         if (o.Level != null && o.LevelFile != null) throw new CommandLineException("--level and --level-file both choose the level; give one of them.");
         if (o.Demo && (o.Level != null || o.LevelFile != null || o.Replay)) throw new CommandLineException("--demo shows the test card, not a level; leave out --level, --level-file and --replay.");
-        if (o.Replay && o.Level == null) throw new CommandLineException("--replay needs --level N: it plays that level's recorded solution.");
+        if (o.Replay && o.Level == null && o.LevelFile == null) throw new CommandLineException("--replay needs --level N or --level-file PATH: it plays that level's recorded solution.");
         return o;
     }
 

@@ -95,7 +95,9 @@ public sealed class DesktopWindow
             {
                 captureThisFrame = capturePath != null && run.FrameLimit > 0 && Frames + 1 >= run.FrameLimit;
                 SampleInput();
-                engine.Frame(Raylib.GetFrameTime(), draw);
+                // A recorded solution counts in frames of 1/60 s, so it plays at that step.
+                bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
+                engine.Frame(replaying ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : Raylib.GetFrameTime(), draw);
                 audio.Sync(engine.Audio);
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;
@@ -213,7 +215,9 @@ public sealed class DesktopWindow
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) engine.Input.PressBack(); // B
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) engine.Input.TapKey(Key.Escape); // Start
         }
-        input.Mouse(mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || padDown, Raylib.IsMouseButtonPressed(MouseButton.Left) || padPressed);
+        // While a recorded solution plays, it has the pointer; the mouse would lift its touches.
+        if (Game.LevelFiles.ReplayDriver.Of(engine)?.Playing != true)
+            input.Mouse(mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || padDown, Raylib.IsMouseButtonPressed(MouseButton.Left) || padPressed);
 
         foreach (var (key, keyboard) in KeyMap.All)
         {

@@ -9,12 +9,16 @@ namespace Bankshot.Desktop;
 public static class HeadlessRunner
 {
     /// <summary>Runs up to <paramref name="frames"/> frames of an already booted host (fewer when the
-    /// game quits) and writes the result line.</summary>
-    public static void Run(HeadlessHost host, int frames, TextWriter stdout)
+    /// game quits, or once <paramref name="stopWhen"/> holds after a frame) and writes the result line.</summary>
+    public static void Run(HeadlessHost host, int frames, TextWriter stdout, Func<bool>? stopWhen = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(stdout);
-        for (int i = 0; i < frames && !host.Engine.Services.QuitRequested; i++) host.Step();
+        for (int i = 0; i < frames && !host.Engine.Services.QuitRequested; i++)
+        {
+            host.Step();
+            if (stopWhen != null && stopWhen()) break;
+        }
         stdout.WriteLine(ResultLine(host.Engine, host.FramesRun));
         stdout.Flush();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Bankshot.Game.Content;
 using Bankshot.Game.Level;
+using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
 using Bankshot.Game.Services;
@@ -49,7 +50,8 @@ public static class GameSetup
         catalog.Register(0, SplashScene.Build);
         catalog.Register(1, AdsInitScene.Build);
         catalog.Register(2, MainMenuScene.Build);
-        // The levels register here as they are written.
+        foreach (int level in LevelLibrary.Levels)
+            catalog.Register(GameInfo.SceneIndexOfLevel(level), scene => LevelScene.BuildBuiltIn(scene, level));
     }
 
     /// <summary>Puts every static of the game back to its value at a fresh start, so that each run
@@ -88,31 +90,63 @@ public static class GameSetup
         EventController.pavoEventActive = false;
         EventController.corvaneEventActive = false;
         HUD.instance = null;
+        PieceRegistry.ForgetGame();
     }
 
-    /// <summary>Arranges for the level's recorded solution to be played into the engine. Returns
-    /// false with the reason when the level has none.</summary>
+    /// <summary>Arranges for the level's recorded solution to be played into the engine from the
+    /// level's first frame (the level is loaded next, or is loading now). Returns false with the
+    /// reason when the level has no file, a damaged one, or no recorded solution.</summary>
     public static bool TryStartReplay(Engine engine, int level, out string problem)
     {
         ArgumentNullException.ThrowIfNull(engine);
         GameInfo.SceneIndexOfLevel(level); // range check
-        problem = string.Create(CultureInfo.InvariantCulture, $"No recorded solutions exist yet, so level {level} cannot be replayed.");
-        return false;
+        if (!LevelLibrary.Exists(level))
+        {
+            problem = string.Create(CultureInfo.InvariantCulture, $"Level {level} has no level file yet, so it cannot be replayed.");
+            return false;
+        }
+        LevelFile file;
+        try { file = LevelLibrary.Load(level); }
+        catch (LevelFileException ex)
+        {
+            problem = ex.Message;
+            return false;
+        }
+        return TryStartReplay(engine, file, out problem);
+    }
+
+    /// <summary>Like <see cref="TryStartReplay(Engine, int, out string)"/> for a level file already read.</summary>
+    public static bool TryStartReplay(Engine engine, LevelFile file, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(file);
+        if (!file.HasSolution)
+        {
+            problem = $"{file.FileName} has no recorded solution to replay.";
+            return false;
+        }
+        if (ReplayDriver.Of(engine) != null)
+        {
+            problem = "A recorded solution is already being played.";
+            return false;
+        }
+        ReplayDriver.Attach(engine, file.SceneIndex, file.Solution);
+        problem = "";
+        return true;
     }
 
     /// <summary>The game's keys of the one-line result of a headless run, added after the host's
     /// own. Once a level is being played they are "outcome" ("won", "lost" or "none"), "stars",
-    /// "coins", "shotsLeft" and "secondsLeft"; outside a level, and until levels exist, there are none.</summary>
+    /// "coins", "shotsLeft" and "secondsLeft"; outside a level there are none.</summary>
     public static JsonObject RunReport(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var report = new JsonObject();
+        var outcome = LevelOutcome.Of(engine);
         var gm = engine.Scene.FindObjectOfType<GameManager>(includeInactive: true);
-        if (gm == null) return report;
-        var ui = engine.Scene.FindObjectOfType<InGameUI>(includeInactive: true);
-        bool won = ui?.GameCompleteUI is { IsDestroyed: false, ActiveInHierarchy: true };
-        bool lost = ui?.GameOverUi is { IsDestroyed: false, ActiveInHierarchy: true };
-        report["outcome"] = won ? "won" : lost ? "lost" : "none";
+        if (outcome == null || gm == null) return report;
+        bool won = outcome == LevelOutcome.Won;
+        report["outcome"] = outcome;
         report["stars"] = won ? gm.StarsAchieved : 0;
         report["coins"] = won ? gm.CoinsRecieved : 0;
         report["shotsLeft"] = gm.currentShot;

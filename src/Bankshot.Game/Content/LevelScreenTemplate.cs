@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Game.LevelScreen;
+using Bankshot.Game.Weapons;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Input;
@@ -79,6 +80,11 @@ public static class LevelScreenTemplate
         tick.Volume = 0.6f;
         tick.MixerGroup = ui.soundmixer;
         ui.CoinSound = coin;
+
+        // The aiming input: touches on the level's aiming area place the cursor; it also hands the
+        // move slider's value to the slider cannons.
+        var aim = root.Scene.CreateObject("HUD", t);
+        aim.AddComponent<HUD>().MoveSlider = ui.MoveSlider?.GetComponent<Slider>();
     }
 
     // The in-play display. Its fourth child (index 3) is the sideways slider's hint.

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Bankshot.Game.Level;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Physics;
+
+namespace Bankshot.Game.Hazards;
+
+/// <summary>A heavy obstacle that falls hard and crushes the stick figures it lands on; a
+/// barrel's blast can throw it to the right.</summary>
+public sealed class StickManObstacle : Behaviour
+{
+    public Template? ParticleEffect;
+
+    /// <summary>While set the obstacle is thrown to the right every frame.</summary>
+    public bool thisthrow;
+    public SoundController? soundcontrol;
+
+    Rigidbody2D? body;
+
+    protected override void Start()
+    {
+        soundcontrol = Scene.FindObjectOfType<SoundController>();
+        body = GetComponent<Rigidbody2D>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        body ??= GetComponent<Rigidbody2D>();
+        if (body != null) body.GravityScale = 5f;
+    }
+
+    protected override void Update()
+    {
+        if (thisthrow) body?.AddForce(new Vector2(100f, 0f), ForceMode.Impulse);
+    }
+
+    protected override void OnContactBegin(Contact2D contact)
+    {
+        var part = contact.Other;
+        if (!part.Name.Contains("Stickman", StringComparison.Ordinal)) return;
+
+        soundcontrol?.StickmanhitSound?.Play();
+        HazardRules.Grandparent(part)?.Destroy();
+        if (ParticleEffect != null) Instantiate(ParticleEffect, part.Transform.Position, Quaternion.Identity).Destroy(2f);
+        HazardRules.CountDown(Scene.FindObjectOfType<GameManager>());
+
+        if (Scene.Index == 26)
+        {
+            HazardRules.SetActive(HazardRules.HintStep(0), true);
+            HazardRules.SetActive(HazardRules.HintStep(1), false);
+        }
+    }
+}

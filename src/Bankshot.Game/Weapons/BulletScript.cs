@@ -1,0 +1,282 @@
+using System.Numerics;
+using Bankshot.Game.Hazards;
+using Bankshot.Game.Level;
+using Bankshot.Game.LevelScreen;
+using Bankshot.Platform.Animation;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Physics;
+
+namespace Bankshot.Game.Weapons;
+
+/// <summary>A bullet: physics alone moves it once it is pushed; when it touches something a fixed
+/// list of contact rules, tested in order and all of them, decides by the other collider's tag and
+/// name what happens. It ends itself after its lifetime, and whenever it ends it checks whether the
+/// level is lost or won.</summary>
+public sealed class BulletScript : Behaviour
+{
+    /// <summary>Names the impact pool.</summary>
+    public string Poolname = "ImpactPool";
+
+    /// <summary>Impact pool: marks where a bullet struck a rope or steel.</summary>
+    public PoolManager? LaserPool;
+
+    public float deactivateTime = 3f;
+    public GameManager? gameManager;
+
+    /// <summary>The collider's material once the bullet has touched something "Bouncy".</summary>
+    public PhysicsMaterial2D? thimat;
+
+    public PoolManager? BloodPool;
+    public string BloodPoolname = "BloodPool";
+    public PoolManager? MudPool;
+    public string MudPoolname = "MudPool";
+    public PoolManager? WoodPool;
+    public string WoodPoolName = "WoodPool";
+    public SoundController? soundcontrol;
+
+    /// <summary>Seconds this bullet has been active.</summary>
+    public float currenttime;
+
+    protected override void OnEnable()
+    {
+        soundcontrol = Scene.FindObjectOfType<SoundController>();
+        gameManager = Scene.FindObjectOfType<GameManager>();
+        LaserPool = PoolManager.Find(Scene, Poolname);
+        BloodPool = PoolManager.Find(Scene, BloodPoolname);
+        MudPool = PoolManager.Find(Scene, MudPoolname);
+        WoodPool = PoolManager.Find(Scene, WoodPoolName);
+        // A pool hands the same bullet out again; each time it gets its whole lifetime.
+        currenttime = 0f;
+    }
+
+    protected override void Update()
+    {
+        currenttime += Time.DeltaTime;
+        if (currenttime > deactivateTime) Stop();
+    }
+
+    void Stop() => Owner.SetActive(false);
+
+    protected override void OnDisable()
+    {
+        var gm = gameManager;
+        if (gm == null || gm.IsDestroyed) return;
+        if (gm.StickManCount >= 1 && gm.currentShot <= 0 && !gm.isBombLevel) GameEvents.OnGameOver?.Invoke(null, null);
+        if (gm.StickManCount <= 0 && gm.currentShot >= 0 && !gm.isRescueLevel) GameEvents.OnGameComplete?.Invoke(null, null);
+    }
+
+    protected override void OnContactBegin(Contact2D contact)
+    {
+        var other = contact.OtherCollider;
+        var otherObject = other.Owner;
+        // Copied out: the contact is reused, and the rules below start more physics.
+        string name = otherObject.Name;
+        string tag = otherObject.Tag;
+        var bodyObject = contact.OtherRigidbody?.Owner ?? otherObject;
+        var point = contact.PointCount > 0 ? contact.GetPoint(0) : Transform.Position2D;
+        var gm = gameManager is { IsDestroyed: false } g ? g : null;
+        var ui = InGameUI.instance is { IsDestroyed: false } u ? u : null;
+        int scene = Scene.Index;
+
+        // 1
+        if (Has(name, "Shatter"))
+        {
+            Log.Info(name);
+            Stop();
+        }
+        // 2
+        if (Has(tag, "Mud"))
+        {
+            soundcontrol?.GroundHit?.Play();
+            Stop();
+            if (!PlaceEffect(MudPool, point)) return;
+            if (scene == 26 && gm != null && gm.HasPower) DestroyObject(ui?.help);
+        }
+        // 3
+        if (Has(name, "MudBlock") && gm != null && gm.HasPower)
+        {
+            Stop();
+            otherObject.Destroy();
+            gm.HasPower = false;
+            ShowPower(false);
+            if (!PlaceEffect(MudPool, point)) return;
+            soundcontrol?.GroundHit?.Play();
+        }
+        // 4
+        if (Has(name, "Power"))
+        {
+            Stop();
+            otherObject.Destroy();
+            if (gm != null) gm.HasPower = true;
+            ShowPower(true);
+            if (scene == 26 && ui != null && Exists(ui.help))
+            {
+                SetChildActive(ui.help!, 6, false);
+                SetChildActive(ui.help!, 7, true);
+                gm?.shootareadefault?.SetActive(false);
+                gm?.shootarea1?.SetActive(true);
+            }
+        }
+        // 5
+        if (Has(tag, "Rope"))
+        {
+            bodyObject.SetActive(false);
+            Stop();
+            if (!PlaceEffect(LaserPool, point)) return;
+        }
+        // 6
+        if (Has(name, "Steel"))
+        {
+            soundcontrol?.MetalhitSound?.Play();
+            Stop();
+            if (!PlaceEffect(LaserPool, point)) return;
+        }
+        // 7
+        if (Has(tag, "Steel")) soundcontrol?.MetalhitSound?.Play();
+        // 8
+        if (Has(name, "Explosive"))
+        {
+            soundcontrol?.ExplosionSound?.Play();
+            Stop();
+            otherObject.Transform.Parent?.Owner.GetComponent<Explosive>()?.Explode();
+        }
+        // 9
+        if (Has(tag, "FixedCannon") || Has(tag, "Player"))
+        {
+            Stop();
+            soundcontrol?.StickmanhitSound?.Play();
+            GameEvents.OnGameOver?.Invoke(null, null);
+            if (ui != null) ui.fail_ad_bool = true;
+        }
+        // 10
+        if (Has(tag, "Enemy") && !HitEnemy(bodyObject, point, gm)) return;
+        // 11
+        if (Has(tag, "Bouncy"))
+        {
+            var circle = GetComponent<CircleCollider2D>();
+            if (circle != null) circle.Material = thimat;
+        }
+        // 12
+        if (Has(tag, "Wood"))
+        {
+            soundcontrol?.WoodBrokeSound?.Play();
+            Stop();
+            bodyObject.Destroy();
+            if (!PlaceEffect(WoodPool, point)) return;
+            if (scene is 29 or 11) DestroyObject(ui?.help);
+            if (scene == 20 && ui != null && Exists(ui.Hint) && ui.Hint!.Transform.ChildCount > 0)
+                SetChildActive(ui.Hint.Transform.GetChild(0).Owner, 1, false);
+        }
+        // 13
+        if (Has(tag, "Cage"))
+        {
+            soundcontrol?.WoodBrokeSound?.Play();
+            Stop();
+            bodyObject.Destroy();
+            if (!PlaceEffect(WoodPool, point)) return;
+            if (gm != null && gm.StickManCount <= 0) GameEvents.OnGameComplete?.Invoke(null, null);
+            FreePrincess(gm);
+            ui?.lvl20RescueText?.SetActive(false);
+        }
+        // 14
+        if (Has(name, "OpenDoor"))
+        {
+            Stop();
+            var door = otherObject.GetComponent<OpenDoors>();
+            if (door != null) door.OpenDoor = true;
+        }
+        // 15
+        if (Has(name, "Bomb"))
+        {
+            var bomb = otherObject.GetComponent<ParentBomb>();
+            if (bomb != null) bomb.starttime = true;
+        }
+        // 16
+        if (Has(name, "Cutter"))
+        {
+            var cutter = otherObject.GetComponent<Cutter>();
+            if (cutter != null) cutter.Charge = true;
+        }
+        // 17
+        if (Has(name, "BShooter"))
+        {
+            Stop();
+            var bomber = otherObject.GetComponent<Bomber>();
+            if (bomber != null) bomber.shoot = true;
+            if (scene == 8)
+            {
+                DestroyObject(ui?.help);
+                Log.Info("Destroy Help!");
+            }
+        }
+    }
+
+    /// <summary>Rule 10; false when the contact's handling ends here.</summary>
+    bool HitEnemy(SceneObject part, Vector2 point, GameManager? gm)
+    {
+        soundcontrol?.StickmanhitSound?.Play();
+        // Stopping first: the deactivation checks still see the enemy alive.
+        Stop();
+        part.Destroy();
+        var body = part.Transform.Parent?.Owner;
+        var root = body?.Transform.Parent?.Owner;
+        if (root != null)
+        {
+            root.Destroy(3f);
+            var walker = root.GetComponent<CharacteMove>();
+            if (walker != null) walker.walkableCharacter = false;
+        }
+        body?.GetComponent<Animator>()?.SetTrigger("dead");
+        if (!PlaceEffect(BloodPool, point)) return false;
+        if (gm == null) return true;
+        gm.StickManCount--;
+        if (gm.StickManCount <= 0)
+        {
+            GameEvents.OnGameComplete?.Invoke(null, null);
+            if (gm.isRescueLevel) FreePrincess(gm);
+        }
+        return true;
+    }
+
+    /// <summary>Takes an effect from the pool and puts it at the contact point. Without an impact
+    /// pool the contact's handling ends after the take, leaving the effect where the pool left it.</summary>
+    bool PlaceEffect(PoolManager? pool, Vector2 point)
+    {
+        var effect = pool != null && !pool.IsDestroyed ? pool.GetPoolObject() : null;
+        if (LaserPool == null || LaserPool.IsDestroyed) return false;
+        if (effect == null) return true;
+        effect.SetActive(true);
+        effect.Transform.Position = new Vector3(point, 0f);
+        return true;
+    }
+
+    static void FreePrincess(GameManager? gm)
+    {
+        if (gm == null) return;
+        gm.isRescueLevel = false;
+        var princess = gm.Princess;
+        if (!Exists(princess)) return;
+        SetChildActive(princess!, 0, false);
+        SetChildActive(princess!, 1, true);
+    }
+
+    static void ShowPower(bool shown)
+    {
+        var gun = FixedCannon.instance;
+        if (gun != null && !gun.IsDestroyed && Exists(gun.PowerParticles)) gun.PowerParticles!.SetActive(shown);
+    }
+
+    static void SetChildActive(SceneObject parent, int index, bool active)
+    {
+        if ((uint)index < (uint)parent.Transform.ChildCount) parent.Transform.GetChild(index).Owner.SetActive(active);
+    }
+
+    static void DestroyObject(SceneObject? obj)
+    {
+        if (Exists(obj)) obj!.Destroy();
+    }
+
+    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    static bool Has(string text, string part) => text.Contains(part, StringComparison.Ordinal);
+}

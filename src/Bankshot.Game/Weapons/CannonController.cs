@@ -1,0 +1,98 @@
+using System.Numerics;
+using Bankshot.Game.Level;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Rendering;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Game.Weapons;
+
+/// <summary>The slider cannon: the move slider slides it up and down, its barrel turns towards the
+/// pointer within ±50°, and every tap (or the shoot control) fires a bullet once the cool-down has
+/// passed. It spends no shots.</summary>
+public sealed class CannonController : Behaviour
+{
+    public const float MuzzleImpulse = 100f;
+
+    /// <summary>Slider value to height.</summary>
+    public const float SlideFactor = 10f;
+
+    public SceneObject? CannonPosition;
+    public SceneObject? CannonDir;
+    public SceneObject? Cursor;
+    public SceneObject? FirePos;
+    public PoolManager? LaserPool;
+    public float timeBetweenBirdSpawn;
+    public string Poolname = PoolManager.BulletPoolName;
+
+    /// <summary>Lowest (x) and highest (y) world height of the cannon body.</summary>
+    public Vector2 CannonPositionLimit;
+
+    public GameManager? gameManager;
+    public float currentFireTime;
+    public Vector3 direction;
+
+    /// <summary>Bursts at the muzzle played with every shot, aimed along the shot.</summary>
+    public ParticleBurst[] MuzzleEffects = [];
+
+    protected override void Start()
+    {
+        gameManager = Scene.FindObjectOfType<GameManager>();
+        LaserPool = PoolManager.Find(Scene, Poolname);
+    }
+
+    protected override void Update()
+    {
+        var gm = gameManager;
+        bool live = gm != null && !gm.IsDestroyed;
+        if (Input.PointerPressed && live) gm!.ShootLaser = true;
+
+        var own = Transform.Position;
+        if (CannonPosition != null)
+        {
+            float height = Math.Clamp(SlideFactor * InputController.Vertical, CannonPositionLimit.X, CannonPositionLimit.Y);
+            CannonPosition.Transform.Position = new Vector3(own.X, height, own.Z);
+        }
+
+        var camera = CameraComponent.FindMain(Scene);
+        if (camera != null && CannonDir != null)
+        {
+            var w = camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0f));
+            // As the game has always done: the world point is held against the screen's pixel size.
+            if (w.X < Screen.Width && w.Y < Screen.Height) direction = w - CannonDir.Transform.Position;
+            if (Cursor != null)
+            {
+                var c = w + new Vector3(0f, 0f, 10f);
+                Cursor.Transform.Position = new Vector3(Math.Clamp(c.X, -30f, 33f), Math.Clamp(c.Y, -18f, 18f), 0f);
+            }
+        }
+
+        if (CannonDir != null)
+        {
+            float angle = Math.Clamp(MathF.Atan2(direction.Y, direction.X) * 57.29578f, -50f, 50f);
+            CannonDir.Transform.Rotation = Rotations.FromZ(angle);
+        }
+
+        if (!live || !(Time.TimeSinceLevelLoad - currentFireTime > timeBetweenBirdSpawn) || !gm!.ShootLaser) return;
+        gm.ShootLaser = false;
+        var pool = LaserPool;
+        if (pool == null || pool.IsDestroyed) return;
+        var bullet = pool.GetPoolObject();
+        if (bullet == null || FirePos == null) return;
+        bullet.SetActive(true);
+        var muzzle = FirePos.Transform;
+        bullet.Transform.Position = muzzle.Position;
+        bullet.Transform.Rotation = muzzle.LocalRotation;
+        var push = muzzle.Right * MuzzleImpulse;
+        bullet.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(push.X, push.Y), ForceMode.Impulse);
+        currentFireTime = Time.TimeSinceLevelLoad;
+
+        float shotAngle = MathF.Atan2(push.Y, push.X) * (180f / MathF.PI);
+        foreach (var effect in MuzzleEffects)
+        {
+            if (effect == null || !effect.IsLive) continue;
+            effect.Direction = shotAngle;
+            effect.Play();
+        }
+    }
+}

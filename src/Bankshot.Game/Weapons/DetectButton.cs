@@ -1,0 +1,23 @@
+using System.Numerics;
+using Bankshot.Platform.Objects;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Game.Weapons;
+
+/// <summary>A bare cursor mover: while the pointer is held over the aiming area the cursor sits
+/// under it. Unlike the level's aiming input it looks neither at the touch count nor at panels.</summary>
+public sealed class DetectButton : Behaviour
+{
+    public SceneObject? Cursor;
+
+    protected override void Update()
+    {
+        if (!Input.PointerHeld || Cursor == null) return;
+        var camera = CameraComponent.FindMain(Scene);
+        if (camera == null) return;
+        var pointer = Input.PointerPosition;
+        if (!Physics.Raycast3D(camera.ScreenPointToRay(pointer), out var hit)) return;
+        if (!hit.Collider!.Owner.Name.Contains("Shoot", StringComparison.Ordinal)) return;
+        Cursor.Transform.Position = camera.ScreenToWorldPoint(new Vector3(pointer, 0f)) + new Vector3(0f, 0f, 10f);
+    }
+}
