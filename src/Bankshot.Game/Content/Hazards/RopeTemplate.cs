@@ -17,6 +17,9 @@ public static class RopeTemplate
     public const string SegmentTag = "Rope";
     public const float Width = 0.22f;
 
+    /// <summary>How many times its own mass a link can carry before the chain stretches apart.</summary>
+    const float MaxLoadPerLinkMass = 50f;
+
     /// <param name="segments">Number of segments, 1 or more.</param>
     /// <param name="segmentLength">Length of each segment.</param>
     /// <param name="load">What hangs from the end (a weight, a stone, a bomb...), or none.</param>
@@ -35,6 +38,7 @@ public static class RopeTemplate
             HazardArt.Circle(pin, "PinHole", Vector2.Zero, 0.08f, Colours.SteelRivet, 27);
 
             Rigidbody2D? previous = null;
+            var links = new List<Rigidbody2D>(segments);
             for (int i = 0; i < segments; i++)
             {
                 var segment = scene.CreateObject("RopeSegment" + i, root.Transform);
@@ -69,6 +73,7 @@ public static class RopeTemplate
                     pin.AddComponent<strings>();
                 }
                 previous = rb;
+                links.Add(rb);
             }
 
             if (load != null)
@@ -77,6 +82,14 @@ public static class RopeTemplate
                 var hangs = weight.GetComponent<WeightScript>() ?? weight.AddComponent<WeightScript>();
                 weight.Transform.LocalPosition = new Vector3(0f, -(segments - 0.5f) * segmentLength - hangs.distancedromchild, 0f);
                 hangs.ConnectRopeEnd(previous!);
+                // A chain of light links pulls apart under a load hundreds of times heavier (the heavy
+                // block falls at five times gravity): keep the links within a fiftieth of its pull.
+                if (weight.GetComponent<Rigidbody2D>() is { } loadBody)
+                {
+                    float pull = loadBody.Mass * (weight.GetComponent<StickManObstacle>() != null ? StickManObstacle.GravityScale : MathF.Max(loadBody.GravityScale, 1f));
+                    float linkMass = MathF.Max(0.1f, pull / MaxLoadPerLinkMass);
+                    foreach (var link in links) link.Mass = linkMass;
+                }
             }
         });
     }
