@@ -75,7 +75,6 @@ public static class LevelScene
         gm.isBombLevel = file.IsBombLevel;
         gm.isRescueLevel = file.IsRescueLevel;
 
-        scene.CreateObject("player_pos");
         gm.shootareadefault = AimAreaObject(scene, AimAreaName, file.AimArea);
         if (file.SecondAimArea != null)
         {
@@ -91,6 +90,9 @@ public static class LevelScene
             context.Built(entry.Id, built);
         }
         context.RunLinks();
+
+        // The shooter piece may bring its own; the level rules need one either way.
+        if (scene.FindIncludingInactive("player_pos") == null) scene.CreateObject("player_pos");
 
         if (file.Hint != null) HintObjects.Build(scene, file.Hint);
 

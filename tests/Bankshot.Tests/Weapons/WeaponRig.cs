@@ -134,6 +134,20 @@ public sealed class WeaponRig
     /// <summary>Puts the cursor straight on a world point, as a touch of the aiming area would.</summary>
     public void AimAt(Vector2 point) => Gm.CursorPos = new Vector3(point, 0f);
 
+    /// <summary>A bullet from the bullet pool sent from <paramref name="at"/> with <paramref name="velocity"/>
+    /// (mass 1, so the impulse is the velocity), without the gun.</summary>
+    public BulletScript Launch(Vector2 at, Vector2 velocity)
+    {
+        var bullet = BulletPool.GetPoolObject()!;
+        bullet.Transform.Position = new Vector3(at, 0f);
+        bullet.GetComponent<Rigidbody2D>()!.AddForce(velocity, ForceMode.Impulse);
+        return bullet.GetComponent<BulletScript>()!;
+    }
+
+    /// <summary>Runs frames until the bullet has stopped (at most two seconds).</summary>
+    public void UntilStopped(BulletScript bullet) =>
+        Host.RunUntil(() => !bullet.Owner.ActiveSelf || bullet.IsDestroyed, 120, "the bullet stopping");
+
     /// <summary>The shoot control of the level screen.</summary>
     public void Shoot() => Ui.Shoot();
 
