@@ -9,16 +9,20 @@ using Colours = Bankshot.Platform.Rendering.Palette;
 namespace Bankshot.Game.Content.Hazards;
 
 /// <summary>The explosive barrel: the root carries <see cref="Explosive"/> and its trigger area
-/// (the blast's only reach); the child "Explosive" is the drum that bullets strike.</summary>
+/// (the blast's only reach) and the barrel's body; the child "Explosive" is the drum that bullets strike.</summary>
 public static class BarrelTemplate
 {
     public static readonly Vector2 DrumSize = new(1.6f, 2.2f);
     public static readonly Vector2 DefaultArea = new(8f, 6f);
 
     /// <param name="area">Size of the blast area, centred on the barrel.</param>
-    public static Template Build(Vector2? area = null) => new("Barrel", root =>
+    /// <param name="fixedInPlace">Held where it is put instead of standing under gravity.</param>
+    public static Template Build(Vector2? area = null, bool fixedInPlace = false) => new("Barrel", root =>
     {
         var size = area ?? DefaultArea;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.Mass = 3f;
+        if (fixedInPlace) body.BodyType = BodyType2D.Kinematic;
         var trigger = root.AddComponent<BoxCollider2D>();
         trigger.IsTrigger = true;
         trigger.Size = size;
