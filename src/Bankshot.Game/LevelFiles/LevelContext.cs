@@ -1,3 +1,4 @@
+using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Level;
 using Bankshot.Platform.Objects;
 
@@ -29,9 +30,9 @@ public sealed class LevelContext
     public int LevelNumber => File.Level;
     public int SceneIndex => File.SceneIndex;
 
-    /// <summary>The bullet template of each gun, by gun number, for the level screen
-    /// (`Lasers`). The piece that brings the shooter sets it.</summary>
-    public Template[] Lasers { get; set; } = [];
+    /// <summary>The bullet template of each gun, by gun number, for the level screen (`Lasers`):
+    /// the five guns' bullets unless a piece sets others.</summary>
+    public Template[] Lasers { get; set; } = BulletTemplates.All;
 
     /// <summary>The object built by the piece a reference names, when that piece is written
     /// earlier in the file. For pieces written later (or pairs that name each other) use <see cref="Link"/>.</summary>

@@ -75,7 +75,6 @@ public static class LevelScene
         gm.isBombLevel = file.IsBombLevel;
         gm.isRescueLevel = file.IsRescueLevel;
 
-        scene.CreateObject("player_pos");
         gm.shootareadefault = AimAreaObject(scene, AimAreaName, file.AimArea);
         if (file.SecondAimArea != null)
         {
@@ -92,6 +91,9 @@ public static class LevelScene
         }
         context.RunLinks();
 
+        // The shooter piece may bring its own; the level rules need one either way.
+        if (scene.FindIncludingInactive("player_pos") == null) scene.CreateObject("player_pos");
+
         if (file.Hint != null) HintObjects.Build(scene, file.Hint);
 
         var help = file.Help;
@@ -107,7 +109,11 @@ public static class LevelScene
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = new Vector3(area.At, 0f);
-        obj.AddComponent<BoxCollider3D>().Size = new Vector3(area.Size, 1f);
+        // It stands in front of the pieces, so the pointer's ray meets it before the 3D boxes of
+        // the stick figures' bodies: a touch over an enemy still aims.
+        var box = obj.AddComponent<BoxCollider3D>();
+        box.Size = new Vector3(area.Size, 1f);
+        box.Center = new Vector3(0f, 0f, -2f);
         return obj;
     }
 }

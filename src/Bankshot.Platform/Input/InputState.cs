@@ -36,8 +36,19 @@ public sealed class InputState
     /// <summary>The pointer is over the game view (a mouse may hover without pressing).</summary>
     public bool PointerPresent { get; private set; }
 
-    /// <summary>One touch while the pointer is held, also in the frame it was pressed and released.</summary>
-    public int TouchCount => PointerHeld || PointerPressed ? 1 : 0;
+    /// <summary>One touch while the pointer is held, also in the frame it was pressed and released,
+    /// plus any further fingers a touch screen reports.</summary>
+    public int TouchCount => PointerHeld || PointerPressed ? 1 + extraTouches : 0;
+
+    int rawExtraTouches, extraTouches;
+
+    /// <summary>Host side: fingers on the screen besides the primary pointer (a touch screen; the
+    /// mouse has none).</summary>
+    public void SetExtraTouches(int count)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), $"A screen cannot have {count} extra touches.");
+        rawExtraTouches = count;
+    }
 
     /// <summary>The back key (Escape) was pressed since the last frame.</summary>
     public bool BackPressed { get; private set; }
@@ -96,6 +107,7 @@ public sealed class InputState
         PointerHeld = rawDown;
         PointerPosition = rawPosition;
         PointerPresent = rawPresent || rawDown;
+        extraTouches = rawExtraTouches;
         BackPressed = rawBack > 0;
         rawPresses = rawReleases = rawBack = 0;
         AnyKeyPressed = false;

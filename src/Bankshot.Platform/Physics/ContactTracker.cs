@@ -152,7 +152,10 @@ internal sealed class ContactTracker
                 {
                     probe = fixtures[f];
                     if (probe.ProxyCount == 0) continue;
-                    probe.GetAABB(out var box, 0);
+                    // The box from the body's pose now: a fixture's stored proxy box keeps the place it
+                    // was created at, so a kinematic body moved since would find nothing there.
+                    probe.Body.GetTransform(out var xf);
+                    probe.Shape.ComputeAABB(out var box, ref xf, 0);
                     world.QueryAABB(kinematicQuery, ref box);
                 }
             }

@@ -6,16 +6,21 @@ namespace Bankshot.Tests.Desktop;
 public class BankshotProcessTests
 {
     [Theory]
-    [InlineData(10, null, 0, "1_SplashAnimation")]
-    [InlineData(3, 60, 62, "Level60")]
-    public void A_headless_run_prints_exactly_one_JSON_line(int frames, int? level, int sceneIndex, string scene)
+    [InlineData(10, false, 0, "1_SplashAnimation")]
+    [InlineData(3, true, 62, "Level60")]
+    public void A_headless_run_prints_exactly_one_JSON_line(int frames, bool level, int sceneIndex, string scene)
     {
         var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
         var dataDir = Path.Combine(data, "new folder");
         try
         {
             var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir };
-            if (level != null) args.AddRange(["--level", level.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            if (level)
+            {
+                var file = Path.Combine(data, "trial.json");
+                File.WriteAllText(file, """{ "level": 60, "pieces": [ { "kind": "ground", "at": [0, -17], "size": [64, 2] } ] }""");
+                args.AddRange(["--level-file", file]);
+            }
 
             var run = BankshotBinary.Run(args);
 
@@ -23,7 +28,7 @@ public class BankshotProcessTests
             var line = Assert.Single(run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             using var json = JsonDocument.Parse(line);
             var props = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-            Assert.Equal(["sceneIndex", "scene", "frames"], props);
+            Assert.Equal(level ? ["sceneIndex", "scene", "frames", "outcome", "stars", "coins", "shotsLeft", "secondsLeft"] : ["sceneIndex", "scene", "frames"], props);
             Assert.Equal(sceneIndex, json.RootElement.GetProperty("sceneIndex").GetInt32());
             Assert.Equal(scene, json.RootElement.GetProperty("scene").GetString());
             Assert.Equal(frames, json.RootElement.GetProperty("frames").GetInt32());
@@ -36,7 +41,7 @@ public class BankshotProcessTests
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
     [InlineData(2, "--level-file: there is no file", "--level-file", "/no/such/Level01.json")]
     [InlineData(2, "--frames must be at least 1", "--headless", "--frames", "0")]
-    [InlineData(1, "No recorded solutions exist yet", "--headless", "--frames", "5", "--level", "4", "--replay")]
+    [InlineData(2, "level 59 has no level file in this build", "--headless", "--frames", "5", "--level", "59", "--replay")]
     public void A_run_that_cannot_go_ahead_says_why_and_exits_non_zero(int exitCode, string reason, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
@@ -93,18 +98,22 @@ public class BankshotProcessTests
         Assert.Contains("Usage: bankshot", run.StandardError);
     }
 
-    [Fact]
-    public void A_level_file_that_exists_is_accepted_but_cannot_be_played_yet()
+    [Theory]
+    [InlineData("{}", "Level01.json: $.level: level is missing")]
+    [InlineData("{ \"level\": 1, \"pieces\": [ { \"kind\": \"ground\", \"at\": [0, 0], \"size\": [64, -2] } ] }", "Level01.json: $.pieces[0].size[1]: size[1] is -2; it must be from 0.05 to 500.")]
+    [InlineData("{ \"level\": 1, \"pieces\": [ ", "Level01.json: $: the file is not valid JSON")]
+    public void A_bad_level_file_is_reported_with_its_name_the_path_and_the_fault(string text, string message)
     {
         var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
         try
         {
             var level = Path.Combine(data, "Level01.json");
-            File.WriteAllText(level, "{}");
+            File.WriteAllText(level, text);
             var run = BankshotBinary.Run(["--headless", "--frames", "1", "--level-file", level, "--data-dir", data]);
 
-            Assert.Equal(1, run.ExitCode); // a failure, never a pretend success
-            Assert.Contains("level files cannot be played yet", run.StandardError);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("bankshot: " + message, run.StandardError);
+            Assert.DoesNotContain(" at Bankshot.", run.StandardError); // no stack trace
             Assert.Equal("", run.StandardOutput);
         }
         finally { Directory.Delete(data, recursive: true); }

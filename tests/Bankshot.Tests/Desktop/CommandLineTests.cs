@@ -34,6 +34,8 @@ public class CommandLineTests
         var headless = CommandLine.Parse(["--headless", "--frames", "10", "--level", "1", "--replay"]);
         Assert.True(headless.Headless && headless.Replay);
         Assert.Equal(3, headless.StartSceneIndex);
+        // A headless replay stops by itself once the level is decided, so it needs no frame count.
+        Assert.Null(CommandLine.Parse(["--headless", "--level", "2", "--replay"]).Frames);
 
         // A screenshot without a frame count still ends by itself.
         Assert.Equal(LaunchOptions.ScreenshotDefaultFrames, CommandLine.Parse(["--screenshot", "a.png"]).WindowFrameLimit);

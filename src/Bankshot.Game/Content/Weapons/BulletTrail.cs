@@ -15,28 +15,29 @@ public sealed class BulletTrail : Behaviour
     Rigidbody2D? body;
     Vector3 last;
     float travelled;
+    bool fresh;
 
     protected override void Awake() => body = GetComponent<Rigidbody2D>();
 
-    protected override void OnEnable()
-    {
-        last = Transform.Position;
-        travelled = 0f;
-        if (Line != null && Line.PositionCount >= 2)
-        {
-            Line.SetPosition(0, last);
-            Line.SetPosition(1, last);
-        }
-    }
+    // The gun places a bullet after its pool has shown it, so the first place counts from the
+    // first frame on.
+    protected override void OnEnable() => fresh = true;
+
+    // After a bounce the tracer grows again from where the bullet turned.
+    protected override void OnContactBegin(Contact2D contact) => fresh = true;
 
     protected override void LateUpdate()
     {
         if (Line == null || Line.PositionCount < 2 || body == null) return;
         var head = Transform.Position;
-        travelled += Vector3.Distance(head, last);
-        last = head;
         var v = body.LinearVelocity;
         float speed = v.Length();
+        float step = Vector3.Distance(head, last);
+        // A bullet handed out again while still in flight jumps back to the muzzle.
+        if (fresh || step > speed * Time.DeltaTime * 1.5f + 0.5f) travelled = 0f;
+        else travelled += step;
+        fresh = false;
+        last = head;
         float length = MathF.Min(Length, travelled);
         var tail = speed > 1e-3f ? head - new Vector3(v / speed * length, 0f) : head;
         Line.SetPosition(0, tail);

@@ -22,10 +22,10 @@ public static class WeaponPools
     {
         ArgumentNullException.ThrowIfNull(scene);
         Pool(scene, Bullets, BulletTemplates.Of(0), BulletName);
-        Pool(scene, Impact, EffectTemplates.Impact, "ImpactSparks");
-        Pool(scene, Blood, EffectTemplates.Blood, "BloodHit");
-        Pool(scene, Mud, EffectTemplates.Mud, "MudSplash");
-        Pool(scene, Wood, EffectTemplates.Splinters, "WoodSplinters");
+        Pool(scene, Impact, HitEffectTemplates.Impact, "ImpactSparks");
+        Pool(scene, Blood, HitEffectTemplates.Blood, "BloodHit");
+        Pool(scene, Mud, HitEffectTemplates.Mud, "MudSplash");
+        Pool(scene, Wood, HitEffectTemplates.Splinters, "WoodSplinters");
     }
 
     public static PoolManager Pool(Scene scene, string name, Template template, string nameToAppend, int bound = 30)

@@ -6,7 +6,7 @@ namespace Bankshot.Game.Content.Weapons;
 
 /// <summary>What a bullet leaves where it strikes, each a short burst that a pool hands out again:
 /// sparks off steel and ropes, blood off stick figures, mud, and wood splinters.</summary>
-public static class EffectTemplates
+public static class HitEffectTemplates
 {
     static Template? impact, blood, mud, splinters;
 

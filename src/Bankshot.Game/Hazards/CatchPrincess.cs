@@ -1,0 +1,41 @@
+using Bankshot.Game.Level;
+using Bankshot.Game.LevelScreen;
+using Bankshot.Platform.Animation;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Objects;
+
+namespace Bankshot.Game.Hazards;
+
+/// <summary>The rules of the princess's carrier: switches it touches light up and move the aiming
+/// area, the cage ends the level as lost, and obstacles set their cutters going.</summary>
+public sealed class CatchPrincess : Behaviour
+{
+    protected override void OnContactBegin(Contact2D contact)
+    {
+        var other = contact.Other;
+        var tag = other.Tag;
+        var gm = GameManager.instance;
+
+        if (tag.Contains("switch", StringComparison.Ordinal))
+        {
+            HazardRules.SetActive(HazardRules.Child(other, 0), true);
+            var area = gm?.shootareadefault;
+            if (HazardRules.Exists(area)) area!.GetComponent<Animator>()?.SetTrigger("move");
+        }
+
+        if (tag.Contains("Cage", StringComparison.Ordinal))
+        {
+            HazardRules.SetActive(gm?.shootarea1, true);
+            other.Destroy();
+            if (gm != null && HazardRules.Exists(gm.Princess)) gm.Princess!.Destroy();
+            GameEvents.OnGameOver?.Invoke(null, null);
+            if (InGameUI.instance != null) InGameUI.instance.fail_ad_bool = true;
+        }
+
+        if (tag.Contains("Obstacle", StringComparison.Ordinal))
+        {
+            var cutter = other.GetComponent<Cutter>();
+            if (cutter != null) cutter.Charge = true;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Bankshot.Game.Content.Hazards;
+
+namespace Bankshot.Game.LevelFiles.Pieces;
+
+/// <summary>"rope": a rope hanging from a pin at "at": "segments" (1 to 60) segments of
+/// "segmentLength" (0.1 to 5, default 0.6), tagged "Rope" so a bullet cuts it where it strikes.
+/// "hang" is what hangs 0.1 below its end: "none" (the default), "weight", "stone", "trigger",
+/// "bomb", "clayball", "block" or "cutter".</summary>
+public sealed class RopePiece : ILevelPiece
+{
+    public string Kind => "rope";
+
+    public PieceBuilder Read(FieldReader fields)
+    {
+        var at = fields.Point("at");
+        int segments = fields.Int("segments", 1, 60);
+        float length = fields.OptionalNumber("segmentLength", 0.6f, 0.1f, 5f);
+        var hang = HangingLoad.Read(fields, "hang", "none");
+        return level =>
+        {
+            var rope = HazardPlacing.Place(level, RopeTemplate.Build(segments, length, HangingLoad.Template(hang)), at);
+            HangingLoad.Rename(rope);
+            return rope;
+        };
+    }
+}
