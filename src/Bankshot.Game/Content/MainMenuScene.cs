@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.Menus;
+using Bankshot.Game.Services;
 using Bankshot.Platform;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
@@ -19,16 +20,12 @@ namespace Bankshot.Game.Content;
 /// shop, settings, the exit dialog, the welcome bonus and the cross-promotion panel. Every control
 /// is bound to its operation of <see cref="MainMenu"/> or <see cref="LevelSelection"/>. Keys: Enter
 /// plays, Escape is the back key.</summary>
-public static partial class MainMenuScene
+public static class MainMenuScene
 {
     /// <summary>Prices in coins of guns 0 to 4; the first is free.</summary>
     public static readonly int[] GunPrices = [0, 1000, 2000, 3500, 5000];
 
     public static readonly string[] GunNames = ["SNIPER", "PISTOL", "RIFLE", "SHOTGUN", "MAGNUM"];
-
-    /// <summary>Link settings; the store and policy pages of the published game go here.</summary>
-    public const string RateLink = "https://bankshot.example.com/rate";
-    public const string PrivacyLink = "https://bankshot.example.com/privacy";
 
     /// <summary>The cross-promoted games, in the order of their cards.</summary>
     public static readonly string[] PromotedGames = ["HARRIER", "QUILLON", "TAMARIND"];
@@ -46,8 +43,6 @@ public static partial class MainMenuScene
         var root = canvas.Transform;
         var menu = root.Owner.AddComponent<MainMenu>();
         menu.Gunprice = GunPrices.ToArray();
-        menu.RateLink = RateLink;
-        menu.PrivacyLink = PrivacyLink;
         menu.Mixer = Mixer(engine);
         menu.soundOnOff = [MenuSprites.SwitchOn, MenuSprites.SwitchOff];
         var sprites = SpriteLibrary.For(engine);
@@ -62,9 +57,10 @@ public static partial class MainMenuScene
         BuildGunSelection(root, menu, guide);
         BuildShop(root, menu);
         BuildSettings(root, menu);
-        BuildExit(root, menu);
         BuildWelcome(root, menu);
         BuildCrossPromotion(root, menu);
+        // Last, so it draws over everything: the back key opens it over any panel the menu shows.
+        BuildExit(root, menu);
         BuildSounds(root, menu, engine);
     }
 
@@ -105,24 +101,24 @@ public static partial class MainMenuScene
 
         menu.TotalCoinsText = CoinBar(panel, menu);
 
-        var play = Action(panel, "PlayBtn", "PLAY", new Vector2(0f, 30f), new Vector2(380f, 110f), menu.PlayButton, Key.Enter, accent: true, fontSize: 56f);
+        var play = Action(panel, "PlayBtn", "PLAY", new Vector2(0f, 55f), new Vector2(380f, 110f), menu.PlayButton, Key.Enter, accent: true, fontSize: 56f);
         play.GetComponent<Image>()!.CornerRadius = 55f;
-        Action(panel, "GunsBtn", "GUNS", new Vector2(-150f, -150f), new Vector2(270f, 80f), menu.GotoGunSelection);
-        Action(panel, "ShopBtn", "COINS", new Vector2(150f, -150f), new Vector2(270f, 80f), menu.OpenShop);
+        Action(panel, "GunsBtn", "GUNS", new Vector2(-150f, -120f), new Vector2(270f, 80f), menu.GotoGunSelection);
+        Action(panel, "ShopBtn", "COINS", new Vector2(150f, -120f), new Vector2(270f, 80f), menu.OpenShop);
 
         string[] names = ["SettingsBtn", "ShareBtn", "RateBtn", "PrivacyBtn", "ExitBtn"];
         string[] texts = ["SETTINGS", "SHARE", "RATE US", "PRIVACY", "EXIT"];
         Action?[] ops = [() => menu.SettingPanel(true), null, menu.rateus, menu.Privacy_link, menu.ExitButton];
         for (int i = 0; i < names.Length; i++)
         {
-            var b = Action(panel, names[i], texts[i], new Vector2(-380f + i * 190f, 70f), new Vector2(170f, 64f), ops[i], anchor: UiAnchor.Bottom, fontSize: 24f);
+            var b = Action(panel, names[i], texts[i], new Vector2(-380f + i * 190f, 150f), new Vector2(170f, 64f), ops[i], anchor: UiAnchor.Bottom, fontSize: 24f);
             if (i == 1) menu.Sharebutton = b;
         }
-        // Sharing belongs to the share service; until it is joined the control shows as unavailable.
-        menu.Sharebutton!.Interactable = false;
-        BindShare(menu, menu.Sharebutton);
+        // The rewarded share; the advert facade's share wait disables it and counts down on its label.
+        var share = panel.Owner.AddComponent<ShareNetwork>();
+        menu.Sharebutton!.OnClick.Add(share.shareText);
 
-        menu.GuideToStoreMM = Hint(panel, "GuideToStoreMM", "NEW GUNS IN THE SHOP!", new Vector2(-150f, -72f), guide);
+        menu.GuideToStoreMM = Hint(panel, "GuideToStoreMM", "NEW GUNS IN THE SHOP!", new Vector2(-150f, -42f), guide);
     }
 
     /// <summary>The wallet at the top right, with a control that opens the coin shop.</summary>
@@ -130,8 +126,8 @@ public static partial class MainMenuScene
     {
         var bar = Card(parent, "CoinBar", UiAnchor.TopRight, new Vector2(-160f, -55f), new Vector2(260f, 70f), Palette.Panel, 35f);
         Coin(bar, new Vector2(-92f, 0f), 46f);
-        var label = Text(bar, "TotalCoins", "0", new Vector2(-4f, 0f), new Vector2(130f, 50f), 36f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
-        label.Owner.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-5f, 0f);
+        var label = Text(bar, "TotalCoins", "0", new Vector2(3f, 0f), new Vector2(120f, 50f), 36f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+        label.Owner.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(3f, 0f);
         var plus = Action(bar, "AddCoinsBtn", "+", new Vector2(95f, 0f), new Vector2(52f, 52f), menu.OpenShop, accent: true, fontSize: 36f);
         plus.GetComponent<Image>()!.CornerRadius = 26f;
         return label;
@@ -167,8 +163,8 @@ public static partial class MainMenuScene
 
         var total = Card(screen, "TotalStars", UiAnchor.TopRight, new Vector2(-150f, -55f), new Vector2(240f, 70f), Palette.Panel, 35f);
         Star(total, "StarIcon", new Vector2(-82f, 2f), 52f, filled: true);
-        ls.TotalStarsText = Text(total, "TotalStarsText", "0", new Vector2(5f, 0f), new Vector2(90f, 50f), 36f, Palette.Text, bold: true, TextAlignment.MiddleRight);
-        Text(total, "OutOf", "/ " + (GameInfo.LevelCount * 3).ToString(CultureInfo.InvariantCulture), new Vector2(85f, -2f), new Vector2(80f, 40f), 22f, Palette.TextDim, bold: true, TextAlignment.MiddleLeft);
+        ls.TotalStarsText = Text(total, "TotalStarsText", "0", new Vector2(-9f, 0f), new Vector2(90f, 50f), 36f, Palette.Text, bold: true, TextAlignment.MiddleRight);
+        Text(total, "OutOf", "/ " + (GameInfo.LevelCount * 3).ToString(CultureInfo.InvariantCulture), new Vector2(88f, -2f), new Vector2(80f, 40f), 22f, Palette.TextDim, bold: true, TextAlignment.MiddleLeft);
 
         // Pages first, so the buttons draw over them.
         var pages = new SceneObject[LevelSelection.PageCount];
@@ -202,6 +198,8 @@ public static partial class MainMenuScene
         Action(screen, "SkipAheadBtn", "SKIP AHEAD", new Vector2(170f, 50f), new Vector2(260f, 60f), null, anchor: UiAnchor.BottomLeft, fontSize: 24f);
         Action(screen, "StarsHelpBtn", "HOW STARS WORK", new Vector2(-180f, 50f), new Vector2(280f, 60f), null, anchor: UiAnchor.BottomRight, fontSize: 24f);
 
+        ls.NotReadyText = Notice(screen, "NotReadyNotice", "", new Vector2(0f, -290f), 600f);
+        ls.NotReadyText.Owner.GetComponent<TimedNotice>()!.Seconds = 3f;
         ls.panal2 = BuildPackOffers(screen, menu);
         ls.panal3 = BuildStarsHelp(screen);
         screen.Find("SkipAheadBtn")!.Owner.GetComponent<Button>()!.OnClick.Add(() => ls.panal2.SetActive(true));
@@ -237,7 +235,7 @@ public static partial class MainMenuScene
         var won = Shape(lt, "WonMark", new Vector2(74f, 26f), new Vector2(38f, 38f), Success, 19f);
         Tick(won.Transform, Vector2.Zero, 24f, Palette.Text);
         won.Owner.SetActive(false);
-        // Red: a red pin with a white heart at the top left, on the last level won before the first unwon.
+        // Red: a red pin with a white dot at the top left, on the last level won before the first unwon.
         var red = Shape(lt, "RedMark", new Vector2(-74f, 26f), new Vector2(38f, 38f), Palette.Danger, 19f);
         Shape(red.Transform, "Pin", Vector2.Zero, new Vector2(14f, 14f), Palette.Text, 7f);
         red.Owner.SetActive(false);
@@ -290,7 +288,7 @@ public static partial class MainMenuScene
         {
             float y = 75f - i * 80f;
             for (int s = 0; s <= i; s++) Star(box, "Star", new Vector2(-250f + s * 34f, y), 34f, filled: true);
-            Text(box, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), lines[i], new Vector2(50f, y), new Vector2(430f, 40f), 24f, Palette.Text, alignment: TextAlignment.MiddleLeft);
+            Text(box, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), lines[i], new Vector2(70f, y), new Vector2(410f, 40f), 24f, Palette.Text, alignment: TextAlignment.MiddleLeft);
         }
         Text(box, "Coins", "Every star pays 100 coins.", new Vector2(0f, -165f), new Vector2(560f, 36f), 24f, Palette.Accent, bold: true);
         CloseCross(box, boxSize, () => panel.SetActive(false));
@@ -331,10 +329,10 @@ public static partial class MainMenuScene
             int gun = i;
             float x = (i - 2) * 240f;
             var cardSize = new Vector2(220f, 390f);
-            var border = Shape(screen, "SelectedBorder" + i, new Vector2(x, 10f), cardSize + new Vector2(12f, 12f), Palette.Accent, 30f);
+            var border = Shape(screen, "SelectedBorder" + i, new Vector2(x, 30f), cardSize + new Vector2(12f, 12f), Palette.Accent, 30f);
             border.Owner.SetActive(false);
             menu.selected_boarders[i] = border.Owner;
-            var card = Card(screen, "Gun" + i, UiAnchor.Center, new Vector2(x, 10f), cardSize, Palette.Panel, 24f);
+            var card = Card(screen, "Gun" + i, UiAnchor.Center, new Vector2(x, 30f), cardSize, Palette.Panel, 24f);
             Text(card, "GunName", GunNames[i], new Vector2(0f, 160f), new Vector2(200f, 40f), 28f, Palette.Text, bold: true);
             GunPicture(card, i);
             Text(card, "Power", "POWER", new Vector2(0f, -20f), new Vector2(200f, 24f), 16f, Palette.TextDim, bold: true);
@@ -361,7 +359,7 @@ public static partial class MainMenuScene
             equipped.Owner.SetActive(false);
             menu.Selected[i] = equipped.Owner;
         }
-        Action(screen, "PlayBtn", "PLAY", new Vector2(0f, 55f), new Vector2(300f, 76f), menu.GotoLSFromGS, Key.Enter, accent: true, anchor: UiAnchor.Bottom);
+        Action(screen, "PlayBtn", "PLAY", new Vector2(0f, 145f), new Vector2(300f, 70f), menu.GotoLSFromGS, Key.Enter, accent: true, anchor: UiAnchor.Bottom);
         menu.GuideToStoreGS = Hint(screen, "GuideToStoreGS", "TRY A NEW GUN!", new Vector2(-240f, 246f), guide);
     }
 
@@ -438,10 +436,10 @@ public static partial class MainMenuScene
         var shade = UiBuilder.Backdrop(root, "WelcomeBonus", Palette.Shade);
         var t = shade.Transform;
         // Its first child says the coins arrived; it shows once they are collected.
-        var added = Card(t, "CoinsAdded", UiAnchor.Center, new Vector2(0f, -255f), new Vector2(420f, 64f), Success, 32f);
+        var added = Card(t, "CoinsAdded", UiAnchor.Center, new Vector2(0f, -215f), new Vector2(420f, 64f), Success, 32f);
         Text(added, "Text", "+1000 COINS ADDED!", Vector2.Zero, new Vector2(400f, 50f), 30f, Palette.Text, bold: true);
         added.Owner.SetActive(false);
-        var box = Card(t, "Box", UiAnchor.Center, new Vector2(0f, 20f), new Vector2(600f, 420f), Palette.Panel, 28f);
+        var box = Card(t, "Box", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(600f, 420f), Palette.Panel, 28f);
         Title(box, "WELCOME!", 150f, 56f);
         Coin(box, new Vector2(-120f, 50f), 80f);
         Text(box, "Amount", "1000", new Vector2(40f, 50f), new Vector2(220f, 80f), 72f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
@@ -467,10 +465,13 @@ public static partial class MainMenuScene
             Text(tile.Transform, "Initial", PromotedGames[i][..1], Vector2.Zero, new Vector2(110f, 110f), 70f, Palette.Text, bold: true);
             Text(card, "Name", PromotedGames[i], new Vector2(0f, -30f), new Vector2(200f, 36f), 26f, Palette.Text, bold: true);
             gets[i] = Action(card, "GetBtn", "GET", new Vector2(0f, -90f), new Vector2(150f, 56f), null, accent: true);
-            // The store links are the advert service's; until it joins, the controls show as unavailable.
-            gets[i].Interactable = false;
         }
-        BindCrossPromotion(gets);
+        Text(box, "Line", "GET opens the game's store page.", new Vector2(0f, -180f), new Vector2(700f, 36f), 24f, Palette.TextDim);
+        // Each card opens its game's store page (when the internet was reachable at start-up).
+        var links = panel.AddComponent<LocalAdsController>();
+        gets[0].OnClick.Add(links._ShowBanner_1_Harrier);
+        gets[1].OnClick.Add(links._ShowBanner_2_Quillon);
+        gets[2].OnClick.Add(links._ShowBanner_5_Tamarind);
         CloseCross(box, boxSize, () => panel.SetActive(false));
     }
 
@@ -488,10 +489,4 @@ public static partial class MainMenuScene
         menu.MenuMusic.Volume = 0.5f;
         menu.MenuMusic.MixerGroup = GameMixer.Music(engine);
     }
-
-    /// <summary>Where the share service binds the share control (and enables it).</summary>
-    static partial void BindShare(MainMenu menu, Button share);
-
-    /// <summary>Where the advert service binds the cross-promotion controls to its store links (and enables them).</summary>
-    static partial void BindCrossPromotion(Button[] getButtons);
 }

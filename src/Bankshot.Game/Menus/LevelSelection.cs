@@ -21,6 +21,9 @@ public sealed class LevelSelection : Behaviour
     public SceneObject? panal2;
     public SceneObject? panal3;
 
+    /// <summary>Shown for a moment when the chosen level is not in this build.</summary>
+    public Label? NotReadyText;
+
     /// <summary>The page shown now, 0 to 4.</summary>
     public int CurrentPage { get; private set; }
 
@@ -95,14 +98,33 @@ public sealed class LevelSelection : Behaviour
     public void LoadLevelDelay()
     {
         var name = Prefs.GetString(PrefKeys.LevelName);
-        if (Scenes.Catalog.IndexOf(name) < SceneCatalog.FirstLevelIndex)
+        int index = Scenes.Catalog.IndexOf(name);
+        if (index < SceneCatalog.FirstLevelIndex)
         {
             // A damaged store must not strand the player on the loading screen.
             Log.Error($"The chosen level \"{name}\" is not a level scene; back to the level selection.");
-            Loading?.SetActive(false);
-            Owner.SetActive(true);
+            BackFromLoading();
+            return;
+        }
+        if (!Scenes.Catalog.HasBuilder(index))
+        {
+            // A level this build does not hold would load as an empty scene with no way out.
+            Log.Error($"{name} is not part of this build of the game; back to the level selection.");
+            BackFromLoading();
+            if (NotReadyText != null)
+            {
+                NotReadyText.Text = "LEVEL " + name["Level".Length..] + " IS NOT READY YET";
+                NotReadyText.Owner.SetActive(false);
+                NotReadyText.Owner.SetActive(true);
+            }
             return;
         }
         Scenes.LoadScene(name);
+    }
+
+    void BackFromLoading()
+    {
+        Loading?.SetActive(false);
+        Owner.SetActive(true);
     }
 }

@@ -6,6 +6,7 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Services;
 using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Menus;
@@ -13,7 +14,7 @@ namespace Bankshot.Game.Menus;
 /// <summary>The main menu: its screens and panels, the coin wallet, the welcome bonus, the gun shop,
 /// the sound and music switches, the exit dialog and the rewarded-video offers. Banners go through
 /// the advert facade.</summary>
-public partial class MainMenu : Behaviour
+public class MainMenu : Behaviour
 {
     public const int GunCount = PrefKeys.GunCount;
     public const int WelcomeCoins = 1000;
@@ -61,7 +62,7 @@ public partial class MainMenu : Behaviour
     public AudioSource? CoinSound;
     public AudioSource? MenuMusic;
 
-    /// <summary>Link settings of the rate and privacy controls.</summary>
+    /// <summary>The rate and privacy pages; left empty, the service settings' links are used.</summary>
     public string RateLink = "";
     public string PrivacyLink = "";
 
@@ -125,7 +126,7 @@ public partial class MainMenu : Behaviour
             hasAdShown = true;
             Invoke(DestroyBanner, 0.25f);
         }
-        ShowControllerBanner();
+        AdsControll.THIS?.ShowBanner();
         if (MenuMusic != null && !MenuMusic.IsPlaying) MenuMusic.Play();
     }
 
@@ -364,9 +365,11 @@ public partial class MainMenu : Behaviour
     void CrossButton(int button) =>
         Analytics.LogEvent("crossButton", new Dictionary<string, int>(StringComparer.Ordinal) { ["button"] = button });
 
-    public void rateus() => OpenLink(RateLink, "rate");
+    public void rateus() => OpenLink(RateLink.Length > 0 ? RateLink : GameLinks.Rate(Settings), "rate");
 
-    public void Privacy_link() => OpenLink(PrivacyLink, "privacy policy");
+    public void Privacy_link() => OpenLink(PrivacyLink.Length > 0 ? PrivacyLink : GameLinks.Privacy(Settings), "privacy policy");
+
+    ServiceSettings Settings => OutsideServices.Of(Engine).Settings;
 
     void OpenLink(string link, string what)
     {
@@ -391,10 +394,6 @@ public partial class MainMenu : Behaviour
         HideBanners();
         Ads?.__ShowKestroStandardBannerAt(0);
     }
-
-    /// <summary>The menu asks the advert controller itself for its banner; the services work fills
-    /// this in once <c>AdsControll</c> exists.</summary>
-    partial void ShowControllerBanner();
 
     void SetCoinLabels(int coins)
     {

@@ -55,6 +55,12 @@ public class ShareNetwork : Behaviour
             Log.Error($"The pack button points at scene {sceneIndex}, which does not exist; nothing is opened.");
             return;
         }
+        if (!Scenes.Catalog.HasBuilder(sceneIndex))
+        {
+            // An empty scene would strand the player; stay where we are.
+            Log.Error($"{Scenes.Catalog.NameOf(sceneIndex)} is not part of this build of the game; nothing is opened.");
+            return;
+        }
         Scenes.LoadScene(sceneIndex);
         Analytics.LogEvent("crossButton", new Dictionary<string, int>(1, StringComparer.Ordinal) { ["button"] = 3 });
     }

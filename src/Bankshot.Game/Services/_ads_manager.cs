@@ -25,7 +25,6 @@ public class _ads_manager : Behaviour
     /// Starts at 43200, so a share stored before a restart still waits its twelve hours.</summary>
     public float RewardAfter_inSeconds = 43200f;
 
-    public const string ShareButtonName = "Sharebutton";
     public const float ShareWaitSeconds = 43200f;
     public const float FirstShareWaitSeconds = 5f;
 
@@ -190,6 +189,13 @@ public class _ads_manager : Behaviour
     void OpenPack(string wonKey, int sceneIndex)
     {
         Prefs.SetInt(PrefKeys.LevelWon(wonKey), 1);
+        if (!Scenes.Catalog.HasBuilder(sceneIndex))
+        {
+            // The pack stays open; its first level is just not in this build, and an empty scene would strand the player.
+            Log.Error($"{Scenes.Catalog.NameOf(sceneIndex)} is not part of this build of the game; the pack is open, but the level is not loaded.");
+            if (LevelSelection.instance is { IsDestroyed: false } screen) screen.Panel(LevelSelection.PageRule(Prefs));
+            return;
+        }
         Scenes.LoadScene(sceneIndex);
     }
 
@@ -283,21 +289,21 @@ public class _ads_manager : Behaviour
         }
     }
 
-    /// <summary>The menu's share button (the object named <see cref="ShareButtonName"/> in the
-    /// menu's scene) and the label on its first child, looked up once per menu.</summary>
+    /// <summary>The menu's <see cref="MainMenu.Sharebutton"/> and the label on its first child,
+    /// looked up once per menu.</summary>
     bool FindShareButton(MainMenu menu)
     {
-        if (shareMenu != menu || shareButton is { IsDestroyed: true })
+        if (shareMenu != menu || shareButton != menu.Sharebutton)
         {
             shareMenu = menu;
             shownSeconds = long.MinValue;
-            shareButton = menu.Scene.FindIncludingInactive(ShareButtonName)?.GetComponent<Button>();
-            shareLabel = shareButton != null && shareButton.Owner.Transform.ChildCount > 0
+            shareButton = menu.Sharebutton;
+            shareLabel = shareButton is { IsDestroyed: false } && shareButton.Owner.Transform.ChildCount > 0
                 ? shareButton.Owner.Transform.Children[0].Owner.GetComponent<Label>()
                 : null;
-            if (shareButton == null) Log.Error($"The main menu has no button named {ShareButtonName}; the share wait cannot be shown.");
+            if (shareButton == null) Log.Error("The main menu has no share button; the share wait cannot be shown.");
         }
-        return shareButton != null;
+        return shareButton is { IsDestroyed: false };
     }
 
     void NotShown(string what) => Log.Debug($"Advert request ({what}): no advert controller is running, so nothing is shown.");

@@ -14,6 +14,7 @@ sealed class HouseAdOverlay
 
     const uint ShadeColor = 0x0B1020F2;
     const uint BannerColor = 0x1D2A44FF;
+    const uint CardColor = 0x1D2A44FF;
     const uint AccentColor = 0xF2A516FF;
     const uint MutedText = 0xFFFFFFB0;
 
@@ -211,10 +212,19 @@ sealed class HouseAdOverlay
             Object = shade.Owner;
             var t = shade.Transform;
             UiBuilder.Label(t, name + "Tag", caption, UiAnchor.TopLeft, new(150f, -50f), new(260f, 40f), 24f, AccentColor).Bold = true;
-            title = UiBuilder.Label(t, name + "Title", "", UiAnchor.Center, new(0f, 110f), new(1100f, 130f), 88f);
+            // The creative sits on a card of its own, with an accent bar along its top.
+            var card = UiBuilder.Panel(t, name + "Card", UiAnchor.Center, new(0f, 100f), new(960f, 300f), CardColor);
+            card.CornerRadius = 28f;
+            card.DropShadow = true;
+            card.RaycastTarget = false;
+            var bar = UiBuilder.Panel(card.Transform, name + "CardBar", UiAnchor.Top, new(0f, -10f), new(880f, 8f), AccentColor);
+            bar.CornerRadius = 4f;
+            bar.RaycastTarget = false;
+            title = UiBuilder.Label(card.Transform, name + "Title", "", UiAnchor.Center, new(0f, 40f), new(900f, 130f), 88f);
             title.Bold = true;
-            text = UiBuilder.Label(t, name + "Text", "", UiAnchor.Center, new(0f, 0f), new(1000f, 90f), 36f, MutedText);
+            text = UiBuilder.Label(card.Transform, name + "Text", "", UiAnchor.Center, new(0f, -70f), new(880f, 70f), 36f, MutedText);
             CloseButton = UiBuilder.Button(t, name + "Close", "X", UiAnchor.TopRight, new(-64f, -64f), new(84f, 84f), close, color: 0xFFFFFF33, fontSize: 40f);
+            CloseButton.GetComponent<Image>()!.CornerRadius = 42f;
             Object.SetActive(false);
         }
 
@@ -242,8 +252,8 @@ sealed class HouseAdOverlay
         public VideoUi(Transform parent, Action close) : base(parent, "HouseAdVideo", "Rewarded video", close)
         {
             var t = Object.Transform;
-            status = UiBuilder.Label(t, "HouseAdVideoStatus", Watching, UiAnchor.Center, new(0f, -110f), new(900f, 50f), 34f);
-            countdown = UiBuilder.Label(t, "HouseAdVideoCountdown", "", UiAnchor.Center, new(0f, -190f), new(200f, 90f), 72f, AccentColor);
+            status = UiBuilder.Label(t, "HouseAdVideoStatus", Watching, UiAnchor.Center, new(0f, -100f), new(900f, 50f), 34f);
+            countdown = UiBuilder.Label(t, "HouseAdVideoCountdown", "", UiAnchor.Center, new(0f, -185f), new(200f, 90f), 72f, AccentColor);
             countdown.Bold = true;
             var track = UiBuilder.Panel(t, "HouseAdVideoTrack", UiAnchor.Bottom, new(0f, 60f), new(900f, 16f), 0xFFFFFF33);
             track.CornerRadius = 8f;
@@ -254,6 +264,11 @@ sealed class HouseAdOverlay
             progress.RaycastTarget = false;
             closeText = CloseButton.Owner.GetComponentInChildren<Label>(includeInactive: true)!;
             closeText.Owner.Name = "HouseAdVideoCloseText";
+            closeText.FontSize = 28f;
+            // Its words ("Skip", then "Close") need a wider control than the interstitial's cross.
+            var closeImage = CloseButton.GetComponent<Image>()!;
+            closeImage.CornerRadius = 32f;
+            CloseButton.GetComponent<UiRect>()!.Place(UiAnchor.TopRight, new(-100f, -56f), new(160f, 64f));
         }
 
         public override void Show(HouseCreative creative)

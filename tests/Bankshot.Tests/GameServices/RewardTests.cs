@@ -17,7 +17,7 @@ public sealed class RewardTests
 
     static ServicesRig InMenu(float videoSeconds = 0.5f)
     {
-        var rig = ServicesRig.Start(ServicesRig.HouseAds(videoSeconds), levels: [Level5]);
+        var rig = ServicesRig.Start(ServicesRig.HouseAds(videoSeconds), levels: [Level5, 18, 33, 48]);
         rig.Load(2);
         WaitForVideo(rig);
         return rig;
@@ -69,6 +69,28 @@ public sealed class RewardTests
         rig.Facade.kestroRewarded_quell();
         rig.Until(() => VideoOnScreen(rig), "The next video on the screen");
         Assert.Equal(1, rig.Controller.watch);
+    }
+
+    [Fact]
+    public void AVideoTheNetworkRefusesToShowDoesNotBlockTheNextOne()
+    {
+        using var rig = InMenu();
+        rig.Until(() => Bankshot.Game.Services.AdsControll.inter?.IsLoaded() == true, "A loaded interstitial");
+        rig.Controller.ShowAdsInterstitial();
+        rig.Until(() => rig.Scene.Find("HouseAdInterstitialClose") != null, "The interstitial on the screen");
+
+        // Only one advert takes the screen: the network refuses the video and will report nothing for it.
+        MainMenu.videoNumber = 1;
+        rig.Facade.kestroRewarded_quell();
+        Assert.Equal(0, rig.Controller.watch);
+        Assert.Null(rig.Controller.acreward);
+
+        rig.Host.PressControl("HouseAdInterstitialClose");
+        rig.Step();
+        int before = rig.Prefs.GetInt(PrefKeys.TotalCoins);
+        rig.Facade.kestroRewarded_quell();
+        Assert.Equal(1, rig.Controller.watch);
+        rig.Until(() => rig.Prefs.GetInt(PrefKeys.TotalCoins) == before + 250, "The coins of the second request");
     }
 
     [Theory]

@@ -34,13 +34,13 @@ public sealed class ServicesRig : IDisposable
     public OutsideServices Outside { get; }
     readonly TempFolder folder = new();
 
-    ServicesRig(Func<Engine, IAdNetwork>? ads, ServiceSettings? settings, IRemoteConfig? remote, Action<Scene>? adsScene, int[] levels)
+    ServicesRig(Func<Engine, IAdNetwork>? ads, ServiceSettings? settings, IRemoteConfig? remote, Action<Scene>? adsScene, Action<Scene>? menuScene, int[] levels)
     {
         GameSetup.ResetStatics();
         Services = new HeadlessAppServices(folder.Path, Log) { Now = new DateTime(2024, 5, 6, 10, 0, 0, 300) };
         var catalog = new SceneCatalog();
         catalog.Register(1, adsScene ?? AdsInitObjects.Build);
-        catalog.Register(2, BuildMenu);
+        catalog.Register(2, menuScene ?? BuildMenu);
         foreach (var index in levels) catalog.Register(index, BuildLevel);
         Host = new HeadlessHost(new EngineOptions
         {
@@ -56,11 +56,12 @@ public sealed class ServicesRig : IDisposable
     }
 
     /// <summary>Boots into the advert set-up scene; <paramref name="ads"/> makes the network (house adverts
-    /// when null); <paramref name="adsScene"/> builds that scene instead of the game's builder.</summary>
+    /// when null); <paramref name="adsScene"/> builds that scene instead of the game's builder, and
+    /// <paramref name="menuScene"/> the menu instead of the small one here.</summary>
     public static ServicesRig Start(Func<Engine, IAdNetwork>? ads = null, ServiceSettings? settings = null, IRemoteConfig? remote = null,
-        Action<Scene>? adsScene = null, DateTime? now = null, params int[] levels)
+        Action<Scene>? adsScene = null, DateTime? now = null, Action<Scene>? menuScene = null, params int[] levels)
     {
-        var rig = new ServicesRig(ads, settings, remote, adsScene, levels);
+        var rig = new ServicesRig(ads, settings, remote, adsScene, menuScene, levels);
         if (now != null) rig.Services.Now = now.Value;
         rig.Host.Boot(1);
         rig.Step();
@@ -94,8 +95,16 @@ public sealed class ServicesRig : IDisposable
 
     public void Until(Func<bool> condition, string what) => Pump.Until(Host, condition, what);
 
-    public Button ShareButton => Scene.FindIncludingInactive(_ads_manager.ShareButtonName)!.GetComponent<Button>()!;
+    public Button ShareButton => Menu.Sharebutton ?? throw new InvalidOperationException("The menu has no share button.");
     public string ShareLabel => ShareButton.Owner.Transform.Children[0].Owner.GetComponent<Label>()!.Text;
+    /// <summary>Clicks a control with the pointer: down on its centre for a frame, then up.</summary>
+    public void Tap(Button control)
+    {
+        Host.TapAtScreen(control.GetComponent<UiRect>()!.ScreenRect.Center);
+        Host.Release();
+        Step();
+    }
+
     public string Text(Label? label) => label?.Text ?? throw new InvalidOperationException("No label.");
 
     void BuildMenu(Scene scene)
@@ -112,7 +121,7 @@ public sealed class ServicesRig : IDisposable
         // The share control as the menu binds it.
         var share = scene.CreateObject("ShareNetwork").AddComponent<ShareNetwork>();
         share.num = 18;
-        UiBuilder.Button(canvas.Transform, _ads_manager.ShareButtonName, "SHARE", UiAnchor.Bottom, new(0f, 80f), new(240f, 80f), share.shareText);
+        menu.Sharebutton = UiBuilder.Button(canvas.Transform, "ShareBtn", "SHARE", UiAnchor.Bottom, new(0f, 80f), new(240f, 80f), share.shareText);
     }
 
     void BuildLevel(Scene scene)

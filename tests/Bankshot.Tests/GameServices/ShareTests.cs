@@ -10,7 +10,7 @@ public sealed class ShareTests
 {
     static ServicesRig AtMenu(DateTime now)
     {
-        var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: now);
+        var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: now, levels: [33]);
         rig.Load(2);
         return rig;
     }
@@ -55,7 +55,7 @@ public sealed class ShareTests
         rig.Step();
         Assert.True(rig.ShareButton.Interactable);
         rig.Services.Now = when;
-        rig.Host.PressControl(_ads_manager.ShareButtonName);
+        rig.Host.PressControl("ShareBtn");
         rig.Step();
         return rig;
     }

@@ -89,7 +89,7 @@ public sealed class LevelSelectionTests
     [Fact]
     public void Pressing_a_level_button_loads_that_level_after_the_loading_screen()
     {
-        var rig = Run(Returning(("Level11", 1)));
+        var rig = Run(Returning(("Level11", 1)), levels: [12]);
         rig.OpenLevels();
 
         // A locked button raises nothing.
@@ -123,6 +123,30 @@ public sealed class LevelSelectionTests
         Assert.Equal(2, rig.Scene.Index);
         Assert.True(Shown(rig.Menu.LevelSelectionUI));
         Assert.False(Shown(rig.Menu.LoadingUi));
+    }
+
+    [Fact]
+    public void A_level_this_build_does_not_hold_brings_the_screen_back_with_a_notice()
+    {
+        var rig = Run(Returning(("Level1", 1), ("Level2", 1)), levels: [2]);
+        rig.OpenLevels();
+        rig.Tap(rig.LevelButton(3));
+        Assert.Equal("Level3", rig.Prefs.GetString("LevelName"));
+        rig.Host.RunSeconds(0.3f);
+        Assert.True(Shown(rig.Menu.LoadingUi));
+
+        rig.Host.RunSeconds(5f);
+        Assert.Equal(2, rig.Scene.Index);
+        Assert.True(Shown(rig.Menu.LevelSelectionUI));
+        Assert.False(Shown(rig.Menu.LoadingUi));
+        Assert.True(Shown(rig.Selection.NotReadyText!.Owner));
+        Assert.Equal("LEVEL 3 IS NOT READY YET", rig.Selection.NotReadyText!.Text);
+
+        // A level that is there still loads.
+        rig.Step();
+        rig.Tap(rig.LevelButton(2));
+        Assert.Equal("Level2", rig.Prefs.GetString("LevelName"));
+        rig.Host.RunUntil(() => rig.Scene.Name == "Level2", 400, "Level2 loaded");
     }
 
     [Fact]

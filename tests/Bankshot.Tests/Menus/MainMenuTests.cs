@@ -53,6 +53,13 @@ public sealed class MainMenuTests
         Assert.False(Shown(second.Menu.WelcomeBonus));
         Assert.True(Shown(second.Menu.crossPromoAd));
 
+        // The back key over the panel opens the exit dialog, drawn on top of it.
+        second.Host.PressBack();
+        second.Step();
+        Assert.True(Shown(second.Menu.ExitUi));
+        Assert.True(second.Menu.ExitUi!.Transform.GetSiblingIndex() > second.Menu.crossPromoAd!.Transform.GetSiblingIndex());
+        Assert.True(second.Menu.ExitUi.Transform.GetSiblingIndex() > second.Menu.WelcomeBonus!.Transform.GetSiblingIndex());
+
         second.Host.LoadScene(2);
         second.Step();
         Assert.False(Shown(second.Menu.crossPromoAd));

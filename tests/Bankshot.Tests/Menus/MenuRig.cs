@@ -1,4 +1,5 @@
 using Bankshot.Game;
+using Bankshot.Game.Content;
 using Bankshot.Game.Menus;
 using Bankshot.Platform;
 using Bankshot.Platform.Hosting;
@@ -17,11 +18,16 @@ public sealed class MenuRig
     public RecordingAnalytics Analytics { get; } = new();
     public HeadlessAppServices Services { get; } = new(Path.Combine(Path.GetTempPath(), "bankshot-menu-tests"));
 
-    MenuRig(MemoryPreferences prefs)
+    MenuRig(MemoryPreferences prefs, int[] levels)
     {
         Prefs = prefs;
+        // The start-up scenes and the menu as the game builds them; the levels a test names are
+        // stand-ins, so the menu's tests do not hang on the level scenes, and the others are missing.
         var catalog = new SceneCatalog();
-        GameSetup.Configure(catalog);
+        catalog.Register(0, SplashScene.Build);
+        catalog.Register(1, AdsInitScene.Build);
+        catalog.Register(2, MainMenuScene.Build);
+        foreach (var level in levels) catalog.Register(GameInfo.SceneIndexOfLevel(level), scene => scene.CreateObject("LevelStandIn"));
         Host = new HeadlessHost(new EngineOptions
         {
             Catalog = catalog,
@@ -34,11 +40,11 @@ public sealed class MenuRig
 
     /// <summary>A new run (statics reset) that boots straight into the menu and runs its first frame.
     /// <paramref name="beforeBoot"/> may set the level screen's flags.</summary>
-    public static MenuRig Run(MemoryPreferences? prefs = null, Action? beforeBoot = null)
+    public static MenuRig Run(MemoryPreferences? prefs = null, Action? beforeBoot = null, params int[] levels)
     {
         GameSetup.ResetStatics();
         beforeBoot?.Invoke();
-        var rig = new MenuRig(prefs ?? new MemoryPreferences());
+        var rig = new MenuRig(prefs ?? new MemoryPreferences(), levels);
         rig.Host.Boot(2);
         rig.Host.Step();
         return rig;
