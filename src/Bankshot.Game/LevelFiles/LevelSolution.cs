@@ -15,6 +15,9 @@ public sealed class LevelSolution
     /// <summary>The longest an aiming touch may be held, in frames.</summary>
     public const int MaxHold = 600;
 
+    /// <summary>The farthest a slide step may move the move slider either way (the slider keeps to its own range).</summary>
+    public const float MaxSlide = 10f;
+
     public LevelSolution(IEnumerable<SolutionStep> steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
@@ -28,6 +31,8 @@ public sealed class LevelSolution
             if (s.Hold < 1 || s.Hold > MaxHold) throw new ArgumentException(Inv($"Step {i} holds for {s.Hold} frames; from 1 to {MaxHold} are allowed."), nameof(steps));
             if (!float.IsFinite(s.At.X) || !float.IsFinite(s.At.Y) || MathF.Abs(s.At.X) > FieldReader.WorldLimit || MathF.Abs(s.At.Y) > FieldReader.WorldLimit)
                 throw new ArgumentException(Inv($"Step {i} aims at {s.At}, outside ±{FieldReader.WorldLimit}."), nameof(steps));
+            if (!float.IsFinite(s.Value) || MathF.Abs(s.Value) > MaxSlide)
+                throw new ArgumentException(Inv($"Step {i} slides to {s.Value}, outside ±{MaxSlide}."), nameof(steps));
             if (!Enum.IsDefined(s.Action)) throw new ArgumentException(Inv($"Step {i} has no known action."), nameof(steps));
         }
         Steps = list;
@@ -52,12 +57,13 @@ public sealed class LevelSolution
                 o["at"] = new JsonArray(s.At.X, s.At.Y);
                 if (s.Hold != 1) o["hold"] = s.Hold;
             }
+            if (s.Action == SolutionAction.Slide) o["value"] = s.Value;
             array.Add(o);
         }
         return array;
     }
 
-    internal static readonly string[] ActionNames = ["tap", "aim", "shoot"];
+    internal static readonly string[] ActionNames = ["tap", "aim", "shoot", "slide"];
 
     public static string ActionName(SolutionAction action) => ActionNames[(int)action];
 
@@ -74,8 +80,9 @@ public sealed class LevelSolution
             var action = (SolutionAction)Array.IndexOf(ActionNames, r.Choice("action", ActionNames));
             var at = action == SolutionAction.Aim ? r.Point("at") : default;
             int hold = action == SolutionAction.Aim ? r.OptionalInt("hold", 1, 1, MaxHold) : 1;
+            float value = action == SolutionAction.Slide ? r.Number("value", -MaxSlide, MaxSlide) : 0f;
             r.Done();
-            list.Add(new SolutionStep(frame, action, at, hold));
+            list.Add(new SolutionStep(frame, action, at, hold, value));
         }
         return new LevelSolution(list);
     }

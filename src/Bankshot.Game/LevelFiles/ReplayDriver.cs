@@ -91,6 +91,10 @@ public sealed class ReplayDriver : IEngineSystem
                 case SolutionAction.Shoot:
                     engine.Input.TapKey(Key.Space);
                     break;
+                case SolutionAction.Slide:
+                    // The level screen's move slider; levels that show none ignore the step.
+                    if (Weapons.HUD.instance?.MoveSlider is { IsDestroyed: false } slider) slider.Value = step.Value;
+                    break;
                 case SolutionAction.Aim:
                     pointer = ScreenPoint(engine, step.At);
                     engine.Input.SetPointer(pointer, true);

@@ -11,4 +11,7 @@ public enum SolutionAction
 
     /// <summary>Presses the fire control (as its key, Space, does).</summary>
     Shoot,
+
+    /// <summary>Moves the move slider to a value, as a drag of its knob leaves it.</summary>
+    Slide,
 }

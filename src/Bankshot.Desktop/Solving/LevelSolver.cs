@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bankshot.Game.LevelFiles;
+
+namespace Bankshot.Desktop.Solving;
+
+/// <summary>`bankshot --solve N`: finds a winning solution for a level file with every core, checks
+/// it by a full replay and writes it into the file as the level's recorded solution.</summary>
+public static class LevelSolver
+{
+    public sealed record Outcome(bool Solved, string Message, LevelResult? Replay);
+
+    /// <summary>The source file of level <paramref name="level"/>, found from the current folder
+    /// upwards (the solver writes into the game's sources, not into a build's copy).</summary>
+    public static string? SourceFileOf(int level, string? from = null)
+    {
+        for (var dir = new DirectoryInfo(from ?? Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Bankshot.slnx"))) continue;
+            var path = Path.Combine(dir.FullName, "src", "Bankshot.Game", "Content", "Levels", LevelLibrary.FileNameOf(level));
+            return File.Exists(path) ? path : null;
+        }
+        return null;
+    }
+
+    public static Outcome Solve(string path, int workers, TextWriter progress)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(progress);
+        var clock = Stopwatch.StartNew();
+        var level = LevelFile.Load(path); // a bad file fails here, with its path in the message
+        using var pool = new ProcessTrialPool(["--solve-worker", "--level-file", path], workers);
+        var space = SolveWorker.ReadSpace(Describe(path));
+        progress.WriteLine(Inv($"solve: {Path.GetFileName(path)} with {pool.Count} workers; {space.Shots} shot(s), {(space.FiresOnTouch ? "slider cannon" : "fixed gun")} with {space.Stances.Count} place(s) to shoot from"));
+        var search = new SolutionSearch(space, pool, progress);
+        var found = search.Run();
+        if (found == null)
+            return new Outcome(false, Inv($"No solution found for {Path.GetFileName(path)} after {search.Trials} trials ({clock.Elapsed.TotalSeconds:0} s)."), null);
+
+        // The recorded solution is the one a replay plays: check it the same way, to the end.
+        var solution = SolveWorker.ToSolution(found.Shots);
+        var replay = LevelRun.Play(level, solution);
+        if (!replay.Won)
+            return new Outcome(false, Inv($"The solution found for {Path.GetFileName(path)} did not win when replayed in full ({replay}); the file is unchanged."), replay);
+
+        var text = level.WithSolution(solution);
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, text);
+        File.Move(temporary, path, overwrite: true);
+        return new Outcome(true, Inv($"{Path.GetFileName(path)}: {replay.Stars} star(s) with {found.Shots.Count} shot(s), {replay.ShotsLeft} left, {replay.SecondsLeft} s left, winning spread {found.SpreadDegrees:0.00}°; {search.Trials} trials in {clock.Elapsed.TotalSeconds:0} s."), replay);
+    }
+
+    static string Describe(string path)
+    {
+        var info = ProcessTrialPool.StartInfoForSelf(["--solve-worker", "--level-file", path]);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("The solving worker did not start.");
+        p.StandardInput.WriteLine("describe");
+        p.StandardInput.Close();
+        var line = p.StandardOutput.ReadLine();
+        var errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (string.IsNullOrEmpty(line)) throw new InvalidOperationException("The level could not be described: " + errors.Trim());
+        return line;
+    }
+
+    static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

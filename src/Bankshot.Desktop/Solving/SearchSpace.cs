@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Bankshot.Desktop.Solving;
+
+/// <summary>Where a level lets the player aim: the places the gun can shoot from (shots leave along
+/// the line from its pivot to the touch), the directions it can turn to, and the areas a touch
+/// can be placed in.</summary>
+public sealed record SearchSpace
+{
+    public required IReadOnlyList<Stance> Stances { get; init; }
+    public required IReadOnlyList<AimRect> Areas { get; init; }
+
+    /// <summary>The directions, in degrees from the +x axis, that the gun can turn to.</summary>
+    public float MinAngle { get; init; } = -180f;
+    public float MaxAngle { get; init; } = 180f;
+
+    /// <summary>The touch itself fires (a slider cannon); otherwise a fire press follows it.</summary>
+    public bool FiresOnTouch { get; init; }
+
+    /// <summary>The frame on which play begins (after the tap that starts the level).</summary>
+    public int FirstShotFrame { get; init; } = 30;
+
+    /// <summary>Shots the search may use.</summary>
+    public int Shots { get; init; } = 1;
+
+    /// <summary>The point where a touch should go to send a shot from <paramref name="pivot"/> along
+    /// <paramref name="degrees"/>: the middle of the stretch of that ray inside the first aiming
+    /// area it crosses, or null when it crosses none.</summary>
+    public Vector2? AimPointFor(Vector2 pivot, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        Vector2? best = null;
+        float bestEnter = float.MaxValue;
+        foreach (var area in Areas)
+        {
+            if (!area.Clip(pivot, d, out float enter, out float exit)) continue;
+            // A touch very close to the pivot turns the gun erratically; keep it a little away.
+            enter = MathF.Max(enter, 1.5f);
+            if (exit <= enter) continue;
+            if (enter < bestEnter)
+            {
+                bestEnter = enter;
+                best = pivot + d * ((enter + exit) / 2f);
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Bankshot.Desktop.Solving;
+
+/// <summary>Finds shots that win a level. Shot by shot it tries every direction the aiming areas
+/// allow at a few moments, keeps the most promising openings (fewest enemies left) and extends
+/// them; once something wins it looks closely around the winners for three stars, fewer shots
+/// and an early finish, and settles on the middle of the widest winning spread of directions so
+/// the recorded solution does not hang on a hair.</summary>
+public sealed class SolutionSearch
+{
+    readonly SearchSpace space;
+    readonly ITrialPool pool;
+    readonly TextWriter? progress;
+
+    public SolutionSearch(SearchSpace space, ITrialPool pool, TextWriter? progress = null)
+    {
+        this.space = space ?? throw new ArgumentNullException(nameof(space));
+        this.pool = pool ?? throw new ArgumentNullException(nameof(pool));
+        this.progress = progress;
+    }
+
+    /// <summary>Degrees between two coarse directions.</summary>
+    public float CoarseStep { get; init; } = 0.5f;
+
+    /// <summary>Frames waited before a shot, beyond the earliest moment, that the search tries.</summary>
+    public IReadOnlyList<int> Waits { get; init; } = [0, 45, 120];
+
+    /// <summary>Frames between one shot and the earliest moment of the next.</summary>
+    public int FramesBetweenShots { get; init; } = 50;
+
+    /// <summary>Openings kept at each depth.</summary>
+    public int Beam { get; init; } = 6;
+
+    /// <summary>Trials played so far.</summary>
+    public int Trials { get; private set; }
+
+    public sealed record Found(IReadOnlyList<AimShot> Shots, TrialResult Result, float SpreadDegrees);
+
+    sealed record Node(IReadOnlyList<AimShot> Shots, IReadOnlyList<float> Angles, TrialResult Result);
+
+    /// <summary>The stance and direction of each shot are what the search varies.</summary>
+    readonly record struct Aim(Stance Stance, float Degrees);
+
+    /// <summary>The best winning solution found, or null when nothing won within the shots the level grants.</summary>
+    public Found? Run()
+    {
+        var openings = new List<Node> { new([], [], new TrialResult { Outcome = "none", EnemiesLeft = int.MaxValue }) };
+        var winners = new List<Node>();
+        for (int depth = 1; depth <= space.Shots && winners.Count == 0; depth++)
+        {
+            var tried = new List<Node>();
+            foreach (var opening in openings)
+            {
+                int earliest = opening.Shots.Count == 0 ? space.FirstShotFrame : opening.Shots[^1].Frame + FramesBetweenShots;
+                var batch = new List<(IReadOnlyList<AimShot> shots, IReadOnlyList<float> angles)>();
+                // Later shots start from several openings; a coarser sweep keeps their cost near the first's.
+                float step = depth == 1 ? CoarseStep : CoarseStep * 2f;
+                foreach (int wait in Waits)
+                    foreach (var stance in space.Stances)
+                        for (float a = space.MinAngle; a <= space.MaxAngle && a < space.MinAngle + 360f; a += step)
+                            if (Extend(opening, new Aim(stance, a), earliest + wait) is { } next) batch.Add(next);
+                tried.AddRange(Play(batch));
+            }
+            winners = tried.Where(n => n.Result.Won).ToList();
+            Say($"{depth} shot(s): {tried.Count} tried, {winners.Count} won, best leaves {tried.Min(n => n.Result.EnemiesLeft)} enemies");
+            openings = tried
+                .Where(n => n.Result.Outcome != "lost")
+                .OrderBy(n => n.Result.EnemiesLeft).ThenBy(n => n.Result.EndFrame)
+                .DistinctBy(n => (n.Result.EnemiesLeft, MathF.Round(n.Angles[^1] / 3f)))
+                .Take(Beam)
+                .ToList();
+            if (openings.Count == 0) break;
+        }
+        if (winners.Count == 0) return null;
+        return Polish(winners);
+    }
+
+    (IReadOnlyList<AimShot>, IReadOnlyList<float>)? Extend(Node opening, Aim aim, int frame)
+    {
+        if (space.AimPointFor(aim.Stance.Pivot, aim.Degrees) is not Vector2 p) return null;
+        return ([.. opening.Shots, new AimShot(frame, p.X, p.Y, aim.Stance.Slide)], [.. opening.Angles, aim.Degrees]);
+    }
+
+    List<Node> Play(List<(IReadOnlyList<AimShot> shots, IReadOnlyList<float> angles)> batch)
+    {
+        var results = pool.Run(batch.Select(b => b.shots).ToList());
+        Trials += batch.Count;
+        var nodes = new List<Node>(batch.Count);
+        for (int i = 0; i < batch.Count; i++) nodes.Add(new Node(batch[i].shots, batch[i].angles, results[i]));
+        return nodes;
+    }
+
+    static (int, int, int, int) Rank(TrialResult r) => (-r.Stars, -r.ShotsLeft, r.EndFrame, 0);
+
+    /// <summary>Around each of the best winners, sweeps the last shot's direction finely and keeps the
+    /// middle of the widest run of neighbouring directions that win as well as the best.</summary>
+    Found Polish(List<Node> winners)
+    {
+        const float fine = 0.05f;
+        const int reach = 20; // ± one degree
+        Found? best = null;
+        foreach (var w in winners.OrderBy(n => Rank(n.Result)).DistinctBy(n => (MathF.Round(n.Angles[^1]), n.Shots[^1].Slide)).Take(4))
+        {
+            var batch = new List<(IReadOnlyList<AimShot>, IReadOnlyList<float>)>();
+            var prefix = new Node(w.Shots.Take(w.Shots.Count - 1).ToList(), w.Angles.Take(w.Angles.Count - 1).ToList(), w.Result);
+            var angles = new List<float>();
+            var stance = space.Stances.First(s => SameSlide(s.Slide, w.Shots[^1].Slide));
+            for (int i = -reach; i <= reach; i++)
+            {
+                float a = w.Angles[^1] + i * fine;
+                if (a < space.MinAngle || a > space.MaxAngle) continue;
+                if (Extend(prefix, new Aim(stance, a), w.Shots[^1].Frame) is { } next) { batch.Add(next); angles.Add(a); }
+            }
+            var swept = Play(batch);
+            var top = swept.Where(n => n.Result.Won).Select(n => Rank(n.Result)).DefaultIfEmpty(Rank(w.Result)).Min();
+            // The longest run of consecutive directions that all reach the top rank.
+            int runStart = -1, bestStart = -1, bestLength = 0;
+            for (int i = 0; i <= swept.Count; i++)
+            {
+                bool good = i < swept.Count && swept[i].Result.Won && Rank(swept[i].Result) == top;
+                if (good && runStart < 0) runStart = i;
+                if (!good && runStart >= 0)
+                {
+                    if (i - runStart > bestLength) { bestLength = i - runStart; bestStart = runStart; }
+                    runStart = -1;
+                }
+            }
+            if (bestLength == 0) continue;
+            var chosen = swept[bestStart + bestLength / 2];
+            var found = new Found(chosen.Shots, chosen.Result, bestLength * fine);
+            if (best == null || Better(found, best)) best = found;
+        }
+        return best ?? new Found(winners[0].Shots, winners[0].Result, 0f);
+    }
+
+    static bool SameSlide(float a, float b) => float.IsNaN(a) ? float.IsNaN(b) : a == b;
+
+    static bool Better(Found a, Found b)
+    {
+        var ra = Rank(a.Result);
+        var rb = Rank(b.Result);
+        if (ra != rb) return ra.CompareTo(rb) < 0;
+        return a.SpreadDegrees > b.SpreadDegrees;
+    }
+
+    void Say(string line) => progress?.WriteLine("solve: " + line);
+}
