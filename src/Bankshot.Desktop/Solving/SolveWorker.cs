@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
-using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Weapons;
 
 namespace Bankshot.Desktop.Solving;
@@ -14,11 +13,8 @@ public static class SolveWorker
     /// <summary>The frame of the tap that starts play.</summary>
     public const int TapFrame = 2;
 
-    /// <summary>The first frame a shot may come on: a slider cannon fires at a touch from the start.</summary>
-    public const int FirstShotFrame = 20;
-
-    /// <summary>How long describing a level waits for the fire control to show.</summary>
-    const int FireControlWait = 600;
+    /// <summary>The first frame a shot may come on: the fire control shows 2 s after the tap.</summary>
+    public const int FirstShotFrame = 130;
 
     /// <summary>Frames between moving the move slider and the touch that fires.</summary>
     public const int SlideLead = 3;
@@ -87,7 +83,7 @@ public static class SolveWorker
         };
     }
 
-    /// <summary>One JSON line: {"error":…} or {"stances":[[slide,x,y],…],"min":…,"max":…,"touch":bool,"areas":[[cx,cy,w,h],…],"shots":n,"first":frame}.</summary>
+    /// <summary>One JSON line: {"error":…} or {"stances":[[slide,x,y],…],"min":…,"max":…,"touch":bool,"areas":[[cx,cy,w,h],…],"shots":n}.</summary>
     public static string Describe(LevelFile level)
     {
         try
@@ -96,7 +92,6 @@ public static class SolveWorker
             float min = -180f, max = 180f;
             bool touch = false;
             int shots = 0;
-            int first = FirstShotFrame;
             foreach (float slide in SlideValues.Prepend(float.NaN))
             {
                 var steps = new List<SolutionStep> { SolutionStep.Tap(TapFrame) };
@@ -108,8 +103,6 @@ public static class SolveWorker
                 {
                     // A fixed gun: one place, any direction; the slider does not move it.
                     stances.Add(new Stance(float.NaN, Flat(barrel.Transform.Position)));
-                    // Its fire control shows a while after play starts; shots tried before then are wasted.
-                    first = FirstFireFrame(run);
                     break;
                 }
                 var slider = run.Host.Scene.FindObjectOfType<CannonController>();
@@ -132,24 +125,12 @@ public static class SolveWorker
                 min, max, touch,
                 areas = areas.Select(a => new[] { a.At.X, a.At.Y, a.Size.X, a.Size.Y }).ToArray(),
                 shots,
-                first,
             }, NanJson);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
             return Error($"{level.FileName} could not be played: {ex.Message}");
         }
-    }
-
-    /// <summary>The first frame on which the fire control can be pressed: the frame after it shows.</summary>
-    static int FirstFireFrame(LevelRun.Running run)
-    {
-        while (run.InLevel && run.Frames < FireControlWait)
-        {
-            if (InGameUI.instance?.ShootBtn is { IsDestroyed: false, ActiveInHierarchy: true }) return Math.Max(FirstShotFrame, run.Frames + 1);
-            run.Host.Step();
-        }
-        return FirstShotFrame;
     }
 
     static readonly JsonSerializerOptions NanJson = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
@@ -172,7 +153,7 @@ public static class SolveWorker
             MaxAngle = F(e.GetProperty("max")),
             FiresOnTouch = e.GetProperty("touch").GetBoolean(),
             Shots = e.GetProperty("shots").GetInt32(),
-            FirstShotFrame = e.TryGetProperty("first", out var first) ? first.GetInt32() : FirstShotFrame,
+            FirstShotFrame = FirstShotFrame,
         };
     }
 }

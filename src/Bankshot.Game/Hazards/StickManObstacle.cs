@@ -9,9 +9,6 @@ namespace Bankshot.Game.Hazards;
 /// barrel's blast can throw it to the right.</summary>
 public sealed class StickManObstacle : Behaviour
 {
-    /// <summary>The obstacle falls hard: this many times ordinary gravity.</summary>
-    public const float GravityScale = 5f;
-
     public Template? ParticleEffect;
 
     /// <summary>While set the obstacle is thrown to the right every frame.</summary>
@@ -29,7 +26,7 @@ public sealed class StickManObstacle : Behaviour
     protected override void FixedUpdate()
     {
         body ??= GetComponent<Rigidbody2D>();
-        if (body != null) body.GravityScale = GravityScale;
+        if (body != null) body.GravityScale = 5f;
     }
 
     protected override void Update()

@@ -17,9 +17,6 @@ public static class RopeTemplate
     public const string SegmentTag = "Rope";
     public const float Width = 0.22f;
 
-    /// <summary>How many times its own mass a link can carry before the chain stretches apart.</summary>
-    const float MaxLoadPerLinkMass = 50f;
-
     /// <param name="segments">Number of segments, 1 or more.</param>
     /// <param name="segmentLength">Length of each segment.</param>
     /// <param name="load">What hangs from the end (a weight, a stone, a bomb...), or none.</param>
@@ -38,7 +35,6 @@ public static class RopeTemplate
             HazardArt.Circle(pin, "PinHole", Vector2.Zero, 0.08f, Colours.SteelRivet, 27);
 
             Rigidbody2D? previous = null;
-            var links = new List<Rigidbody2D>(segments);
             for (int i = 0; i < segments; i++)
             {
                 var segment = scene.CreateObject("RopeSegment" + i, root.Transform);
@@ -73,24 +69,49 @@ public static class RopeTemplate
                     pin.AddComponent<strings>();
                 }
                 previous = rb;
-                links.Add(rb);
             }
 
             if (load != null)
             {
                 var weight = scene.Instantiate(load, Vector3.Zero, Quaternion.Identity, root.Transform);
                 var hangs = weight.GetComponent<WeightScript>() ?? weight.AddComponent<WeightScript>();
+                // A load held at its centre (a bomb, a ball, a block) hangs clear of the last segment,
+                // or it would rub against the one above it.
+                float reach = ReachAbove(weight);
+                if (reach > 0f) hangs.distancedromchild = segmentLength / 2f + reach + 0.05f;
                 weight.Transform.LocalPosition = new Vector3(0f, -(segments - 0.5f) * segmentLength - hangs.distancedromchild, 0f);
                 hangs.ConnectRopeEnd(previous!);
-                // A chain of light links pulls apart under a load hundreds of times heavier (the heavy
-                // block falls at five times gravity): keep the links within a fiftieth of its pull.
-                if (weight.GetComponent<Rigidbody2D>() is { } loadBody)
+                // A chain of light links cannot hold a much heavier load: the joints give. The links
+                // take a share of what they carry.
+                var loadBody = weight.GetComponent<Rigidbody2D>();
+                if (loadBody != null)
                 {
-                    float pull = loadBody.Mass * (weight.GetComponent<StickManObstacle>() != null ? StickManObstacle.GravityScale : MathF.Max(loadBody.GravityScale, 1f));
-                    float linkMass = MathF.Max(0.1f, pull / MaxLoadPerLinkMass);
-                    foreach (var link in links) link.Mass = linkMass;
+                    float pull = loadBody.Mass * (weight.GetComponent<StickManObstacle>() != null ? 5f : MathF.Max(1f, loadBody.GravityScale));
+                    float link = MathF.Max(0.1f, pull / 12f);
+                    foreach (var child in root.Transform.Children)
+                        if (child.Owner.Tag == SegmentTag) child.Owner.GetComponent<Rigidbody2D>()!.Mass = link;
                 }
             }
         });
+    }
+
+    /// <summary>How far the load's solid shapes reach above its origin.</summary>
+    static float ReachAbove(SceneObject load)
+    {
+        float top = float.NegativeInfinity;
+        foreach (var c in load.GetComponents<Collider2D>())
+        {
+            if (c.IsTrigger) continue;
+            float t = c switch
+            {
+                CircleCollider2D circle => circle.Offset.Y + circle.Radius,
+                BoxCollider2D box => box.Offset.Y + box.Size.Y / 2f,
+                CapsuleCollider2D capsule => capsule.Offset.Y + capsule.Size.Y / 2f,
+                PolygonCollider2D polygon => polygon.Offset.Y + polygon.Points.Max(p => p.Y),
+                _ => 0f,
+            };
+            top = MathF.Max(top, t);
+        }
+        return float.IsNegativeInfinity(top) ? 0f : top;
     }
 }
