@@ -109,7 +109,11 @@ public static class LevelScene
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = new Vector3(area.At, 0f);
-        obj.AddComponent<BoxCollider3D>().Size = new Vector3(area.Size, 1f);
+        // It stands in front of the pieces, so the pointer's ray meets it before the 3D boxes of
+        // the stick figures' bodies: a touch over an enemy still aims.
+        var box = obj.AddComponent<BoxCollider3D>();
+        box.Size = new Vector3(area.Size, 1f);
+        box.Center = new Vector3(0f, 0f, -2f);
         return obj;
     }
 }

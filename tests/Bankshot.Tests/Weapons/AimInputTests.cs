@@ -33,6 +33,16 @@ public sealed class AimInputTests
     }
 
     [Fact]
+    public void A_touch_over_a_stick_figure_still_aims()
+    {
+        var rig = WeaponRig.Start(o => o.Build = s => WeaponRig.Enemy(s, 20f));
+        var over = new Vector3(20f, WeaponRig.GroundTop + 2f, 0f);
+        rig.Host.HoldAtWorld(over, 2);
+        Assert.Equal(20f, rig.Gm.CursorPos.X, 3);
+        Assert.Equal(over.Y, rig.Gm.CursorPos.Y, 3);
+    }
+
+    [Fact]
     public void A_touch_outside_every_aiming_area_moves_nothing()
     {
         var rig = WeaponRig.Start();

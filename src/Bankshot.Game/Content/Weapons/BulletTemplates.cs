@@ -2,6 +2,7 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
+using P = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Weapons;
 
@@ -19,7 +20,7 @@ public static class BulletTemplates
     // Head and tracer colours by gun.
     static readonly uint[] Heads = [0xFFF3C4FF, 0xFFC15EFF, 0xB8F5FFFF, 0xFF9A5CFF, 0xFF8AE0FF];
     static readonly uint[] Tracers = [0xFFE9A0FF, 0xFF9E3DFF, 0x5FD8F0FF, 0xFF6A2EFF, 0xE45CFFFF];
-    static readonly float[] TracerLengths = [2.8f, 1.4f, 2.2f, 1.2f, 1.8f];
+    static readonly float[] TracerLengths = [4.2f, 2.4f, 3.4f, 2.2f, 3f];
 
     /// <summary>Plain surfaces: the bullet glances off, losing a little speed.</summary>
     public static readonly PhysicsMaterial2D Plain = new("Bullet", friction: 0f, bounciness: 0.8f);
@@ -64,21 +65,32 @@ public static class BulletTemplates
         var script = root.AddComponent<BulletScript>();
         script.thimat = Bounced;
 
-        var glow = WeaponShapes.Circle(root, "Glow", default, Radius * 1.9f, ((Color32)Tracers[gun]).WithAlpha(70), 19);
-        glow.SortingLayerName = WeaponShapes.PieceLayer;
-        WeaponShapes.Circle(root, "Head", default, Radius * 1.05f, Heads[gun], 21);
+        // Over the aiming line, which a bullet flies along.
+        WeaponShapes.Circle(root, "Glow", default, Radius * 2.6f, ((Color32)Tracers[gun]).WithAlpha(80), 19, WeaponShapes.OverLayer);
+        WeaponShapes.Circle(root, "Head", default, Radius * 1.4f, Heads[gun], 21, WeaponShapes.OverLayer);
 
         var tracer = root.Scene.CreateObject("Tracer", root.Transform);
         var line = tracer.AddComponent<LineRenderer>();
         line.PositionCount = 2;
         line.UseWorldSpace = true;
-        line.StartWidth = 0.03f;
-        line.EndWidth = Radius * 1.6f;
+        line.StartWidth = 0.04f;
+        line.EndWidth = Radius * 2.2f;
         line.StartColor = ((Color32)Tracers[gun]).WithAlpha(0);
-        line.EndColor = ((Color32)Tracers[gun]).WithAlpha(220);
+        line.EndColor = ((Color32)Tracers[gun]).WithAlpha(235);
+        line.SortingLayerName = WeaponShapes.OverLayer;
         line.OrderInLayer = 20;
         var trail = root.AddComponent<BulletTrail>();
         trail.Line = line;
         trail.Length = TracerLengths[gun];
+
+        var glance = root.AddComponent<GlanceEffect>();
+        glance.Sparks = WeaponShapes.Burst(root, "GlanceSparks", ParticleShape.Spark, P.Spark, new Color32(255, 140, 40, 0), 14, 0.35f, 8f, 18f, 0.42f, 0.1f, 41);
+        glance.Sparks.Spread = 150f;
+        glance.Sparks.Drag = 3f;
+        glance.Sparks.PlayOnAwake = false;
+        glance.Dust = WeaponShapes.Burst(root, "GlanceDust", ParticleShape.Circle, new Color32(215, 205, 185, 190), new Color32(215, 205, 185, 0), 8, 0.4f, 2f, 5f, 0.45f, 0.9f, 43);
+        glance.Dust.Spread = 140f;
+        glance.Dust.Drag = 4f;
+        glance.Dust.PlayOnAwake = false;
     }
 }

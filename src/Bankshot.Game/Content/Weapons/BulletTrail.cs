@@ -23,6 +23,9 @@ public sealed class BulletTrail : Behaviour
     // first frame on.
     protected override void OnEnable() => fresh = true;
 
+    // After a bounce the tracer grows again from where the bullet turned.
+    protected override void OnContactBegin(Contact2D contact) => fresh = true;
+
     protected override void LateUpdate()
     {
         if (Line == null || Line.PositionCount < 2 || body == null) return;

@@ -47,15 +47,20 @@ public static class GunModels
         Box(m, "Scope", new(1.4f, 0.32f), new(0.9f, 0.2f), Black, Order + 2, 0.1f);
         Circle(m, "Lens", new(1.85f, 0.32f), 0.11f, 0xF2A93BFF, Order + 3);
         Box(m, "Grip", new(HandX, -0.26f), new(0.2f, 0.38f), WoodDark, Order, 0.07f);
+        SupportHand(m, 2.0f);
     }
 
+    // Held at arm's length: the forearm reaches out to the grip near the muzzle.
     static void Pistol(SceneObject m)
     {
-        Box(m, "Slide", new(1.45f, 0.04f), new(0.95f, 0.26f), Chrome, Order + 1, 0.06f);
-        Box(m, "Frame", new(1.3f, -0.1f), new(0.7f, 0.14f), Steel, Order, 0.04f);
-        Box(m, "Muzzle", new(1.95f, 0.02f), new(0.08f, 0.14f), Black, Order + 2);
-        Box(m, "Grip", new(HandX - 0.08f, -0.3f), new(0.26f, 0.46f), Black, Order, 0.08f);
-        Box(m, "Sight", new(1.85f, 0.2f), new(0.06f, 0.08f), Black, Order + 2);
+        const float g = 2.45f;
+        Forearm(m, g);
+        Box(m, "Slide", new(g + 0.3f, 0.04f), new(0.95f, 0.26f), Chrome, Order + 1, 0.06f);
+        Box(m, "Frame", new(g + 0.15f, -0.1f), new(0.7f, 0.14f), Steel, Order, 0.04f);
+        Box(m, "Muzzle", new(g + 0.8f, 0.02f), new(0.08f, 0.14f), Black, Order + 2);
+        Box(m, "Grip", new(g - 0.08f, -0.3f), new(0.26f, 0.46f), Black, Order, 0.08f);
+        Box(m, "Sight", new(g + 0.7f, 0.2f), new(0.06f, 0.08f), Black, Order + 2);
+        Circle(m, "Fist", new(g - 0.05f, -0.16f), 0.2f, Platform.Rendering.Palette.Shooter, Order + 5);
     }
 
     static void Rifle(SceneObject m)
@@ -67,6 +72,7 @@ public static class GunModels
         Box(m, "Barrel", new(2.75f, 0.04f), new(0.6f, 0.1f), Black, Order, 0.04f);
         Box(m, "Carry", new(1.35f, 0.26f), new(0.6f, 0.1f), Dark, Order + 2, 0.04f);
         Box(m, "Grip", new(HandX, -0.28f), new(0.2f, 0.38f), Dark, Order, 0.06f);
+        SupportHand(m, 2.3f);
     }
 
     static void Shotgun(SceneObject m)
@@ -77,23 +83,35 @@ public static class GunModels
         Box(m, "BarrelBottom", new(2.15f, -0.05f), new(1.35f, 0.1f), Dark, Order, 0.05f);
         Box(m, "Pump", new(2.15f, -0.14f), new(0.6f, 0.18f), WoodDark, Order + 2, 0.07f);
         Box(m, "Grip", new(HandX, -0.24f), new(0.2f, 0.34f), Wood, Order, 0.07f);
+        SupportHand(m, 2.15f);
     }
 
     static void Magnum(SceneObject m)
     {
-        Box(m, "Barrel", new(1.95f, 0.08f), new(1.05f, 0.18f), Chrome, Order + 1, 0.05f);
-        Box(m, "Rib", new(1.95f, 0.2f), new(1.05f, 0.06f), Steel, Order + 1, 0.03f);
-        Circle(m, "Cylinder", new(1.3f, 0.02f), 0.25f, Steel, Order + 2);
-        Circle(m, "Chamber", new(1.3f, 0.02f), 0.09f, Dark, Order + 3);
-        Box(m, "Hammer", new(1.05f, 0.22f), new(0.12f, 0.14f), Dark, Order + 1, 0.03f);
-        Box(m, "Grip", new(HandX - 0.05f, -0.28f), new(0.26f, 0.44f), Ivory, Order, 0.1f);
+        const float g = 2.0f;
+        Forearm(m, g);
+        Box(m, "Barrel", new(g + 0.65f, 0.08f), new(1.0f, 0.18f), Chrome, Order + 1, 0.05f);
+        Box(m, "Rib", new(g + 0.65f, 0.2f), new(1.0f, 0.06f), Steel, Order + 1, 0.03f);
+        Circle(m, "Cylinder", new(g + 0.1f, 0.02f), 0.25f, Steel, Order + 2);
+        Circle(m, "Chamber", new(g + 0.1f, 0.02f), 0.09f, Dark, Order + 3);
+        Box(m, "Hammer", new(g - 0.15f, 0.22f), new(0.12f, 0.14f), Dark, Order + 1, 0.03f);
+        Box(m, "Grip", new(g - 0.1f, -0.28f), new(0.26f, 0.44f), Ivory, Order, 0.1f);
+        Circle(m, "Fist", new(g - 0.08f, -0.16f), 0.2f, Platform.Rendering.Palette.Shooter, Order + 5);
     }
 
-    /// <summary>The support hand on the barrel, shown with every gun (child 0 of the guns' holder).</summary>
+    static void Forearm(SceneObject m, float grip) =>
+        Polyline(m, "Forearm", 0.3f, Platform.Rendering.Palette.Shooter, Order + 4, PieceLayer,
+            new Vector2(HandX, -0.1f), new Vector2(grip - 0.05f, -0.12f));
+
+    /// <summary>The aiming hand's fist on the grip, shown with every gun (child 0 of the guns' holder).</summary>
     public static SceneObject Hands(SceneObject parent)
     {
         var hands = parent.Scene.CreateObject("Hands", parent.Transform);
-        Circle(hands, "SupportHand", new Vector2(1.8f, -0.08f), 0.16f, Platform.Rendering.Palette.Shooter, Order + 4);
+        Circle(hands, "Fist", new Vector2(HandX, -0.12f), 0.16f, Platform.Rendering.Palette.Shooter, Order + 6);
         return hands;
     }
+
+    /// <summary>The other hand, under the fore-end of a long gun.</summary>
+    static void SupportHand(SceneObject m, float x) =>
+        Circle(m, "SupportHand", new Vector2(x, -0.12f), 0.16f, Platform.Rendering.Palette.Shooter, Order + 6);
 }

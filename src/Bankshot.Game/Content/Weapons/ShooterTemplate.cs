@@ -81,12 +81,14 @@ public static class ShooterTemplate
         // that the drawn x runs along it and they stay upright on either side.
         var hand = scene.CreateObject("HandDirections", shoulder.Transform);
         var arm = Facing(hand, "Arm");
-        Polyline(arm, "UpperArm", LimbWidth, P.Shooter, 13, PieceLayer, new(0f, 0f), new(GunModels.HandX - 0.05f, -0.05f));
-        Circle(arm, "Hand", new Vector2(GunModels.HandX, -0.06f), 0.17f, P.Shooter, 16);
+        Polyline(arm, "UpperArm", LimbWidth, P.Shooter, 19, PieceLayer, new(0f, 0f), new(GunModels.HandX - 0.05f, -0.12f));
+        Circle(arm, "Hand", new Vector2(GunModels.HandX, -0.14f), 0.19f, P.Shooter, 20);
         cannon.HandDirections = hand;
 
         var gun = scene.CreateObject("Gun3d", shoulder.Transform);
         var guns = Facing(gun, "GunsParentObject");
+        // Drawn a little thick, so the gun reads at the figure's size.
+        guns.Transform.LocalScale = new Vector3(1f, 1.5f, 1f);
         GunModels.Hands(guns);
         for (int i = 0; i < GunModels.Names.Length; i++) GunModels.Add(guns, i);
         cannon.Gun3d = gun;
