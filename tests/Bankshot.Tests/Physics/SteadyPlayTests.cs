@@ -34,6 +34,12 @@ public class SteadyPlayTests
         var kinematic = Crate(e, "Lift", new Vector2(3f, 6f), Vector2.One, BodyType2D.Kinematic);
         kinematic.GetComponent<BoxCollider2D>()!.IsTrigger = true;
         Run(e, 200);
+        // One pass of the lift's round first, so the trigger pairs it meets on the way have been seen once.
+        for (int i = 0; i < 20; i++)
+        {
+            kinematic.MovePosition(new Vector2(3f, 6f - i * 0.1f));
+            e.Frame(Step);
+        }
         int staysBefore = counter.Stays, bouncesBefore = bouncerCount.Contacts;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
