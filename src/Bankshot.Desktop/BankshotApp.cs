@@ -89,8 +89,9 @@ public static class BankshotApp
                 {
                     // A replay stops once the level is decided, or after --frames, or once the
                     // level's whole time has surely run out.
-                    var solution = (levelFile ?? LevelLibrary.Load(options.Level!.Value)).Solution;
-                    int limit = options.Frames ?? LevelRun.DefaultFrameLimit(levelFile ?? LevelLibrary.Load(options.Level!.Value), solution) + 1;
+                    var played = levelFile ?? LevelLibrary.Load(options.Level!.Value);
+                    // One frame more for the start-up scene that comes before the level.
+                    int limit = options.Frames ?? LevelRun.DefaultFrameLimit(played, played.Solution) + 1;
                     HeadlessRunner.Run(host, limit, stdout, () => LevelOutcome.Decided(host.Engine));
                 }
                 else HeadlessRunner.Run(host, options.Frames!.Value, stdout);

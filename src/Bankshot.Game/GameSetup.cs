@@ -90,6 +90,9 @@ public static class GameSetup
         EventController.pavoEventActive = false;
         EventController.corvaneEventActive = false;
         HUD.instance = null;
+        FixedCannon.instance = null;
+        ShoThis.instance = null;
+        InputController.Vertical = 0f;
         PieceRegistry.ForgetGame();
     }
 

@@ -45,12 +45,19 @@ internal static class HelpOverlay
         var t = hand.Transform;
         MenuArt.Shape(t, "Ring", Vector2.Zero, new Vector2(70f, 70f), 0xFFFFFF40, 35f);
         MenuArt.Shape(t, "RingCore", Vector2.Zero, new Vector2(26f, 26f), 0xFFFFFFA0, 13f);
-        MenuArt.Shape(t, "Finger", new Vector2(0f, 46f), new Vector2(22f, 64f), 0xF4D6B8FF, 11f);
-        MenuArt.Shape(t, "Palm", new Vector2(6f, 92f), new Vector2(56f, 50f), 0xF4D6B8FF, 20f);
-        MenuArt.Shape(t, "Cuff", new Vector2(8f, 124f), new Vector2(50f, 18f), Palette.Accent, 6f);
+        // The index finger points down at the ring; the others curl into the palm beside it.
+        MenuArt.Shape(t, "Finger", new Vector2(0f, 48f), new Vector2(20f, 62f), Skin, 10f);
+        MenuArt.Shape(t, "Nail", new Vector2(0f, 26f), new Vector2(12f, 14f), 0xFBE9DAFF, 6f);
+        for (int i = 0; i < 3; i++)
+            MenuArt.Shape(t, "Curl" + i, new Vector2(17f + i * 14f, 80f + i * 3f), new Vector2(16f, 26f), SkinShade, 8f);
+        MenuArt.Shape(t, "Palm", new Vector2(20f, 106f), new Vector2(62f, 48f), Skin, 18f);
+        MenuArt.Shape(t, "Cuff", new Vector2(20f, 136f), new Vector2(58f, 16f), Palette.Accent, 5f);
         hand.Owner.AddComponent<Animator>().Controller = HandMotion();
         return hand.Owner;
     }
+
+    const uint Skin = 0xF4D6B8FF;
+    const uint SkinShade = 0xE2BC98FF;
 
     static AnimatorController HandMotion()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Game.Content;
+using Bankshot.Game.Hazards;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
@@ -58,7 +59,8 @@ internal static class HintObjects
         return s;
     }
 
-    /// <summary>The bulb swells in and glows for a while in its state "hint", then rests.</summary>
+    /// <summary>The bulb swells in and glows for a while in its state "hint", then rests; leaving
+    /// "hint" brings the hint button and puts the bulb away.</summary>
     static AnimatorController BulbGlow()
     {
         var c = new AnimatorController("IdeaBulb");
@@ -66,6 +68,7 @@ internal static class HintObjects
             .Add(new ScaleTrack("", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.3f, new Vector3(1.25f), Ease.Out),
                 new Keyframe<Vector3>(0.6f, Vector3.One, Ease.InOut), new Keyframe<Vector3>(1.2f, new Vector3(1.12f), Ease.InOut),
                 new Keyframe<Vector3>(1.8f, Vector3.One, Ease.InOut), new Keyframe<Vector3>(2.4f, new Vector3(1.1f), Ease.InOut))));
+        glow.AddListener(new AnimatorBehaviour { animname = "hint" });
         var rest = c.AddState("rest");
         glow.AddTransition(rest).AfterExitTime();
         return c;

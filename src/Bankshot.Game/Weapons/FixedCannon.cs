@@ -94,7 +94,12 @@ public sealed class FixedCannon : Behaviour
         if (linerend != null && linerend.PositionCount >= 2)
         {
             var origin = linerend.GetPosition(0);
+            // The line shows what a bullet would strike: trigger areas (a bomb's blast, a barrel's
+            // reach, portals) are passed through.
+            bool triggers = Physics.QueriesHitTriggers;
+            Physics.QueriesHitTriggers = false;
             var hit = Physics.Raycast(new Vector2(origin.X, origin.Y), d);
+            Physics.QueriesHitTriggers = triggers;
             if (hit) linerend.SetPosition(1, new Vector3(hit.Point, 0f));
             else if (pos.Length > 1 && pos[1] != null) linerend.SetPosition(1, pos[1].Transform.Position);
         }

@@ -38,6 +38,31 @@ public class BankshotProcessTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_replay_plays_the_recorded_solution_and_stops_once_the_level_is_won(bool fromFile)
+    {
+        var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        try
+        {
+            string[] level = fromFile
+                ? ["--level-file", Path.Combine(data, "Replayed.json")]
+                : ["--level", "1"];
+            if (fromFile) File.WriteAllText(level[1], Bankshot.Game.LevelFiles.LevelLibrary.Load(1).Text);
+            var run = BankshotBinary.Run(["--headless", "--replay", .. level, "--data-dir", data]);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
+            using var json = JsonDocument.Parse(Assert.Single(run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            var r = json.RootElement;
+            Assert.Equal(("Level1", "won", 3, 300), (r.GetProperty("scene").GetString(), r.GetProperty("outcome").GetString(), r.GetProperty("stars").GetInt32(), r.GetProperty("coins").GetInt32()));
+            Assert.Equal(2, r.GetProperty("shotsLeft").GetInt32());
+            Assert.True(r.GetProperty("secondsLeft").GetInt32() >= 22);
+            Assert.True(r.GetProperty("frames").GetInt32() < 600, "the run stops once the win panel is up");
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
     [InlineData(2, "--level-file: there is no file", "--level-file", "/no/such/Level01.json")]
     [InlineData(2, "--frames must be at least 1", "--headless", "--frames", "0")]

@@ -141,6 +141,22 @@ public sealed class GunTests
     }
 
     [Fact]
+    public void The_aiming_line_passes_trigger_areas()
+    {
+        var rig = WeaponRig.Start(o => o.Build = s =>
+        {
+            WeaponRig.Box(s, "Sensor", new Vector2(0f, 0f), new Vector2(4f, 40f)).GetComponent<BoxCollider2D>()!.IsTrigger = true;
+            WeaponRig.Box(s, "Wall", new Vector2(15f, 0f), new Vector2(1f, 40f));
+        });
+        rig.Settle();
+        var start = rig.Gun.CannonDir!.Transform.Position;
+        rig.AimAt(new Vector2(20f, start.Y));
+        rig.Step(3);
+        Assert.Equal(14.5f, rig.Gun.linerend!.GetPosition(1).X, 3);
+        Assert.True(rig.Scene.Physics.QueriesHitTriggers);
+    }
+
+    [Fact]
     public void With_nothing_in_the_line_of_fire_the_aiming_line_ends_at_its_far_point()
     {
         var rig = WeaponRig.Start();

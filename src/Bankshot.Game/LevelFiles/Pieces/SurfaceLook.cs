@@ -61,12 +61,12 @@ public static class SurfaceLook
                 break;
             default:
                 body.Kind = ShapeKind.Rectangle;
-                body.Color = Palette.Ground;
+                body.Color = 0x474E64FF;
                 // The top edge catches the light, whichever way the box is long.
                 var edge = Child(obj, "Edge", new Vector2(0f, size.Y * 0.5f - MathF.Min(0.15f, size.Y * 0.25f)), 1);
                 edge.Kind = ShapeKind.Rectangle;
                 edge.Size = new Vector2(size.X, MathF.Min(0.3f, size.Y * 0.5f));
-                edge.Color = Palette.GroundEdge;
+                edge.Color = 0x6D7691FF;
                 break;
         }
     }
