@@ -34,6 +34,10 @@ public static class CommandLine
           --demo             show the drawing test card (shapes, sprites, lines, text, controls)
           -h, --help         show this help
 
+        Solving:
+          --solve N          find shots that win level N and record them in its level file
+                             (with --level-file PATH: that file; --workers K: K processes)
+
         Exit codes: 0 done, 1 the run failed, 2 the command line is wrong.
         """;
 

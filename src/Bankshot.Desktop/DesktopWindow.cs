@@ -95,9 +95,12 @@ public sealed class DesktopWindow
             {
                 captureThisFrame = capturePath != null && run.FrameLimit > 0 && Frames + 1 >= run.FrameLimit;
                 SampleInput();
-                // A recorded solution counts in frames of 1/60 s, so it plays at that step.
+                // A recorded solution counts in frames of 1/60 s, so it plays at that step; so does a
+                // run of a set number of frames, so that its last frame (and screenshot) shows the same
+                // moment on a slow machine as on a fast one.
                 bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
-                engine.Frame(replaying ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : Raylib.GetFrameTime(), draw);
+                bool fixedStep = replaying || run.FrameLimit > 0;
+                engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : Raylib.GetFrameTime(), draw);
                 audio.Sync(engine.Audio);
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;

@@ -54,9 +54,11 @@ public sealed class SolutionSearch
             {
                 int earliest = opening.Shots.Count == 0 ? space.FirstShotFrame : opening.Shots[^1].Frame + FramesBetweenShots;
                 var batch = new List<(IReadOnlyList<AimShot> shots, IReadOnlyList<float> angles)>();
+                // Later shots start from several openings; a coarser sweep keeps their cost near the first's.
+                float step = depth == 1 ? CoarseStep : CoarseStep * 2f;
                 foreach (int wait in Waits)
                     foreach (var stance in space.Stances)
-                        for (float a = space.MinAngle; a <= space.MaxAngle && a < space.MinAngle + 360f; a += CoarseStep)
+                        for (float a = space.MinAngle; a <= space.MaxAngle && a < space.MinAngle + 360f; a += step)
                             if (Extend(opening, new Aim(stance, a), earliest + wait) is { } next) batch.Add(next);
                 tried.AddRange(Play(batch));
             }

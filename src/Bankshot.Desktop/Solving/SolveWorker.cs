@@ -14,8 +14,8 @@ public static class SolveWorker
     /// <summary>The frame of the tap that starts play.</summary>
     public const int TapFrame = 2;
 
-    /// <summary>The first frame a shot may come on.</summary>
-    public const int FirstShotFrame = 20;
+    /// <summary>The first frame a shot may come on: the fire control shows 2 s after the tap.</summary>
+    public const int FirstShotFrame = 130;
 
     /// <summary>Frames between moving the move slider and the touch that fires.</summary>
     public const int SlideLead = 3;
