@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
-using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Weapons;
 
 namespace Bankshot.Desktop.Solving;
@@ -84,7 +83,7 @@ public static class SolveWorker
         };
     }
 
-    /// <summary>One JSON line: {"error":…} or {"stances":[[slide,x,y],…],"min":…,"max":…,"touch":bool,"first":frame,"areas":[[cx,cy,w,h],…],"shots":n}.</summary>
+    /// <summary>One JSON line: {"error":…} or {"stances":[[slide,x,y],…],"min":…,"max":…,"touch":bool,"areas":[[cx,cy,w,h],…],"shots":n}.</summary>
     public static string Describe(LevelFile level)
     {
         try
@@ -93,7 +92,6 @@ public static class SolveWorker
             float min = -180f, max = 180f;
             bool touch = false;
             int shots = 0;
-            int first = FirstShotFrame;
             foreach (float slide in SlideValues.Prepend(float.NaN))
             {
                 var steps = new List<SolutionStep> { SolutionStep.Tap(TapFrame) };
@@ -105,7 +103,6 @@ public static class SolveWorker
                 {
                     // A fixed gun: one place, any direction; the slider does not move it.
                     stances.Add(new Stance(float.NaN, Flat(barrel.Transform.Position)));
-                    first = FirstFireFrame(run);
                     break;
                 }
                 var slider = run.Host.Scene.FindObjectOfType<CannonController>();
@@ -125,7 +122,7 @@ public static class SolveWorker
             return JsonSerializer.Serialize(new
             {
                 stances = stances.Select(s => new[] { s.Slide, s.Pivot.X, s.Pivot.Y }).ToArray(),
-                min, max, touch, first,
+                min, max, touch,
                 areas = areas.Select(a => new[] { a.At.X, a.At.Y, a.Size.X, a.Size.Y }).ToArray(),
                 shots,
             }, NanJson);
@@ -134,15 +131,6 @@ public static class SolveWorker
         {
             return Error($"{level.FileName} could not be played: {ex.Message}");
         }
-    }
-
-    /// <summary>The fire control of a fixed gun works only once the in-play display shows (2 s after
-    /// the tap); shots asked for earlier are lost, so the search starts there.</summary>
-    static int FirstFireFrame(LevelRun.Running run)
-    {
-        const int limit = 600;
-        while (run.InLevel && run.Frames < limit && InGameUI.instance?.HudUI is not { ActiveInHierarchy: true }) run.Host.Step();
-        return Math.Max(FirstShotFrame, run.Frames + 1);
     }
 
     static readonly JsonSerializerOptions NanJson = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
@@ -165,7 +153,7 @@ public static class SolveWorker
             MaxAngle = F(e.GetProperty("max")),
             FiresOnTouch = e.GetProperty("touch").GetBoolean(),
             Shots = e.GetProperty("shots").GetInt32(),
-            FirstShotFrame = e.TryGetProperty("first", out var first) ? first.GetInt32() : FirstShotFrame,
+            FirstShotFrame = FirstShotFrame,
         };
     }
 }
