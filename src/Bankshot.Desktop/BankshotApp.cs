@@ -76,6 +76,9 @@ public static class BankshotApp
         {
             LevelStart.Prepare(engineOptions.Catalog!, levelScene);
             bootScene = LevelStart.BootScene;
+            // Asked for by name, the level opens ready to play, as after a restart: no tap-to-play
+            // cover. A replay keeps the cover, since its recorded steps begin with the tap.
+            if (!options.Replay) Game.LevelScreen.InGameUI.isRestart = true;
         }
 
         try
