@@ -89,6 +89,25 @@ public sealed class ExplosiveTests
     }
 
     [Fact]
+    public void Two_strikes_in_one_frame_set_the_barrel_off_once()
+    {
+        SceneObject barrel = null!;
+        var rig = HazardRig.Start(o => o.Build = s =>
+        {
+            barrel = HazardRig.Place(s, BarrelTemplate.Build(), 0f, BarrelY);
+            HazardRig.Enemy(s, 2f);
+            HazardRig.Enemy(s, 25f);
+        });
+        rig.Step(3);
+        var explosive = barrel.GetComponent<Explosive>()!;
+        explosive.Explode();
+        explosive.Explode();
+        rig.Step();
+        Assert.Equal(1, rig.Gm.StickManCount);
+        Assert.Single(rig.Scene.AllObjects, o => o.Name == "Explosion(Clone)");
+    }
+
+    [Fact]
     public void A_clay_ball_in_the_area_is_thrown_and_crushes_a_figure_further_on()
     {
         SceneObject ball = null!, barrel = null!, enemy = null!;

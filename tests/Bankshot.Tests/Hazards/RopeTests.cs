@@ -91,6 +91,37 @@ public sealed class RopeTests
         Assert.True(weight.Transform.Position.Y < hung - 3f);
     }
 
+    [Theory]
+    [InlineData("weight")]
+    [InlineData("stone")]
+    [InlineData("bomb")]
+    [InlineData("clayball")]
+    [InlineData("block")]
+    [InlineData("cutter")]
+    public void A_long_rope_holds_each_load_together(string load)
+    {
+        Template template = load switch
+        {
+            "weight" => WeightTemplate.Build(),
+            "stone" => WeightTemplate.Stone(),
+            "bomb" => BombTemplate.Build(fuse: 60f),
+            "clayball" => ClayBallTemplate.Build(),
+            "block" => ObstacleTemplate.Build(),
+            _ => CutterTemplate.Build(Vector2.Zero, 0f),
+        };
+        SceneObject rope = null!;
+        var rig = HazardRig.Start(o => o.Build = s => rope = HazardRig.Place(s, RopeTemplate.Build(12, 0.6f, template), 0f, 16f));
+        rig.Run(3f);
+        for (int i = 1; i < 12; i++)
+        {
+            float gap = Vector3.Distance(Segment(rope, i - 1).Transform.Position, Segment(rope, i).Transform.Position);
+            Assert.True(MathF.Abs(gap - 0.6f) < 0.06f, $"segments {i - 1} and {i} are {gap} apart");
+        }
+        float below = Load(rope).GetComponent<WeightScript>()!.distancedromchild;
+        var pin = Segment(rope, 11).Transform.TransformPoint(new Vector3(0f, -below, 0f));
+        Assert.True(Vector3.Distance(pin, Load(rope).Transform.Position) < 0.1f, $"the {load} hangs {Vector3.Distance(pin, Load(rope).Transform.Position)} off the rope's end");
+    }
+
     [Fact]
     public void Segments_are_tagged_and_joined_top_to_bottom_from_the_pin()
     {

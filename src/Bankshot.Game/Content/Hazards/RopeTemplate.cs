@@ -75,9 +75,43 @@ public static class RopeTemplate
             {
                 var weight = scene.Instantiate(load, Vector3.Zero, Quaternion.Identity, root.Transform);
                 var hangs = weight.GetComponent<WeightScript>() ?? weight.AddComponent<WeightScript>();
+                // A load held at its centre (a bomb, a ball, a block) hangs clear of the last segment,
+                // or it would rub against the one above it.
+                float reach = ReachAbove(weight);
+                if (reach > 0f) hangs.distancedromchild = segmentLength / 2f + reach + 0.05f;
                 weight.Transform.LocalPosition = new Vector3(0f, -(segments - 0.5f) * segmentLength - hangs.distancedromchild, 0f);
                 hangs.ConnectRopeEnd(previous!);
+                // A chain of light links cannot hold a much heavier load: the joints give. The links
+                // take a share of what they carry.
+                var loadBody = weight.GetComponent<Rigidbody2D>();
+                if (loadBody != null)
+                {
+                    float pull = loadBody.Mass * (weight.GetComponent<StickManObstacle>() != null ? 5f : MathF.Max(1f, loadBody.GravityScale));
+                    float link = MathF.Max(0.1f, pull / 12f);
+                    foreach (var child in root.Transform.Children)
+                        if (child.Owner.Tag == SegmentTag) child.Owner.GetComponent<Rigidbody2D>()!.Mass = link;
+                }
             }
         });
+    }
+
+    /// <summary>How far the load's solid shapes reach above its origin.</summary>
+    static float ReachAbove(SceneObject load)
+    {
+        float top = float.NegativeInfinity;
+        foreach (var c in load.GetComponents<Collider2D>())
+        {
+            if (c.IsTrigger) continue;
+            float t = c switch
+            {
+                CircleCollider2D circle => circle.Offset.Y + circle.Radius,
+                BoxCollider2D box => box.Offset.Y + box.Size.Y / 2f,
+                CapsuleCollider2D capsule => capsule.Offset.Y + capsule.Size.Y / 2f,
+                PolygonCollider2D polygon => polygon.Offset.Y + polygon.Points.Max(p => p.Y),
+                _ => 0f,
+            };
+            top = MathF.Max(top, t);
+        }
+        return float.IsNegativeInfinity(top) ? 0f : top;
     }
 }

@@ -4,8 +4,9 @@ namespace Bankshot.Game.LevelFiles.Pieces;
 
 /// <summary>"rope": a rope hanging from a pin at "at": "segments" (1 to 60) segments of
 /// "segmentLength" (0.1 to 5, default 0.6), tagged "Rope" so a bullet cuts it where it strikes.
-/// "hang" is what hangs 0.1 below its end: "none" (the default), "weight", "stone", "trigger",
-/// "bomb", "clayball", "block" or "cutter".</summary>
+/// "hang" is what hangs from its end: "none" (the default), "weight", "stone", "trigger" (these
+/// three 0.1 below the end segment's centre), "bomb", "clayball", "block" or "cutter" (held at
+/// their centres, so they hang just clear of the end).</summary>
 public sealed class RopePiece : ILevelPiece
 {
     public string Kind => "rope";
