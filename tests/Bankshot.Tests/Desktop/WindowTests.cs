@@ -4,6 +4,7 @@ using Bankshot.Desktop;
 namespace Bankshot.Tests.Desktop;
 
 /// <summary>The real program in a real window: it renders, saves its last frame and quits.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     const uint Bar = 0x000000FF;
@@ -19,7 +20,7 @@ public class WindowTests
             File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
             var png = Path.Combine(root, "shots", "last.png");
 
-            run = BankshotBinary.Run(
+            run = BankshotBinary.RunWindow(
                 [.. extra.Contains("--frames") ? [] : new[] { "--frames", "30" }, "--screenshot", png, "--data-dir", Path.Combine(root, "data"), "--window-size", windowSize, .. extra],
                 new Dictionary<string, string> { ["HOME"] = home });
 
