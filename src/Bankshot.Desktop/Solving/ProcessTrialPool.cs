@@ -96,7 +96,7 @@ public sealed class ProcessTrialPool : ITrialPool, IDisposable
     public static string Encode(TrialResult r) => JsonSerializer.Serialize(new
     {
         outcome = r.Outcome, stars = r.Stars, enemiesLeft = r.EnemiesLeft, shotsLeft = r.ShotsLeft,
-        secondsLeft = r.SecondsLeft, endFrame = r.EndFrame,
+        secondsLeft = r.SecondsLeft, endFrame = r.EndFrame, changes = r.Changes,
     });
 
     public static TrialResult DecodeResult(string line)
@@ -111,6 +111,7 @@ public sealed class ProcessTrialPool : ITrialPool, IDisposable
             ShotsLeft = e.GetProperty("shotsLeft").GetInt32(),
             SecondsLeft = e.GetProperty("secondsLeft").GetInt32(),
             EndFrame = e.GetProperty("endFrame").GetInt32(),
+            Changes = e.TryGetProperty("changes", out var changes) ? changes.GetInt32() : 0,
         };
     }
 

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Bankshot.Desktop.Solving;
 
 /// <summary>Finds shots that win a level. Shot by shot it tries every direction the aiming areas
-/// allow at a few moments, keeps the most promising openings (fewest enemies left) and extends
+/// allow at a few moments, keeps the most promising openings (fewest enemies left, then the most
+/// pieces changed) and extends
 /// them; once something wins it looks closely around the winners for three stars, fewer shots
 /// and an early finish, and settles on the middle of the widest winning spread of directions so
 /// the recorded solution does not hang on a hair.</summary>
@@ -64,10 +65,12 @@ public sealed class SolutionSearch
             }
             winners = tried.Where(n => n.Result.Won).ToList();
             Say($"{depth} shot(s): {tried.Count} tried, {winners.Count} won, best leaves {tried.Min(n => n.Result.EnemiesLeft)} enemies");
+            // Fewest enemies first; among those, the openings that changed the most (a board broken,
+            // a rope cut, a door opened), since a later shot may need the way they cleared.
             openings = tried
                 .Where(n => n.Result.Outcome != "lost")
-                .OrderBy(n => n.Result.EnemiesLeft).ThenBy(n => n.Result.EndFrame)
-                .DistinctBy(n => (n.Result.EnemiesLeft, MathF.Round(n.Angles[^1] / 3f)))
+                .OrderBy(n => n.Result.EnemiesLeft).ThenByDescending(n => n.Result.Changes).ThenBy(n => n.Result.EndFrame)
+                .DistinctBy(n => (n.Result.EnemiesLeft, n.Result.Changes, MathF.Round(n.Angles[^1] / 3f)))
                 .Take(Beam)
                 .ToList();
             if (openings.Count == 0) break;
@@ -94,7 +97,8 @@ public sealed class SolutionSearch
     static (int, int, int, int) Rank(TrialResult r) => (-r.Stars, -r.ShotsLeft, r.EndFrame, 0);
 
     /// <summary>Around each of the best winners, sweeps the last shot's direction finely and keeps the
-    /// middle of the widest run of neighbouring directions that win as well as the best.</summary>
+    /// middle of the widest run of neighbouring directions that win with as many stars and shots
+    /// left as the best.</summary>
     Found Polish(List<Node> winners)
     {
         const float fine = 0.05f;
@@ -113,12 +117,14 @@ public sealed class SolutionSearch
                 if (Extend(prefix, new Aim(stance, a), w.Shots[^1].Frame) is { } next) { batch.Add(next); angles.Add(a); }
             }
             var swept = Play(batch);
-            var top = swept.Where(n => n.Result.Won).Select(n => Rank(n.Result)).DefaultIfEmpty(Rank(w.Result)).Min();
-            // The longest run of consecutive directions that all reach the top rank.
+            // The longest run of consecutive directions that all win with the best stars and shots. The
+            // finish may differ along it (a cut higher up a rope drops the load a little later), so it
+            // does not split the run: a run one direction wide is the hair the spread is there to avoid.
+            var top = swept.Where(n => n.Result.Won).Select(n => Economy(n.Result)).DefaultIfEmpty(Economy(w.Result)).Min();
             int runStart = -1, bestStart = -1, bestLength = 0;
             for (int i = 0; i <= swept.Count; i++)
             {
-                bool good = i < swept.Count && swept[i].Result.Won && Rank(swept[i].Result) == top;
+                bool good = i < swept.Count && swept[i].Result.Won && Economy(swept[i].Result) == top;
                 if (good && runStart < 0) runStart = i;
                 if (!good && runStart >= 0)
                 {
@@ -136,11 +142,19 @@ public sealed class SolutionSearch
 
     static bool SameSlide(float a, float b) => float.IsNaN(a) ? float.IsNaN(b) : a == b;
 
+    static (int, int) Economy(TrialResult r) => (-r.Stars, -r.ShotsLeft);
+
+    /// <summary>A spread this wide is safe enough; between such, the earlier finish is better.</summary>
+    const float WideEnough = 1f;
+
     static bool Better(Found a, Found b)
     {
-        var ra = Rank(a.Result);
-        var rb = Rank(b.Result);
-        if (ra != rb) return ra.CompareTo(rb) < 0;
+        var ea = Economy(a.Result);
+        var eb = Economy(b.Result);
+        if (ea != eb) return ea.CompareTo(eb) < 0;
+        float sa = MathF.Min(a.SpreadDegrees, WideEnough), sb = MathF.Min(b.SpreadDegrees, WideEnough);
+        if (sa != sb) return sa > sb;
+        if (a.Result.EndFrame != b.Result.EndFrame) return a.Result.EndFrame < b.Result.EndFrame;
         return a.SpreadDegrees > b.SpreadDegrees;
     }
 

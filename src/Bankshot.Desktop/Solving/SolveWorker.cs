@@ -2,7 +2,10 @@ using System.Numerics;
 using System.Text.Json;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
+using Bankshot.Game.Hazards;
 using Bankshot.Game.Weapons;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Physics;
 
 namespace Bankshot.Desktop.Solving;
 
@@ -70,6 +73,9 @@ public static class SolveWorker
     {
         var solution = ToSolution(shots);
         using var run = LevelRun.Start(level, solution, new LevelRunOptions());
+        // The pieces as they stand once the level is up, before any shot.
+        run.RunToEnd(Math.Min(1, maxFrames ?? 1));
+        var pieces = Pieces(run);
         var result = run.RunToEnd(maxFrames ?? solution.LastFrame + FramesAfterLastShot);
         int enemies = run.InLevel && GameManager.instance is { } gm ? gm.StickManCount : int.MaxValue;
         return new TrialResult
@@ -80,7 +86,41 @@ public static class SolveWorker
             ShotsLeft = result.ShotsLeft,
             SecondsLeft = result.SecondsLeft,
             EndFrame = result.Frames,
+            Changes = pieces.Count(p => p.Changed()),
         };
+    }
+
+    /// <summary>What a piece of the level looked like before the shots: where it was and how big.</summary>
+    readonly record struct PieceState(SceneObject Obj, Vector3 Position, Vector3 Scale)
+    {
+        public bool Changed() =>
+            Obj.IsDestroyed || !Obj.ActiveInHierarchy
+            || Vector3.DistanceSquared(Obj.Transform.Position, Position) > 0.25f * 0.25f
+            || Vector3.Distance(Obj.Transform.LossyScale, Scale) > 0.1f;
+    }
+
+    /// <summary>The level's pieces that bullets can change: everything with a 2D collider except the
+    /// stick figures (counted as enemies, and walkers move anyway), the weapons and the bullets.</summary>
+    static List<PieceState> Pieces(LevelRun.Running run)
+    {
+        var list = new List<PieceState>();
+        if (!run.InLevel) return list;
+        foreach (var collider in run.Host.Scene.FindObjectsOfType<Collider2D>())
+        {
+            var obj = collider.Owner;
+            if (obj.Name.Contains("Laser", StringComparison.Ordinal) || IsFigureOrWeapon(obj.Transform)) continue;
+            list.Add(new PieceState(obj, obj.Transform.Position, obj.Transform.LossyScale));
+        }
+        return list;
+    }
+
+    static bool IsFigureOrWeapon(Transform t)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at.Owner.GetComponent<CharacteMove>() != null || at.Owner.GetComponent<FixedCannon>() != null
+                || at.Owner.GetComponent<CannonController>() != null || at.Owner.GetComponent<PoolManager>() != null)
+                return true;
+        return false;
     }
 
     /// <summary>One JSON line: {"error":…} or {"stances":[[slide,x,y],…],"min":…,"max":…,"touch":bool,"areas":[[cx,cy,w,h],…],"shots":n}.</summary>

@@ -10,6 +10,10 @@ public sealed record TrialResult
     public int ShotsLeft { get; init; }
     public int SecondsLeft { get; init; }
 
+    /// <summary>Pieces of the level the shots changed: broken, cut, opened, taken or knocked away.
+    /// It tells an opening that cleared the way (a board, a rope, a door) from one that did nothing.</summary>
+    public int Changes { get; init; }
+
     /// <summary>The frame on which the run was decided, or its last frame.</summary>
     public int EndFrame { get; init; }
 

@@ -33,6 +33,29 @@ public static class Backgrounds
         sr.OrderInLayer = -100;
     })).ToArray()).ToArray();
 
+    /// <summary>The templates for a level that has chosen the theme <paramref name="chosen"/>. The
+    /// level rules scale a chosen picture other than the second unevenly (o/3 − 3 wide, o/3 − 5 high
+    /// for a camera of size o), so that one picture is made wider and taller by as much here, and
+    /// every theme fills the view as a random one does.</summary>
+    public static Template[] ForChosenTheme(int chosen, float cameraSize)
+    {
+        var all = All;
+        float uniform = cameraSize / 3f;
+        var squashed = new Vector2(uniform - 3f, uniform - 5f);
+        if (chosen == 1 || (uint)chosen >= (uint)all.Length || squashed.X <= 0f || squashed.Y <= 0f) return all;
+        var wide = Sprites[chosen];
+        // Same name and pixels, so the host paints the texture once for both sizes.
+        var sprite = new Sprite(wide.Name, Size * uniform / squashed, PixelWidth, PixelHeight, (w, h) => Paint(chosen, w, h));
+        all[chosen] = new Template("Background" + Themes[chosen], root =>
+        {
+            var sr = root.AddComponent<SpriteRenderer>();
+            sr.Sprite = sprite;
+            sr.SortingLayerName = SortingLayer;
+            sr.OrderInLayer = -100;
+        });
+        return all;
+    }
+
     internal static uint[] Paint(int theme, int w, int h)
     {
         var p = new PixelPainter(w, h);

@@ -9,7 +9,8 @@ using PlatformPalette = Bankshot.Platform.Rendering.Palette;
 namespace Bankshot.Game.LevelFiles;
 
 /// <summary>The level's "Hint" (its first child, hidden until the hint is opened, marks the point
-/// to aim at) and the "IdeaBulb" (its first child, hidden, is the lit bulb with its animation).</summary>
+/// to aim at, or holds one child per step of a hint told in steps) and the "IdeaBulb" (its first
+/// child, hidden, is the lit bulb with its animation).</summary>
 internal static class HintObjects
 {
     public static void Build(Scene scene, LevelHint hint)
@@ -17,27 +18,13 @@ internal static class HintObjects
         var root = scene.CreateObject("Hint");
         var mark = scene.CreateObject("HintMark", root.Transform);
         mark.SetActive(false);
-        var ring = Shape(scene, mark.Transform, "Ring", hint.At, ShapeKind.Circle, "Foreground", 5);
-        ring.Radius = 1.1f;
-        ring.Color = 0xFFD23F30;
-        ring.OutlineColor = PlatformPalette.Star;
-        ring.OutlineWidth = 0.18f;
-        var dot = Shape(scene, mark.Transform, "Dot", hint.At, ShapeKind.Circle, "Foreground", 6);
-        dot.Radius = 0.3f;
-        dot.Color = PlatformPalette.Star;
-        if (hint.From is Vector2 from)
+        if (hint.Steps.Count == 0) Marker(scene, mark.Transform, hint.At, hint.From);
+        for (int i = 0; i < hint.Steps.Count; i++)
         {
-            // A dotted path: short dashes every 1.2 units from the start to the mark.
-            var d = hint.At - from;
-            float length = d.Length();
-            int dashes = Math.Clamp((int)(length / 1.2f), 1, 200);
-            for (int i = 0; i < dashes; i++)
-            {
-                var p = from + d * ((i + 0.5f) / dashes);
-                var dash = Shape(scene, mark.Transform, "Dash", p, ShapeKind.Circle, "Foreground", 4);
-                dash.Radius = 0.16f;
-                dash.Color = 0xFFD23FC0;
-            }
+            // Each step is its own child of the mark, so the level rules can switch it.
+            var step = scene.CreateObject("HintStep" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), mark.Transform);
+            Marker(scene, step.Transform, hint.Steps[i].At, hint.Steps[i].From);
+            step.SetActive(hint.Steps[i].Active);
         }
 
         var bulb = scene.CreateObject("IdeaBulb");
@@ -46,6 +33,33 @@ internal static class HintObjects
         lit.SetActive(false);
         lit.AddComponent<SpriteRenderer>().Sprite = BulbSprite;
         lit.AddComponent<Animator>().Controller = BulbGlow();
+    }
+
+    /// <summary>A ring with a dot on <paramref name="at"/>, and a dotted path to it from <paramref name="from"/>.</summary>
+    static void Marker(Scene scene, Transform parent, Vector2 at, Vector2? from)
+    {
+        var ring = Shape(scene, parent, "Ring", at, ShapeKind.Circle, "Foreground", 5);
+        ring.Radius = 1.1f;
+        ring.Color = 0xFFD23F30;
+        ring.OutlineColor = PlatformPalette.Star;
+        ring.OutlineWidth = 0.18f;
+        var dot = Shape(scene, parent, "Dot", at, ShapeKind.Circle, "Foreground", 6);
+        dot.Radius = 0.3f;
+        dot.Color = PlatformPalette.Star;
+        if (from is Vector2 start)
+        {
+            // A dotted path: short dashes every 1.2 units from the start to the mark.
+            var d = at - start;
+            float length = d.Length();
+            int dashes = Math.Clamp((int)(length / 1.2f), 1, 200);
+            for (int i = 0; i < dashes; i++)
+            {
+                var p = start + d * ((i + 0.5f) / dashes);
+                var dash = Shape(scene, parent, "Dash", p, ShapeKind.Circle, "Foreground", 4);
+                dash.Radius = 0.16f;
+                dash.Color = 0xFFD23FC0;
+            }
+        }
     }
 
     static ShapeRenderer Shape(Scene scene, Transform parent, string name, Vector2 at, ShapeKind kind, string layer, int order)

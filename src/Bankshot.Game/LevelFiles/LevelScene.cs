@@ -68,8 +68,8 @@ public static class LevelScene
         scene.CreateObject("Background", managerObject.Transform);
         var gm = managerObject.AddComponent<GameManager>();
         gm.SoundControllerTemplate = SoundBankTemplate.Build();
-        gm.Backgrounds = Backgrounds.All;
         int theme = Array.IndexOf(Backgrounds.Themes, file.Background);
+        gm.Backgrounds = theme >= 0 ? Backgrounds.ForChosenTheme(theme, CameraSize) : Backgrounds.All;
         gm.SetCustomBG = theme >= 0;
         gm.Bgno = Math.Max(theme, 0);
         gm.isBombLevel = file.IsBombLevel;

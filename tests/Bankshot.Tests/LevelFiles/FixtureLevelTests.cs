@@ -8,8 +8,8 @@ using Bankshot.Tests.Level;
 namespace Bankshot.Tests.LevelFiles;
 
 /// <summary>The game's levels replayed from their recorded solutions, and the first three, which are
-/// the fixtures of the three kinds of shot: straight (level 1), off a steel girder over cover
-/// (level 2) and banked off a bouncy wall (level 3).</summary>
+/// the fixtures of the kinds of shot: straight (level 1), off a steel girder over cover
+/// (level 2) and, in level 4, banked off a bouncy wall.</summary>
 [Collection(LevelTests.Name)]
 public sealed class FixtureLevelTests
 {
@@ -70,9 +70,9 @@ public sealed class FixtureLevelTests
     }
 
     [Fact]
-    public void Level_3_is_won_by_a_bullet_that_took_the_bounce_of_the_bouncy_wall()
+    public void Level_4_is_won_by_a_bullet_that_took_the_bounce_of_the_bouncy_wall()
     {
-        using var run = Start(3);
+        using var run = Start(4);
         bool bounced = false;
         while (!LevelOutcome.Decided(run.Host.Engine) && run.Frames < 600)
         {
