@@ -11,6 +11,15 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
+    // World values worked out once per change: physics reads and writes every moving body each
+    // step, and a child's values go through its parent's. Every change goes through Touch, which
+    // clears these for the transform and everything below it.
+    Matrix4x4 worldMatrix;
+    Matrix4x4 worldInverse;
+    Quaternion worldRotation;
+    byte cached;
+    const byte HasMatrix = 1, HasInverse = 2, HasRotation = 4;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -54,14 +63,29 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((cached & HasMatrix) == 0)
+            {
+                worldMatrix = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                cached |= HasMatrix;
+            }
+            return worldMatrix;
+        }
+    }
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            if ((cached & HasInverse) == 0)
+            {
+                Matrix4x4.Invert(LocalToWorld, out worldInverse);
+                cached |= HasInverse;
+            }
+            return worldInverse;
         }
     }
 
@@ -73,7 +97,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            if ((cached & HasRotation) == 0)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                cached |= HasRotation;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -230,11 +263,19 @@ public sealed class Transform
     {
         Parent?.ChildList.Remove(this);
         Parent = null;
+        Forget();
     }
 
     void Touch()
     {
         Version++;
+        cached = 0;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
+    }
+
+    void Forget()
+    {
+        cached = 0;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].Forget();
     }
 }
