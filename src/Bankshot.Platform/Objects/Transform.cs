@@ -268,9 +268,15 @@ public sealed class Transform
 
     void Touch()
     {
+        Owner.Scene.TransformChanges++;
+        TouchTree();
+    }
+
+    void TouchTree()
+    {
         Version++;
         cached = 0;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].TouchTree();
     }
 
     void Forget()

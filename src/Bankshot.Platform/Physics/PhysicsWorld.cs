@@ -55,6 +55,11 @@ public sealed class PhysicsWorld
     bool hingesDirty;
     Body? ground;
 
+    // The scene's transform change count when SyncPoses last found every body and collider in
+    // step with its transform, and nothing moved while it looked.
+    bool posesAgree;
+    int posesAgreeAt;
+
     readonly ContactTracker tracker;
     readonly ShapeBuilder builder = new();
 
@@ -1118,10 +1123,21 @@ public sealed class PhysicsWorld
     void SyncPoses(bool stepping, float dt)
     {
         var g = PhysicsUnits.A(gravity);
+        var scene = Scene;
+        int start = scene.TransformChanges;
+        // Since a look that found everything in step, no transform has changed: all still agree.
+        bool look = !posesAgree || start != posesAgreeAt;
+        if (!look && !stepping)
+        {
+            if (dirtyColliders.Count > 0) Flush();
+            return;
+        }
         for (int i = 0; i < slotCount; i++)
         {
             ref var slot = ref slots[i];
-            if (slot.T.Version != slot.SyncedVersion)
+            // Driving a body moves transforms; from there on everything is looked at.
+            if (!look) look = scene.TransformChanges != start;
+            if (look && slot.T.Version != slot.SyncedVersion)
             {
                 var rb = slot.Rb;
                 PushPose(rb);
@@ -1133,7 +1149,8 @@ public sealed class PhysicsWorld
             if (!stepping || !slot.Extra) continue;
             ExtraBeforeStep(slot.Rb, dt, g);
         }
-        for (int i = 0; i < watchedColliders.Count; i++)
+        if (!look) look = scene.TransformChanges != start;
+        for (int i = 0; look && i < watchedColliders.Count; i++)
         {
             var c = watchedColliders[i];
             if (c.TransformRef.Version != c.SyncedVersion) ColliderMoved(c);
@@ -1148,6 +1165,8 @@ public sealed class PhysicsWorld
             }
         }
         if (dirtyColliders.Count > 0) Flush();
+        posesAgree = scene.TransformChanges == start;
+        posesAgreeAt = start;
     }
 
     void ExtraBeforeStep(Rigidbody2D rb, float dt, AVec g)
