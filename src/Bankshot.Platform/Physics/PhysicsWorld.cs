@@ -51,6 +51,7 @@ public sealed class PhysicsWorld
     readonly List<Collider2D> watchedColliders = new(32);
     readonly List<Collider2D> materialColliders = new(32);
     readonly List<HingeJoint2D> hinges = new(4);
+    readonly List<Collider2D> triggers = new(8);
     readonly List<BoxCollider3D> boxes = new(4);
     bool hingesDirty;
     Body? ground;
@@ -154,7 +155,7 @@ public sealed class PhysicsWorld
         SyncPoses(true, dt);
         world.Step(dt, ref iterations);
         WriteBack();
-        tracker.SenseKinematic(world, slots, slotCount, kinematicBodies > 0);
+        tracker.SenseKinematic(world, slots, slotCount, kinematicBodies > 0, triggers);
     }
 
     internal void DispatchEvents()
@@ -180,6 +181,7 @@ public sealed class PhysicsWorld
         syncColliders.Clear();
         watchedColliders.Clear();
         materialColliders.Clear();
+        triggers.Clear();
         hinges.Clear();
         boxes.Clear();
     }
@@ -772,6 +774,7 @@ public sealed class PhysicsWorld
         if (c.IsTrigger && c.Fixtures.Count > 0)
         {
             c.CountedAsTrigger = true;
+            triggers.Add(c);
             if (triggerColliders++ == 0) world.ContactManager.PreSolve = preSolve;
         }
         if (rb != null)
@@ -790,6 +793,7 @@ public sealed class PhysicsWorld
         if (c.CountedAsTrigger)
         {
             c.CountedAsTrigger = false;
+            triggers.Remove(c);
             if (--triggerColliders == 0) world.ContactManager.PreSolve = null;
         }
         if (c.HostRigidbody != null)
