@@ -110,6 +110,15 @@ public sealed class Transform
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>Sets the world position and, when <paramref name="turn"/>, the world rotation, as the
+    /// two setters one after the other would, but as one change.</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation, bool turn)
+    {
+        localPosition = Parent == null ? position : Vector3.Transform(position, Parent.WorldToLocal);
+        if (turn) localRotation = Quaternion.Normalize(Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        Touch();
+    }
+
     /// <summary>World scale, ignoring skew from rotated parents.</summary>
     public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
 

@@ -1292,13 +1292,15 @@ public sealed class PhysicsWorld
 
             var t = slot.T;
             float z = t.Parent == null ? t.LocalPosition.Z : t.Position.Z;
-            t.Position = new Vector3(pos.X * PhysicsUnits.ToGame, pos.Y * PhysicsUnits.ToGame, z);
-            if (angle != slot.LastAngle)
+            bool turned = angle != slot.LastAngle;
+            var rotation = Quaternion.Identity;
+            if (turned)
             {
                 float half = angle * 0.5f;
                 var qz = new Quaternion(0f, 0f, MathF.Sin(half), MathF.Cos(half));
-                t.Rotation = rb.HasResidual ? qz * rb.Residual : qz;
+                rotation = rb.HasResidual ? qz * rb.Residual : qz;
             }
+            t.SetWorldPose(new Vector3(pos.X * PhysicsUnits.ToGame, pos.Y * PhysicsUnits.ToGame, z), rotation, turned);
             slot.LastPosition = pos;
             slot.LastAngle = angle;
             slot.SyncedVersion = t.Version;
