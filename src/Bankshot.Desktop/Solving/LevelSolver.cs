@@ -34,8 +34,18 @@ public static class LevelSolver
         progress.WriteLine(Inv($"solve: {Path.GetFileName(path)} with {pool.Count} workers; {space.Shots} shot(s), {(space.FiresOnTouch ? "slider cannon" : "fixed gun")} with {space.Stances.Count} place(s) to shoot from"));
         var search = new SolutionSearch(space, pool, progress);
         var found = search.Run();
+        int trials = search.Trials;
         if (found == null)
-            return new Outcome(false, Inv($"No solution found for {Path.GetFileName(path)} after {search.Trials} trials ({clock.Elapsed.TotalSeconds:0} s)."), null);
+        {
+            // A level that is a matter of timing (a walker, a fuse) may need a moment the usual
+            // waits step over: try again with a wait every quarter of a second.
+            progress.WriteLine("solve: nothing at the usual moments; trying a wait every quarter second");
+            var fine = new SolutionSearch(space, pool, progress) { Waits = FineWaits };
+            found = fine.Run();
+            trials += fine.Trials;
+        }
+        if (found == null)
+            return new Outcome(false, Inv($"No solution found for {Path.GetFileName(path)} after {trials} trials ({clock.Elapsed.TotalSeconds:0} s)."), null);
 
         // The recorded solution is the one a replay plays: check it the same way, to the end.
         var solution = SolveWorker.ToSolution(found.Shots);
@@ -47,8 +57,11 @@ public static class LevelSolver
         var temporary = path + ".tmp";
         File.WriteAllText(temporary, text);
         File.Move(temporary, path, overwrite: true);
-        return new Outcome(true, Inv($"{Path.GetFileName(path)}: {replay.Stars} star(s) with {found.Shots.Count} shot(s), {replay.ShotsLeft} left, {replay.SecondsLeft} s left, winning spread {found.SpreadDegrees:0.00}°; {search.Trials} trials in {clock.Elapsed.TotalSeconds:0} s."), replay);
+        return new Outcome(true, Inv($"{Path.GetFileName(path)}: {replay.Stars} star(s) with {found.Shots.Count} shot(s), {replay.ShotsLeft} left, {replay.SecondsLeft} s left, winning spread {found.SpreadDegrees:0.00}°; {trials} trials in {clock.Elapsed.TotalSeconds:0} s."), replay);
     }
+
+    /// <summary>Waits, in frames, of the second try: every quarter second for four seconds.</summary>
+    public static readonly IReadOnlyList<int> FineWaits = [.. Enumerable.Range(0, 17).Select(i => i * 15)];
 
     static string Describe(string path)
     {

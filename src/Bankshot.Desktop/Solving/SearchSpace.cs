@@ -28,22 +28,30 @@ public sealed record SearchSpace
     /// area it crosses, or null when it crosses none.</summary>
     public Vector2? AimPointFor(Vector2 pivot, float degrees)
     {
-        float r = degrees * MathF.PI / 180f;
-        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
         Vector2? best = null;
         float bestEnter = float.MaxValue;
-        foreach (var area in Areas)
-        {
-            if (!area.Clip(pivot, d, out float enter, out float exit)) continue;
-            // A touch very close to the pivot turns the gun erratically; keep it a little away.
-            enter = MathF.Max(enter, 1.5f);
-            if (exit <= enter) continue;
-            if (enter < bestEnter)
+        for (int i = 0; i < Areas.Count; i++)
+            if (Stretch(i, pivot, degrees) is { } s && s.Enter < bestEnter)
             {
-                bestEnter = enter;
-                best = pivot + d * ((enter + exit) / 2f);
+                bestEnter = s.Enter;
+                best = s.Middle;
             }
-        }
         return best;
+    }
+
+    /// <summary>The point in aiming area <paramref name="area"/> where a touch should go to send a shot
+    /// from <paramref name="pivot"/> along <paramref name="degrees"/>, or null when the ray misses it.
+    /// Levels that switch from one aiming area to another need touches in the area that is on.</summary>
+    public Vector2? AimPointIn(int area, Vector2 pivot, float degrees) => Stretch(area, pivot, degrees)?.Middle;
+
+    (float Enter, Vector2 Middle)? Stretch(int area, Vector2 pivot, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        if (!Areas[area].Clip(pivot, d, out float enter, out float exit)) return null;
+        // A touch very close to the pivot turns the gun erratically; keep it a little away.
+        enter = MathF.Max(enter, 1.5f);
+        if (exit <= enter) return null;
+        return (enter, pivot + d * ((enter + exit) / 2f));
     }
 }

@@ -38,10 +38,10 @@ public sealed class SolutionSearch
 
     public sealed record Found(IReadOnlyList<AimShot> Shots, TrialResult Result, float SpreadDegrees);
 
-    sealed record Node(IReadOnlyList<AimShot> Shots, IReadOnlyList<float> Angles, TrialResult Result);
+    sealed record Node(IReadOnlyList<AimShot> Shots, IReadOnlyList<Aim> Aims, TrialResult Result);
 
-    /// <summary>The stance and direction of each shot are what the search varies.</summary>
-    readonly record struct Aim(Stance Stance, float Degrees);
+    /// <summary>The stance, direction and aiming area of each shot are what the search varies.</summary>
+    readonly record struct Aim(Stance Stance, float Degrees, int Area);
 
     /// <summary>The best winning solution found, or null when nothing won within the shots the level grants.</summary>
     public Found? Run()
@@ -54,13 +54,14 @@ public sealed class SolutionSearch
             foreach (var opening in openings)
             {
                 int earliest = opening.Shots.Count == 0 ? space.FirstShotFrame : opening.Shots[^1].Frame + FramesBetweenShots;
-                var batch = new List<(IReadOnlyList<AimShot> shots, IReadOnlyList<float> angles)>();
+                var batch = new List<(IReadOnlyList<AimShot> shots, IReadOnlyList<Aim> aims)>();
                 // Later shots start from several openings; a coarser sweep keeps their cost near the first's.
                 float step = depth == 1 ? CoarseStep : CoarseStep * 2f;
                 foreach (int wait in Waits)
                     foreach (var stance in space.Stances)
                         for (float a = space.MinAngle; a <= space.MaxAngle && a < space.MinAngle + 360f; a += step)
-                            if (Extend(opening, new Aim(stance, a), earliest + wait) is { } next) batch.Add(next);
+                            for (int area = 0; area < space.Areas.Count; area++)
+                                if (Extend(opening, new Aim(stance, a, area), earliest + wait) is { } next) batch.Add(next);
                 tried.AddRange(Play(batch));
             }
             winners = tried.Where(n => n.Result.Won).ToList();
@@ -70,7 +71,7 @@ public sealed class SolutionSearch
             openings = tried
                 .Where(n => n.Result.Outcome != "lost")
                 .OrderBy(n => n.Result.EnemiesLeft).ThenByDescending(n => n.Result.Changes).ThenBy(n => n.Result.EndFrame)
-                .DistinctBy(n => (n.Result.EnemiesLeft, n.Result.Changes, MathF.Round(n.Angles[^1] / 3f)))
+                .DistinctBy(n => (n.Result.EnemiesLeft, n.Result.Changes, MathF.Round(n.Aims[^1].Degrees / 3f), n.Aims[^1].Area))
                 .Take(Beam)
                 .ToList();
             if (openings.Count == 0) break;
@@ -79,18 +80,18 @@ public sealed class SolutionSearch
         return Polish(winners);
     }
 
-    (IReadOnlyList<AimShot>, IReadOnlyList<float>)? Extend(Node opening, Aim aim, int frame)
+    (IReadOnlyList<AimShot>, IReadOnlyList<Aim>)? Extend(Node opening, Aim aim, int frame)
     {
-        if (space.AimPointFor(aim.Stance.Pivot, aim.Degrees) is not Vector2 p) return null;
-        return ([.. opening.Shots, new AimShot(frame, p.X, p.Y, aim.Stance.Slide)], [.. opening.Angles, aim.Degrees]);
+        if (space.AimPointIn(aim.Area, aim.Stance.Pivot, aim.Degrees) is not Vector2 p) return null;
+        return ([.. opening.Shots, new AimShot(frame, p.X, p.Y, aim.Stance.Slide)], [.. opening.Aims, aim]);
     }
 
-    List<Node> Play(List<(IReadOnlyList<AimShot> shots, IReadOnlyList<float> angles)> batch)
+    List<Node> Play(List<(IReadOnlyList<AimShot> shots, IReadOnlyList<Aim> aims)> batch)
     {
         var results = pool.Run(batch.Select(b => b.shots).ToList());
         Trials += batch.Count;
         var nodes = new List<Node>(batch.Count);
-        for (int i = 0; i < batch.Count; i++) nodes.Add(new Node(batch[i].shots, batch[i].angles, results[i]));
+        for (int i = 0; i < batch.Count; i++) nodes.Add(new Node(batch[i].shots, batch[i].aims, results[i]));
         return nodes;
     }
 
@@ -104,17 +105,16 @@ public sealed class SolutionSearch
         const float fine = 0.05f;
         const int reach = 20; // ± one degree
         Found? best = null;
-        foreach (var w in winners.OrderBy(n => Rank(n.Result)).DistinctBy(n => (MathF.Round(n.Angles[^1]), n.Shots[^1].Slide)).Take(4))
+        foreach (var w in winners.OrderBy(n => Rank(n.Result)).DistinctBy(n => (MathF.Round(n.Aims[^1].Degrees), n.Shots[^1].Slide, n.Aims[^1].Area)).Take(4))
         {
-            var batch = new List<(IReadOnlyList<AimShot>, IReadOnlyList<float>)>();
-            var prefix = new Node(w.Shots.Take(w.Shots.Count - 1).ToList(), w.Angles.Take(w.Angles.Count - 1).ToList(), w.Result);
-            var angles = new List<float>();
-            var stance = space.Stances.First(s => SameSlide(s.Slide, w.Shots[^1].Slide));
+            var batch = new List<(IReadOnlyList<AimShot>, IReadOnlyList<Aim>)>();
+            var prefix = new Node(w.Shots.Take(w.Shots.Count - 1).ToList(), w.Aims.Take(w.Aims.Count - 1).ToList(), w.Result);
+            var last = w.Aims[^1];
             for (int i = -reach; i <= reach; i++)
             {
-                float a = w.Angles[^1] + i * fine;
+                float a = last.Degrees + i * fine;
                 if (a < space.MinAngle || a > space.MaxAngle) continue;
-                if (Extend(prefix, new Aim(stance, a), w.Shots[^1].Frame) is { } next) { batch.Add(next); angles.Add(a); }
+                if (Extend(prefix, last with { Degrees = a }, w.Shots[^1].Frame) is { } next) batch.Add(next);
             }
             var swept = Play(batch);
             // The longest run of consecutive directions that all win with the best stars and shots. The
@@ -140,7 +140,6 @@ public sealed class SolutionSearch
         return best ?? new Found(winners[0].Shots, winners[0].Result, 0f);
     }
 
-    static bool SameSlide(float a, float b) => float.IsNaN(a) ? float.IsNaN(b) : a == b;
 
     static (int, int) Economy(TrialResult r) => (-r.Stars, -r.ShotsLeft);
 
