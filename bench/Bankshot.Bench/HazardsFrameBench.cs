@@ -3,6 +3,7 @@ using Bankshot.Game.Content.Hazards;
 using Bankshot.Platform;
 using Bankshot.Platform.Physics;
 using BenchmarkDotNet.Attributes;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -57,7 +58,9 @@ public class HazardsFrameBench
         foreach (var rb in e.Scene.FindObjectsOfType<Rigidbody2D>()) rb.SleepingAllowed = false;
     }
 
-    /// <summary>The same bodies straight in Aether, in its units (game units halved, density × 4).</summary>
+    /// <summary>The same bodies straight in Aether, in its units (game units halved, density × 4):
+    /// the same shapes, masses and inertias, damping, friction and joints as the engine gives them.
+    /// The barrels' areas are Aether sensors, the bare way to sense an area.</summary>
     internal static World BuildBareWorld(out SolverIterations iterations)
     {
         const float s = PhysicsUnits.ToAether;
@@ -69,50 +72,80 @@ public class HazardsFrameBench
             float x = HazardShowcase.PlatformX(i);
             Still(world, new Vector2(x, HazardShowcase.PlatformTop - 0.5f), new Vector2(HazardShowcase.PlatformWidth, 1f));
             var at = new AVec(x * s, (HazardShowcase.PlatformTop + StickFigureTemplate.FootRadius) * s);
-            var root = world.CreateBody(at, 0f, BodyType.Dynamic);
+            var root = Moving(world, at, BodyType.Dynamic);
             root.FixedRotation = true;
-            root.CreateCircle(StickFigureTemplate.FootRadius * s, 1f);
+            Surface(root.CreateCircle(StickFigureTemplate.FootRadius * s, Density));
             root.Mass = 1f;
-            var part = world.CreateBody(at, 0f, BodyType.Kinematic);
-            part.IgnoreCCD = true;
+            var part = Moving(world, at, BodyType.Kinematic);
             // The capsule as the engine builds it: two end circles and the box between.
-            part.CreateCircle(0.6f * s, 1f, new AVec(0f, (2.23f + 1.275f) * s));
-            part.CreateCircle(0.6f * s, 1f, new AVec(0f, (2.23f - 1.275f) * s));
-            part.CreateRectangle(1.2f * s, 2.55f * s, 1f, new AVec(0f, 2.23f * s));
+            Surface(part.CreateCircle(0.6f * s, Density, new AVec(0f, (2.23f + 1.275f) * s)));
+            Surface(part.CreateCircle(0.6f * s, Density, new AVec(0f, (2.23f - 1.275f) * s)));
+            Surface(part.CreateRectangle(1.2f * s, 2.55f * s, Density, new AVec(0f, 2.23f * s)));
         }
 
+        // The rope's links take a share of the weight's pull, as the rope template sets them.
+        float link = MathF.Max(0.1f, WeightTemplate.DefaultMass / 12f);
         for (int r = 0; r < HazardShowcase.Ropes; r++)
         {
             float x = HazardShowcase.RopeX(r);
             const float top = 17f, length = HazardShowcase.SegmentLength;
-            var pin = world.CreateBody(new AVec(x * s, top * s), 0f, BodyType.Kinematic);
-            pin.IgnoreCCD = true;
+            var pin = Moving(world, new AVec(x * s, top * s), BodyType.Kinematic);
             Body previous = pin;
             for (int i = 0; i < HazardShowcase.Segments; i++)
             {
-                var segment = world.CreateBody(new AVec(x * s, (top - (i + 0.5f) * length) * s), 0f, BodyType.Dynamic);
-                segment.CreateRectangle(RopeTemplate.Width * s, length * s, 1f, AVec.Zero);
-                segment.Mass = 0.1f;
+                var segment = Moving(world, new AVec(x * s, (top - (i + 0.5f) * length) * s), BodyType.Dynamic);
+                Surface(segment.CreateRectangle(RopeTemplate.Width * s, length * s, Density, AVec.Zero));
+                SetMass(segment, link);
                 segment.LinearDamping = 0.1f;
                 segment.AngularDamping = 0.5f;
                 world.Add(new RevoluteJoint(previous, segment, new AVec(x * s, (top - i * length) * s), true));
                 previous = segment;
             }
-            var weight = world.CreateBody(new AVec(x * s, (top - (HazardShowcase.Segments - 0.5f) * length - 0.1f) * s), 0f, BodyType.Dynamic);
-            weight.CreateRectangle(1.5f * s, 1.45f * s, 1f, new AVec(0f, -1.07f * s));
-            weight.Mass = WeightTemplate.DefaultMass;
+            // The weight's iron hangs below the ring at its origin, 0.1 below the last link's centre.
+            var weight = Moving(world, new AVec(x * s, (top - (HazardShowcase.Segments - 0.5f) * length - 0.1f) * s), BodyType.Dynamic);
+            var iron = new Vertices(4)
+            {
+                new AVec(-0.9f * s, -1.8f * s), new AVec(0.9f * s, -1.8f * s), new AVec(0.55f * s, -0.35f * s), new AVec(-0.55f * s, -0.35f * s),
+            };
+            Surface(weight.CreatePolygon(iron, Density));
+            SetMass(weight, WeightTemplate.DefaultMass);
             world.Add(new RevoluteJoint(previous, weight, weight.Position, true));
         }
 
         for (int i = 0; i < 2; i++)
         {
-            var barrel = world.CreateBody(new AVec(HazardShowcase.BarrelX(i) * s, (HazardShowcase.PlatformTop + 5f) * s), 0f, BodyType.Kinematic);
-            barrel.IgnoreCCD = true;
-            barrel.CreateRectangle(BarrelTemplate.DrumSize.X * s, BarrelTemplate.DrumSize.Y * s, 1f, AVec.Zero);
-            barrel.CreateRectangle(BarrelTemplate.DefaultArea.X * s, BarrelTemplate.DefaultArea.Y * s, 1f, AVec.Zero).IsSensor = true;
+            var barrel = Moving(world, new AVec(HazardShowcase.BarrelX(i) * s, (HazardShowcase.PlatformTop + 5f) * s), BodyType.Kinematic);
+            Surface(barrel.CreateRectangle(BarrelTemplate.DefaultArea.X * s, BarrelTemplate.DefaultArea.Y * s, Density, AVec.Zero)).IsSensor = true;
+            Surface(barrel.CreateRectangle(BarrelTemplate.DrumSize.X * s, BarrelTemplate.DrumSize.Y * s, Density, AVec.Zero));
         }
         foreach (var body in world.BodyList) body.SleepingAllowed = false;
         return world;
+    }
+
+    const float Density = PhysicsUnits.DensityToAether;
+
+    /// <summary>A body as the engine makes one for a rigidbody: the default angular drag, and only
+    /// dynamic bodies swept.</summary>
+    static Body Moving(World world, AVec at, BodyType type)
+    {
+        var body = world.CreateBody(at, 0f, type);
+        body.AngularDamping = 0.05f;
+        body.IgnoreCCD = type != BodyType.Dynamic;
+        return body;
+    }
+
+    static Fixture Surface(Fixture f)
+    {
+        f.Friction = PhysicsMaterial2D.DefaultFriction;
+        return f;
+    }
+
+    /// <summary>An explicit mass as the engine sets it: the inertia scales with the mass.</summary>
+    static void SetMass(Body body, float mass)
+    {
+        float m0 = body.Mass, i0 = body.Inertia;
+        body.Mass = mass;
+        body.Inertia = i0 * (mass / m0);
     }
 
     static void Still(World world, Vector2 at, Vector2 size)
@@ -120,6 +153,6 @@ public class HazardsFrameBench
         const float s = PhysicsUnits.ToAether;
         var body = world.CreateBody(new AVec(at.X * s, at.Y * s), 0f, BodyType.Static);
         body.IgnoreCCD = true;
-        body.CreateRectangle(size.X * s, size.Y * s, 1f, AVec.Zero);
+        Surface(body.CreateRectangle(size.X * s, size.Y * s, Density, AVec.Zero));
     }
 }

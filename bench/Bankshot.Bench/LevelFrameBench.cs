@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
@@ -107,12 +108,17 @@ public class LevelFrameBench
         }
         foreach (var (at, velocity) in bullets)
         {
+            // As the bullet template makes them: a mass of its own, no turning, never asleep.
             var body = world.CreateBody(new AVec(at.X * s, at.Y * s), 0f, BodyType.Dynamic);
             body.IsBullet = true;
             body.IgnoreGravity = true;
-            var f = body.CreateCircle(0.2f * s, 1f);
+            body.FixedRotation = true;
+            body.SleepingAllowed = false;
+            var f = body.CreateCircle(0.2f * s, PhysicsUnits.DensityToAether);
             f.Friction = 0f;
             f.Restitution = 1f;
+            body.Mass = BulletTemplates.Mass;
+            // The engine gave each an impulse of this size, which at a mass of 1 is this velocity.
             body.LinearVelocity = new AVec(velocity.X * s, velocity.Y * s);
         }
         return world;

@@ -59,7 +59,11 @@ public static class BankshotApp
         // Everything the game logs goes to standard error; standard output carries only results.
         var log = new GameLog { MinimumLevel = LogLevel.Info };
         log.AddWriter(stderr);
-        log.Info($"Data folder: {dataFolder}");
+        // The window's own lines (screenshots, frame times, the audio device) have a log of their
+        // own: the game switches its log off once its advert controller starts.
+        var hostLog = new GameLog { MinimumLevel = LogLevel.Info };
+        hostLog.AddWriter(stderr);
+        hostLog.Info($"Data folder: {dataFolder}");
 
         var engineOptions = GameSetup.CreateEngineOptions(
             HostStores.CreatePreferences(dataFolder, log),
@@ -76,6 +80,9 @@ public static class BankshotApp
         {
             LevelStart.Prepare(engineOptions.Catalog!, levelScene);
             bootScene = LevelStart.BootScene;
+            // Asked for by name, the level opens ready to play, as after a restart: no tap-to-play
+            // cover. A replay keeps the cover, since its recorded steps begin with the tap.
+            if (!options.Replay) Game.LevelScreen.InGameUI.isRestart = true;
         }
 
         try
@@ -102,7 +109,7 @@ public static class BankshotApp
             var engine = new Platform.Engine(engineOptions);
             engine.Boot(bootScene);
             if (!StartReplay(options, levelFile, engine, stderr)) return ExitCodes.Failure;
-            return new DesktopWindow(engine, log).Run(new WindowRun(
+            return new DesktopWindow(engine, hostLog).Run(new WindowRun(
                 options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot)
             {
                 Fullscreen = options.Fullscreen,

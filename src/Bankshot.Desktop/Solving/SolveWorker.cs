@@ -19,6 +19,9 @@ public static class SolveWorker
     /// <summary>The first frame a shot may come on: the fire control shows 2 s after the tap.</summary>
     public const int FirstShotFrame = 130;
 
+    /// <summary>Frames a trial runs on once no enemy is left, for the win panel to come up.</summary>
+    public const int WinPanelWait = 180;
+
     /// <summary>Frames between moving the move slider and the touch that fires.</summary>
     public const int SlideLead = 3;
 
@@ -76,7 +79,12 @@ public static class SolveWorker
         // The pieces as they stand once the level is up, before any shot.
         run.RunToEnd(Math.Min(1, maxFrames ?? 1));
         var pieces = Pieces(run);
-        var result = run.RunToEnd(maxFrames ?? solution.LastFrame + FramesAfterLastShot);
+        int limit = maxFrames ?? solution.LastFrame + FramesAfterLastShot;
+        var result = run.RunToEnd(limit);
+        // A late blast (a long fuse, a slow fall) may clear the level just before the limit; the win
+        // panel comes 2 s after the last enemy falls, so wait for it rather than call it undecided.
+        if (maxFrames == null && result.Outcome == LevelOutcome.None && run.InLevel && GameManager.instance is { StickManCount: <= 0 })
+            result = run.RunToEnd(limit + WinPanelWait);
         int enemies = run.InLevel && GameManager.instance is { } gm ? gm.StickManCount : int.MaxValue;
         return new TrialResult
         {

@@ -104,17 +104,17 @@ public static class LevelScreenTemplate
         var shots = Card(h, "ShotsPanel", UiAnchor.TopLeft, new Vector2(125f, -152f), new Vector2(210f, 104f));
         Bullet(shots, new Vector2(-70f, 8f));
         ui.LaserCountText = Text(shots, "LaserCountText", "0", new Vector2(22f, 10f), new Vector2(130f, 62f), 56f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
-        Text(shots, "TargetShotCaption", "STAR AT", new Vector2(-40f, -34f), new Vector2(90f, 24f), 15f, Palette.TextDim, bold: false, TextAlignment.MiddleRight);
-        ui.TargetShotText = Text(shots, "TargetShotText", "0 +", new Vector2(40f, -34f), new Vector2(80f, 24f), 18f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
+        Text(shots, "TargetShotCaption", "STAR AT", new Vector2(-57f, -34f), new Vector2(110f, 24f), 15f, Palette.TextDim, bold: false, TextAlignment.MiddleRight);
+        ui.TargetShotText = Text(shots, "TargetShotText", "0 +", new Vector2(46f, -34f), new Vector2(80f, 24f), 18f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
 
         // Seconds left, with the clock that rings in the last ten seconds and the alarm of the time-out.
         var time = Card(h, "TimeBar", UiAnchor.TopLeft, new Vector2(345f, -152f), new Vector2(210f, 104f));
         ui.TimeBar = time.Owner;
         ui.Clock = ClockFace(time, new Vector2(-68f, 8f));
-        ui.RemTimeText = Text(time, "RemTimeText", "0", new Vector2(22f, 10f), new Vector2(130f, 62f), 56f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+        ui.RemTimeText = Text(time, "RemTimeText", "0", new Vector2(32f, 10f), new Vector2(130f, 62f), 56f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
         ui.RemTimeText.Owner.AddComponent<Animator>().Controller = LevelScreenAnimations.TimeLabel;
-        Text(time, "TargetTimeCaption", "STAR AT", new Vector2(-40f, -34f), new Vector2(90f, 24f), 15f, Palette.TextDim, bold: false, TextAlignment.MiddleRight);
-        ui.TargetTimeText = Text(time, "TargetTimeText", "0 +", new Vector2(40f, -34f), new Vector2(80f, 24f), 18f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
+        Text(time, "TargetTimeCaption", "STAR AT", new Vector2(-57f, -34f), new Vector2(110f, 24f), 15f, Palette.TextDim, bold: false, TextAlignment.MiddleRight);
+        ui.TargetTimeText = Text(time, "TargetTimeText", "0 +", new Vector2(46f, -34f), new Vector2(80f, 24f), 18f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
         var alarm = UiBuilder.Panel(time, "Alarm", UiAnchor.Center, new Vector2(-68f, 8f), new Vector2(64f, 64f), Palette.Danger);
         alarm.CornerRadius = 32f;
         Text(alarm.Transform, "AlarmText", "!", Vector2.Zero, new Vector2(64f, 64f), 44f, Palette.Text, bold: true, TextAlignment.MiddleCenter);
@@ -126,11 +126,11 @@ public static class LevelScreenTemplate
         Text(slide, "SlideHintText", "<  DRAG THE SLIDER TO MOVE  >", Vector2.Zero, new Vector2(440f, 40f), 22f, Palette.Text, bold: true, TextAlignment.MiddleCenter);
         slide.Owner.SetActive(false);
 
-        var shoot = UiBuilder.Button(h, "ShootBtn", "FIRE", UiAnchor.BottomRight, new Vector2(-130f, 130f), new Vector2(176f, 176f), ui.Shoot, Key.Space, Palette.Accent, 40f);
-        shoot.GetComponent<Image>()!.CornerRadius = 88f;
+        var shoot = UiBuilder.Button(h, "ShootBtn", "FIRE", UiAnchor.BottomRight, new Vector2(-96f, 96f), new Vector2(136f, 136f), ui.Shoot, Key.Space, Palette.Accent, 32f);
+        shoot.GetComponent<Image>()!.CornerRadius = 68f;
         shoot.GetComponent<Image>()!.DropShadow = true;
         ButtonText(shoot).Color = 0x1B2338FF;
-        Text(shoot.Transform, "Key", "SPACE", new Vector2(0f, -48f), new Vector2(120f, 24f), 16f, 0x1B2338C0, bold: true, TextAlignment.MiddleCenter);
+        Text(shoot.Transform, "Key", "SPACE", new Vector2(0f, -38f), new Vector2(110f, 22f), 14f, 0x1B2338C0, bold: true, TextAlignment.MiddleCenter);
         ui.ShootBtn = shoot.Owner;
 
         var pause = UiBuilder.Button(h, "PauseBtn", "II", UiAnchor.TopRight, new Vector2(-62f, -58f), new Vector2(84f, 84f), ui.PauseButton, Key.None, Palette.Button, 38f);

@@ -338,7 +338,14 @@ public sealed class InGameUI : Behaviour
     public void NextLevel()
     {
         isRestart = false;
-        Scenes.LoadScene(SceneIndex == 62 ? 1 : SceneIndex + 1);
+        int next = SceneIndex == 62 ? 1 : SceneIndex + 1;
+        // A build that does not hold the next level yet leads back to the menu, not to an empty scene.
+        if (!Scenes.Catalog.HasBuilder(next))
+        {
+            Log.Warning($"Scene {next} is not in this build; the main menu is shown instead.");
+            next = 2;
+        }
+        Scenes.LoadScene(next);
         Ads?.__HideAllBanners();
     }
 

@@ -21,6 +21,11 @@ public sealed class Scene
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Counts changes to the transforms of the scene's objects, so physics can tell that
+    /// none has moved since it last looked.</summary>
+    internal int TransformChanges;
+
     public int Index { get; }
     public string Name { get; }
     public PhysicsWorld Physics { get; }

@@ -11,6 +11,15 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
+    // World values worked out once per change: physics reads and writes every moving body each
+    // step, and a child's values go through its parent's. Every change goes through Touch, which
+    // clears these for the transform and everything below it.
+    Matrix4x4 worldMatrix;
+    Matrix4x4 worldInverse;
+    Quaternion worldRotation;
+    byte cached;
+    const byte HasMatrix = 1, HasInverse = 2, HasRotation = 4;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -54,14 +63,29 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((cached & HasMatrix) == 0)
+            {
+                worldMatrix = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                cached |= HasMatrix;
+            }
+            return worldMatrix;
+        }
+    }
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            if ((cached & HasInverse) == 0)
+            {
+                Matrix4x4.Invert(LocalToWorld, out worldInverse);
+                cached |= HasInverse;
+            }
+            return worldInverse;
         }
     }
 
@@ -73,8 +97,26 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            if ((cached & HasRotation) == 0)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                cached |= HasRotation;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>Sets the world position and, when <paramref name="turn"/>, the world rotation, as the
+    /// two setters one after the other would, but as one change.</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation, bool turn)
+    {
+        localPosition = Parent == null ? position : Vector3.Transform(position, Parent.WorldToLocal);
+        if (turn) localRotation = Quaternion.Normalize(Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        Touch();
     }
 
     /// <summary>World scale, ignoring skew from rotated parents.</summary>
@@ -230,11 +272,25 @@ public sealed class Transform
     {
         Parent?.ChildList.Remove(this);
         Parent = null;
+        Forget();
     }
 
     void Touch()
     {
+        Owner.Scene.TransformChanges++;
+        TouchTree();
+    }
+
+    void TouchTree()
+    {
         Version++;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
+        cached = 0;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].TouchTree();
+    }
+
+    void Forget()
+    {
+        cached = 0;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].Forget();
     }
 }

@@ -1,4 +1,5 @@
 using Bankshot.Platform.Objects;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -31,6 +32,16 @@ internal sealed class ContactTracker
     readonly HashSet<long> sensedNowKeys = new();
     readonly QueryReportFixtureDelegate kinematicQuery;
     Fixture probe = null!;
+
+    // Trigger shapes on bodies that are not dynamic, with their boxes as they stand after the step.
+    // A solid kinematic shape can sense nothing else, so one clear of them all needs no query.
+    Body[] areaBodies = new Body[8];
+    AABB[] areaBoxes = new AABB[8];
+    int areaCount = -1;
+
+    // Aether's contact routines report shapes up to their two skins apart; the boxes include each
+    // shape's own skin, so this only covers rounding.
+    const float AreaMargin = 0.01f;
 
     readonly PhysicsWorld owner;
 
@@ -135,11 +146,12 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Trigger overlaps of kinematic bodies with static and kinematic colliders, after the step.</summary>
-    public void SenseKinematic(World world, BodySlot[] bodies, int count, bool any)
+    public void SenseKinematic(World world, BodySlot[] bodies, int count, bool any, List<Collider2D> triggers)
     {
         if (!any && sensedBefore.Count == 0) return;
         sensedNow.Clear();
         sensedNowKeys.Clear();
+        areaCount = -1;
         for (int i = 0; any && i < count; i++)
         {
             if (bodies[i].Type != BodyType2D.Kinematic) continue;
@@ -147,7 +159,8 @@ internal sealed class ContactTracker
             var colliders = rb.Colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
-                var fixtures = colliders[c].Fixtures;
+                var collider = colliders[c];
+                var fixtures = collider.Fixtures;
                 for (int f = 0; f < fixtures.Count; f++)
                 {
                     probe = fixtures[f];
@@ -156,6 +169,7 @@ internal sealed class ContactTracker
                     // was created at, so a kinematic body moved since would find nothing there.
                     probe.Body.GetTransform(out var xf);
                     probe.Shape.ComputeAABB(out var box, ref xf, 0);
+                    if (!collider.IsTrigger && !NearArea(ref box, probe.Body, triggers)) continue;
                     world.QueryAABB(kinematicQuery, ref box);
                 }
             }
@@ -173,6 +187,43 @@ internal sealed class ContactTracker
         (sensedBefore, sensedNow) = (sensedNow, sensedBefore);
         sensedBeforeKeys.Clear();
         for (int i = 0; i < sensedBefore.Count; i++) sensedBeforeKeys.Add(sensedBefore[i].Key);
+    }
+
+    bool NearArea(ref AABB box, Body own, List<Collider2D> triggers)
+    {
+        if (areaCount < 0) FindAreas(triggers);
+        for (int i = 0; i < areaCount; i++)
+        {
+            if (areaBodies[i] == own) continue;
+            ref var a = ref areaBoxes[i];
+            if (box.LowerBound.X - AreaMargin <= a.UpperBound.X && a.LowerBound.X - AreaMargin <= box.UpperBound.X &&
+                box.LowerBound.Y - AreaMargin <= a.UpperBound.Y && a.LowerBound.Y - AreaMargin <= box.UpperBound.Y)
+                return true;
+        }
+        return false;
+    }
+
+    void FindAreas(List<Collider2D> triggers)
+    {
+        areaCount = 0;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var fixtures = triggers[t].Fixtures;
+            for (int f = 0; f < fixtures.Count; f++)
+            {
+                var fixture = fixtures[f];
+                var body = fixture.Body;
+                if (fixture.ProxyCount == 0 || body.BodyType == BodyType.Dynamic) continue;
+                if (areaCount == areaBodies.Length)
+                {
+                    Array.Resize(ref areaBodies, areaCount * 2);
+                    Array.Resize(ref areaBoxes, areaCount * 2);
+                }
+                body.GetTransform(out var xf);
+                fixture.Shape.ComputeAABB(out areaBoxes[areaCount], ref xf, 0);
+                areaBodies[areaCount++] = body;
+            }
+        }
     }
 
     bool OnKinematicQuery(Fixture other)
@@ -310,6 +361,8 @@ internal sealed class ContactTracker
 
     public void Clear()
     {
+        Array.Clear(areaBodies);
+        areaCount = -1;
         pairs.Clear();
         triggerPairs.Clear();
         events.Clear();

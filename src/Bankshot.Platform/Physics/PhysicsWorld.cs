@@ -51,9 +51,15 @@ public sealed class PhysicsWorld
     readonly List<Collider2D> watchedColliders = new(32);
     readonly List<Collider2D> materialColliders = new(32);
     readonly List<HingeJoint2D> hinges = new(4);
+    readonly List<Collider2D> triggers = new(8);
     readonly List<BoxCollider3D> boxes = new(4);
     bool hingesDirty;
     Body? ground;
+
+    // The scene's transform change count when SyncPoses last found every body and collider in
+    // step with its transform, and nothing moved while it looked.
+    bool posesAgree;
+    int posesAgreeAt;
 
     readonly ContactTracker tracker;
     readonly ShapeBuilder builder = new();
@@ -149,7 +155,7 @@ public sealed class PhysicsWorld
         SyncPoses(true, dt);
         world.Step(dt, ref iterations);
         WriteBack();
-        tracker.SenseKinematic(world, slots, slotCount, kinematicBodies > 0);
+        tracker.SenseKinematic(world, slots, slotCount, kinematicBodies > 0, triggers);
     }
 
     internal void DispatchEvents()
@@ -175,6 +181,7 @@ public sealed class PhysicsWorld
         syncColliders.Clear();
         watchedColliders.Clear();
         materialColliders.Clear();
+        triggers.Clear();
         hinges.Clear();
         boxes.Clear();
     }
@@ -767,6 +774,7 @@ public sealed class PhysicsWorld
         if (c.IsTrigger && c.Fixtures.Count > 0)
         {
             c.CountedAsTrigger = true;
+            triggers.Add(c);
             if (triggerColliders++ == 0) world.ContactManager.PreSolve = preSolve;
         }
         if (rb != null)
@@ -785,6 +793,7 @@ public sealed class PhysicsWorld
         if (c.CountedAsTrigger)
         {
             c.CountedAsTrigger = false;
+            triggers.Remove(c);
             if (--triggerColliders == 0) world.ContactManager.PreSolve = null;
         }
         if (c.HostRigidbody != null)
@@ -1118,10 +1127,21 @@ public sealed class PhysicsWorld
     void SyncPoses(bool stepping, float dt)
     {
         var g = PhysicsUnits.A(gravity);
+        var scene = Scene;
+        int start = scene.TransformChanges;
+        // Since a look that found everything in step, no transform has changed: all still agree.
+        bool look = !posesAgree || start != posesAgreeAt;
+        if (!look && !stepping)
+        {
+            if (dirtyColliders.Count > 0) Flush();
+            return;
+        }
         for (int i = 0; i < slotCount; i++)
         {
             ref var slot = ref slots[i];
-            if (slot.T.Version != slot.SyncedVersion)
+            // Driving a body moves transforms; from there on everything is looked at.
+            if (!look) look = scene.TransformChanges != start;
+            if (look && slot.T.Version != slot.SyncedVersion)
             {
                 var rb = slot.Rb;
                 PushPose(rb);
@@ -1133,7 +1153,8 @@ public sealed class PhysicsWorld
             if (!stepping || !slot.Extra) continue;
             ExtraBeforeStep(slot.Rb, dt, g);
         }
-        for (int i = 0; i < watchedColliders.Count; i++)
+        if (!look) look = scene.TransformChanges != start;
+        for (int i = 0; look && i < watchedColliders.Count; i++)
         {
             var c = watchedColliders[i];
             if (c.TransformRef.Version != c.SyncedVersion) ColliderMoved(c);
@@ -1148,6 +1169,8 @@ public sealed class PhysicsWorld
             }
         }
         if (dirtyColliders.Count > 0) Flush();
+        posesAgree = scene.TransformChanges == start;
+        posesAgreeAt = start;
     }
 
     void ExtraBeforeStep(Rigidbody2D rb, float dt, AVec g)
@@ -1269,13 +1292,15 @@ public sealed class PhysicsWorld
 
             var t = slot.T;
             float z = t.Parent == null ? t.LocalPosition.Z : t.Position.Z;
-            t.Position = new Vector3(pos.X * PhysicsUnits.ToGame, pos.Y * PhysicsUnits.ToGame, z);
-            if (angle != slot.LastAngle)
+            bool turned = angle != slot.LastAngle;
+            var rotation = Quaternion.Identity;
+            if (turned)
             {
                 float half = angle * 0.5f;
                 var qz = new Quaternion(0f, 0f, MathF.Sin(half), MathF.Cos(half));
-                t.Rotation = rb.HasResidual ? qz * rb.Residual : qz;
+                rotation = rb.HasResidual ? qz * rb.Residual : qz;
             }
+            t.SetWorldPose(new Vector3(pos.X * PhysicsUnits.ToGame, pos.Y * PhysicsUnits.ToGame, z), rotation, turned);
             slot.LastPosition = pos;
             slot.LastAngle = angle;
             slot.SyncedVersion = t.Version;

@@ -25,6 +25,20 @@ public static class BankshotBinary
         throw new FileNotFoundException($"bankshot.dll was found neither in {here} nor in the Desktop project's output; build the solution first.");
     }
 
+    /// <summary>Runs the program with a window. A virtual display under heavy load now and then refuses
+    /// a new client at once; that one failure, which the program reports as such, is tried again.</summary>
+    public static Result RunWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    {
+        var list = args.ToList();
+        var run = Run(list, environment, timeoutSeconds);
+        for (int retry = 0; retry < 2 && run.ExitCode != 0 && run.StandardError.Contains("Failed to open display", StringComparison.Ordinal); retry++)
+        {
+            Thread.Sleep(500);
+            run = Run(list, environment, timeoutSeconds);
+        }
+        return run;
+    }
+
     public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
     {
         var start = new ProcessStartInfo("dotnet")

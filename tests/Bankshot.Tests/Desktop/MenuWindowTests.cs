@@ -4,6 +4,7 @@ namespace Bankshot.Tests.Desktop;
 
 /// <summary>The real program from a fresh data folder, through the splash and the advert set-up to
 /// the main menu, with the house adverts set by services.json to fill at once.</summary>
+[Collection(WindowCollection.Name)]
 public class MenuWindowTests
 {
     const uint BannerColour = 0x1D2A44FF;
@@ -39,7 +40,7 @@ public class MenuWindowTests
             var png = Path.Combine(root, "menu.png");
 
             // The splash lasts 2.8 s and the set-up 1.2 s; by frame 330 the menu has run a second.
-            var run = BankshotBinary.Run(["--frames", "330", "--screenshot", png, "--data-dir", data, "--window-size", "1280x720", "--mute"],
+            var run = BankshotBinary.RunWindow(["--frames", "330", "--screenshot", png, "--data-dir", data, "--window-size", "1280x720", "--mute"],
                 new Dictionary<string, string> { ["HOME"] = home });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
             var image = PngImage.Load(png);

@@ -4,6 +4,7 @@ using Bankshot.Desktop;
 namespace Bankshot.Tests.Desktop;
 
 /// <summary>The real program in a real window: it renders, saves its last frame and quits.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     const uint Bar = 0x000000FF;
@@ -19,8 +20,8 @@ public class WindowTests
             File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
             var png = Path.Combine(root, "shots", "last.png");
 
-            run = BankshotBinary.Run(
-                ["--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(root, "data"), "--window-size", windowSize, .. extra],
+            run = BankshotBinary.RunWindow(
+                [.. extra.Contains("--frames") ? [] : new[] { "--frames", "30" }, "--screenshot", png, "--data-dir", Path.Combine(root, "data"), "--window-size", windowSize, .. extra],
                 new Dictionary<string, string> { ["HOME"] = home });
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
@@ -71,6 +72,25 @@ public class WindowTests
         int middle = view.Y + view.Height / 2;
         Assert.True(CountNot(image, backdrop, 100, middle - 100, 900, middle + 20) > 10000,
             string.Create(CultureInfo.InvariantCulture, $"the title is drawn inside the view, which starts at y {view.Y}"));
+    }
+
+    // A level asked for by number opens ready to play; 4 s in, the in-play display is up.
+    [DisplayFact]
+    public void A_level_shows_its_playfield_and_the_in_play_display()
+    {
+        var image = Shoot("1280x720", out _, "--level", "1", "--frames", "240");
+
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The shots and seconds cards hold light digits on dark cards; the pause control sits top right.
+        Assert.True(Count(image, Light, 70, 110, 140, 170) > 150, "the shots left are written");
+        Assert.True(Count(image, Light, 300, 110, 400, 170) > 150, "the seconds left are written");
+        Assert.True(Count(image, Light, 1190, 30, 1250, 90) > 40, "the pause control is drawn");
+        // The playfield is a picture, not one colour: many distinct colours in its middle band.
+        var colours = new HashSet<uint>();
+        for (int y = 300; y < 640; y += 4)
+            for (int x = 0; x < 1280; x += 4)
+                colours.Add(image.Pixel(x, y));
+        Assert.True(colours.Count > 40, $"only {colours.Count} colours in the playfield");
     }
 
     static int Count(PngImage image, Func<uint, bool> test, int x0, int y0, int x1, int y1)

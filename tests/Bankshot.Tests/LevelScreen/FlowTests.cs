@@ -44,6 +44,17 @@ public class FlowTests
     }
 
     [Fact]
+    public void Next_level_goes_to_the_menu_when_the_build_lacks_that_level()
+    {
+        var rig = LevelRig.Start(9); // scene 10 has no builder in this rig
+        rig.Step();
+        rig.Ui.NextLevel();
+        rig.Step();
+        Assert.Equal(2, rig.Scene.Index);
+        Assert.False(InGameUI.isRestart);
+    }
+
+    [Fact]
     public void Restarting_a_level_twice_sends_retry_once()
     {
         var rig = LevelRig.Start(9);

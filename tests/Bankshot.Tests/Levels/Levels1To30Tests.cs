@@ -36,7 +36,11 @@ public sealed class Levels1To30Tests
     [MemberData(nameof(LevelsOnTheClock))]
     public void Doing_nothing_loses_when_the_time_runs_out(int level)
     {
-        var result = LevelReplayKit.DoNothing(level);
+        // Level 9's countdown waits until the move slider reaches half way, so the idle player there
+        // has moved the slider, and fired nothing.
+        var result = level == 9
+            ? LevelReplayKit.DoNothing(level, SolutionStep.Slide(LevelReplayKit.FireFrame, 0.5f))
+            : LevelReplayKit.DoNothing(level);
         Assert.True(result.Outcome == LevelOutcome.Lost && result.SecondsLeft == 0, $"level {level}: {result}");
     }
 

@@ -30,6 +30,36 @@ public class TransformTests
         Assert.Equal(270f, child.LocalEulerAngles.Z, 3);
     }
 
+    [Fact]
+    public void World_values_read_once_follow_every_later_change_up_the_chain()
+    {
+        var scene = NewScene();
+        var top = scene.CreateObject("Top").Transform;
+        var middle = scene.CreateObject("Middle", top).Transform;
+        var leaf = scene.CreateObject("Leaf", middle).Transform;
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(1, 0, 0), leaf.Position);
+        Assert.Equal(0f, leaf.EulerAngles.Z, 3);
+
+        top.Position = new Vector3(0, 5, 0);
+        AssertNear(new Vector3(1, 5, 0), leaf.Position);
+        middle.LocalRotation = Rotations.FromZ(90);
+        AssertNear(new Vector3(0, 6, 0), leaf.Position);
+        Assert.Equal(90f, leaf.EulerAngles.Z, 3);
+        top.LocalScale = new Vector3(3, 3, 1);
+        AssertNear(new Vector3(0, 8, 0), leaf.Position);
+        AssertNear(new Vector3(1, 0, 0), leaf.InverseTransformPoint(new Vector3(0, 11, 0)));
+
+        // A new parent, and no parent at all, change the world values too.
+        var other = scene.CreateObject("Other").Transform;
+        other.Position = new Vector3(-10, 0, 0);
+        middle.SetParent(other, keepWorld: false);
+        AssertNear(new Vector3(-10, 1, 0), leaf.Position);
+        middle.SetParent(null, keepWorld: false);
+        AssertNear(new Vector3(0, 1, 0), leaf.Position);
+        Assert.Equal(90f, leaf.EulerAngles.Z, 3);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -69,6 +69,33 @@ public class RaycastTests
     }
 
     [Fact]
+    public void EachQueryInAFrameSeesTheMovesMadeSinceTheOneBefore()
+    {
+        var e = Range();
+        var holder = Obj(e, "Holder", new Vector2(0f, 3f));
+        var crate = e.Scene.CreateObject("Crate", holder.Transform);
+        crate.AddComponent<Rigidbody2D>().BodyType = BodyType2D.Kinematic;
+        crate.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        e.Frame(Step);
+        var physics = e.Scene.Physics;
+        var wall = e.Scene.Find("Wall")!;
+        var up = new Vector2(0f, 1f);
+        var from = new Vector2(7f, -1f);
+
+        Assert.Equal("Trigger", physics.Raycast(Vector2.Zero, Vector2.UnitX).Collider?.Name);
+        Assert.Null(physics.Raycast(from, up, 10f).Collider);
+        wall.Transform.Position = new Vector3(2.5f, 0f, 0f);
+        Assert.Equal("Wall", physics.Raycast(Vector2.Zero, Vector2.UnitX).Collider?.Name);
+        Assert.Equal(2f, physics.Raycast(Vector2.Zero, Vector2.UnitX).Distance, 3);
+        // A body moved by its parent's move.
+        holder.Transform.Position = new Vector3(7f, 3f, 0f);
+        Assert.Equal("Crate", physics.Raycast(from, up, 10f).Collider?.Name);
+        Assert.Equal(3.5f, physics.Raycast(from, up, 10f).Distance, 3);
+        holder.Transform.Position = new Vector3(7f, 5f, 0f);
+        Assert.Equal(5.5f, physics.Raycast(from, up, 10f).Distance, 3);
+    }
+
+    [Fact]
     public void OverlapQueriesFindCollidersInCreationOrder()
     {
         var e = Range();

@@ -57,6 +57,35 @@ public class TriggerTests
         Assert.Empty(a.Log().Contacts);
     }
 
+    // Aether counts shapes within their skins as touching; a kinematic body's solid shape is sensed
+    // by a still area just as near, also when it is the second shape of its body.
+    [Theory]
+    [InlineData(0.01f, 1)]
+    [InlineData(-0.2f, 1)]
+    [InlineData(0.1f, 0)]
+    public void AKinematicShapeIsSensedByAnAreaItNearlyTouches(float gap, int enters)
+    {
+        var e = NewEngine();
+        var zone = Piece(e, "Zone", new Vector2(0f, 0f), null, trigger: true);
+        var mover = Obj(e, "Mover", new Vector2(-3f, 0f));
+        var rb = mover.AddComponent<Rigidbody2D>();
+        rb.BodyType = BodyType2D.Kinematic;
+        mover.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        // Its own area overlaps its box: a body does not sense itself.
+        var own = mover.AddComponent<CircleCollider2D>();
+        own.Radius = 0.6f;
+        own.IsTrigger = true;
+        var tip = e.Scene.CreateObject("Tip", mover.Transform);
+        tip.Transform.LocalPosition = new Vector3(3f - 0.5f - 0.25f - gap, 0f, 0f);
+        tip.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        mover.Log();
+
+        Run(e, 3);
+
+        Assert.Equal(enters, zone.Log().Enters);
+        Assert.Equal(enters, mover.Log().Enters);
+    }
+
     static SceneObject Piece(Bankshot.Platform.Engine e, string name, Vector2 at, BodyType2D? type, bool trigger)
     {
         var o = Obj(e, name, at);

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Bankshot.Game;
+using Bankshot.Game.Level;
+using Bankshot.Game.LevelFiles;
+using Bankshot.Game.LevelScreen;
+using Bankshot.Game.Weapons;
+using Bankshot.Platform;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
+using Bankshot.Tests.Level;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Tests.Levels;
+
+/// <summary>Levels 31 to 60: each recorded solution wins with three stars, a player who does
+/// nothing loses, a careless shot straight ahead does not win; the scenes the level screen and the
+/// portals treat apart hold what those rules need; and the whole game plays through on its
+/// recorded solutions, level after level, back to the main menu.</summary>
+[Collection(LevelTests.Name)]
+public sealed class Levels31To60Tests
+{
+    /// <summary>The levels of the second half that this build holds.</summary>
+    public static TheoryData<int> Levels() => new(LevelLibrary.Levels.Where(level => level >= 31));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_recorded_solution_wins_with_three_stars(int level)
+    {
+        var result = LevelReplayKit.Replay(level);
+        Assert.True(result.Won && result.Stars == 3, $"level {level}: {result}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Doing_nothing_loses(int level)
+    {
+        // On the rescue levels the carrier ball reaches the cage before the clock runs out.
+        var result = LevelReplayKit.DoNothing(level);
+        Assert.True(result.Outcome == LevelOutcome.Lost, $"level {level}: {result}");
+        if (!LevelLibrary.Load(level).IsRescueLevel) Assert.Equal(0, result.SecondsLeft);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_careless_shot_straight_ahead_does_not_win(int level)
+    {
+        var result = LevelReplayKit.CarelessShot(level);
+        Assert.False(result.Won, $"level {level}: {result}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_hint_marks_where_the_first_shot_of_the_solution_aims(int level)
+    {
+        var file = LevelLibrary.Load(level);
+        Assert.NotNull(file.Hint);
+        var firstAim = file.Solution.Steps.First(s => s.Action == SolutionAction.Aim).At;
+        Assert.True(Vector2.Distance(file.Hint!.At, firstAim) < 0.05f, $"level {level}: hint at {file.Hint.At}, first aim at {firstAim}");
+    }
+
+    [Fact]
+    public void Level_34_the_shot_into_the_blue_portal_removes_the_help()
+    {
+        var file = LevelLibrary.Load(34);
+        using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions());
+        run.RunToEnd(LevelReplayKit.FireFrame);
+        var help = InGameUI.instance?.help;
+        Assert.True(help is { IsDestroyed: false, ActiveInHierarchy: true }, "the help shows once play is on");
+
+        // Until the help goes, no shot has come out of the orange portal; it goes as one does.
+        bool sentBeforeHelpWent = false;
+        while (run.InLevel && !help!.IsDestroyed && run.Frames < 1200)
+        {
+            if (HasPortalShot(run.Host.Scene)) sentBeforeHelpWent = true;
+            run.Host.Step();
+        }
+        Assert.True(help!.IsDestroyed, "the help is destroyed during the recorded solution");
+        Assert.False(sentBeforeHelpWent);
+        Assert.True(HasPortalShot(run.Host.Scene), "a shot left the orange portal in the frame the help went");
+        Assert.True(run.RunToEnd(4000).Won);
+    }
+
+    static bool HasPortalShot(Scene scene) =>
+        scene.Objects.Any(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == OutPortal.SentName);
+
+    [Fact]
+    public void Level_36_has_no_fixed_gun_and_hides_the_move_slider()
+    {
+        var file = LevelLibrary.Load(36);
+        using var run = LevelRun.Start(file, new LevelSolution([SolutionStep.Tap(LevelReplayKit.TapFrame)]), new LevelRunOptions());
+        run.RunToEnd(30);
+        Assert.Null(run.Host.Scene.FindWithTag("FixedCannon"));
+        Assert.Null(FixedCannon.instance);
+        Assert.NotNull(run.Host.Scene.FindObjectOfType<CannonController>());
+        var slider = InGameUI.instance!.MoveSlider!;
+        Assert.False(slider.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Level_60_next_level_leads_through_the_advert_set_up_scene_to_the_main_menu()
+    {
+        if (!LevelLibrary.Exists(60))
+        {
+            // Until level 60 is written, the rule is shown on a stand-in level at its scene.
+            var rig = LevelRig.Start(62);
+            rig.Step();
+            rig.Ui.NextLevel();
+            rig.Step();
+            Assert.Equal(1, rig.Scene.Index);
+            return;
+        }
+        var chain = new GameChain(60, 60);
+        chain.PlayLevel(60);
+        chain.PressNext();
+        Assert.Equal(1, chain.Host.Scene.Index);
+        chain.Host.RunUntil(() => chain.Host.Scene.Index == 2, 1200, "the main menu");
+    }
+
+    /// <summary>Every level with a file, played on its recorded solution and left by the next-level
+    /// control, one after another in one run of the game; once all sixty exist the run goes from
+    /// level 1 to level 60 and back to the main menu. Until then each stretch of levels that exist
+    /// side by side is played the same way from its first level.</summary>
+    [Fact]
+    public void The_game_plays_through_on_its_recorded_solutions_back_to_the_main_menu()
+    {
+        var levels = LevelLibrary.Levels;
+        Assert.NotEmpty(levels);
+        var stretches = new List<(int First, int Last)>();
+        foreach (int level in levels)
+        {
+            if (stretches.Count > 0 && stretches[^1].Last == level - 1) stretches[^1] = (stretches[^1].First, level);
+            else stretches.Add((level, level));
+        }
+        if (levels.Count == GameInfo.LevelCount) Assert.Equal([(1, GameInfo.LevelCount)], stretches);
+
+        foreach (var (first, last) in stretches)
+        {
+            var chain = new GameChain(first, last);
+            for (int level = first; level <= last; level++)
+            {
+                chain.PlayLevel(level);
+                chain.PressNext();
+                if (level < last) Assert.Equal(GameInfo.SceneIndexOfLevel(level + 1), chain.Host.Scene.Index);
+            }
+            if (last == GameInfo.LevelCount)
+            {
+                Assert.Equal(1, chain.Host.Scene.Index);
+                chain.Host.RunUntil(() => chain.Host.Scene.Index == 2, 1200, "the main menu after the last level");
+            }
+        }
+    }
+
+    /// <summary>One run of the game started at a level, as if the player had come through the
+    /// start-up scenes, that plays each level scene's recorded solution when the scene loads.</summary>
+    sealed class GameChain
+    {
+        readonly ChainReplay replay;
+
+        public GameChain(int first, int last)
+        {
+            var files = Enumerable.Range(first, last - first + 1).ToDictionary(GameInfo.SceneIndexOfLevel, l => LevelLibrary.Load(l).Solution);
+            var options = GameSetup.CreateEngineOptions(new MemoryPreferences(),
+                new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-level-chain")), new GameLog(), throwHookErrors: true);
+            LevelStart.Prepare(options.Catalog!, GameInfo.SceneIndexOfLevel(first));
+            Host = new HeadlessHost(options);
+            OutsideServices.Install(Host.Engine, new ServiceSettings());
+            replay = new ChainReplay(files);
+            Host.Engine.AddSystem(replay);
+            Host.Boot(LevelStart.BootScene);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public void PlayLevel(int level)
+        {
+            int scene = GameInfo.SceneIndexOfLevel(level);
+            Host.RunUntil(() => Host.Scene.Index == scene, 600, $"level {level} to load");
+            int limit = LevelRun.DefaultFrameLimit(LevelLibrary.Load(level), LevelLibrary.Load(level).Solution);
+            Host.RunUntil(() => LevelOutcome.Decided(Host.Engine), limit, $"level {level} to be decided");
+            Assert.True(LevelOutcome.Of(Host.Engine) == LevelOutcome.Won, $"level {level} is won on its recorded solution in the run of the game");
+            Assert.Equal(3, GameManager.instance!.StarsAchieved);
+        }
+
+        /// <summary>Presses the win panel's next-level control, answering the rate question first
+        /// where the level asks it; the next scene has loaded when this returns.</summary>
+        public void PressNext()
+        {
+            int scene = Host.Scene.Index;
+            Host.RunUntil(() =>
+            {
+                if (Host.TryPressControl("NextBtn")) return true;
+                Host.TryPressControl("NeverBtn");
+                return false;
+            }, 600, $"the next-level control of scene {scene}");
+            Host.Step();
+        }
+    }
+
+    /// <summary>Plays a level's recorded solution into the input from the frame its scene loads,
+    /// as the game's replay does, for every level of a run rather than one.</summary>
+    sealed class ChainReplay(IReadOnlyDictionary<int, LevelSolution> solutions) : IEngineSystem
+    {
+        IReadOnlyList<SolutionStep> steps = [];
+        int next, frame = -1, releaseAt = -1;
+        Vector2 pointer;
+        bool running;
+
+        public void SceneLoaded(Engine engine, Scene scene)
+        {
+            running = solutions.TryGetValue(scene.Index, out var solution);
+            if (!running) return;
+            steps = solution!.Steps;
+            next = 0;
+            releaseAt = -1;
+            Prepare(engine, 0);
+        }
+
+        public void AfterLateUpdate(Engine engine)
+        {
+            if (running) Prepare(engine, frame + 1);
+        }
+
+        void Prepare(Engine engine, int f)
+        {
+            frame = f;
+            if (releaseAt == f)
+            {
+                engine.Input.SetPointer(pointer, false);
+                releaseAt = -1;
+            }
+            while (next < steps.Count && steps[next].Frame == f)
+            {
+                var step = steps[next++];
+                switch (step.Action)
+                {
+                    case SolutionAction.Tap: engine.Input.TapKey(Key.Enter); break;
+                    case SolutionAction.Shoot: engine.Input.TapKey(Key.Space); break;
+                    case SolutionAction.Slide:
+                        if (HUD.instance?.MoveSlider is { IsDestroyed: false } slider) slider.Value = step.Value;
+                        break;
+                    case SolutionAction.Aim:
+                        var camera = CameraComponent.FindMain(engine.Scene)!;
+                        var p = camera.WorldToScreenPoint(new Vector3(step.At, 0f));
+                        pointer = new Vector2(p.X, p.Y);
+                        engine.Input.SetPointer(pointer, true);
+                        releaseAt = f + step.Hold;
+                        break;
+                }
+            }
+            // Once the level is over the next-level control takes an Enter of its own; stop here.
+            if (next >= steps.Count && releaseAt < 0) running = false;
+        }
+    }
+}
