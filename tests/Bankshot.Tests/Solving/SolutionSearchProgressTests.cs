@@ -50,6 +50,54 @@ public class SolutionSearchProgressTests
             }).ToList();
     }
 
+    /// <summary>Two aiming areas side by side, the left one on at the start. A shot in band
+    /// <paramref name="power"/> takes the power-up and turns the aim over to the right area; then
+    /// the enemy falls to a shot in band <paramref name="enemy"/>. A touch in an area that is off
+    /// does not turn the gun, so its shot goes where the last one went.</summary>
+    sealed class SwitchedAreasLevel((float from, float to) power, (float from, float to) enemy) : ITrialPool
+    {
+        public static readonly SearchSpace Space = SolutionSearchProgressTests.Space with
+        {
+            Areas = [new AimRect(new Vector2(-10f, 0f), new Vector2(20f, 36f)), new AimRect(new Vector2(10f, 0f), new Vector2(20f, 36f))],
+        };
+
+        public IReadOnlyList<TrialResult> Run(IReadOnlyList<IReadOnlyList<AimShot>> candidates) =>
+            candidates.Select(shots =>
+            {
+                int on = 0;
+                bool powered = false, dead = false;
+                float a = 0f;
+                foreach (var s in shots)
+                {
+                    int area = s.X < 0f ? 0 : 1;
+                    if (area == on) a = Degrees(s);
+                    if (!powered && a >= power.from && a <= power.to) { powered = true; on = 1; }
+                    else if (powered && a >= enemy.from && a <= enemy.to) dead = true;
+                }
+                return new TrialResult
+                {
+                    Outcome = dead ? "won" : "none",
+                    Stars = dead ? 3 : 0,
+                    EnemiesLeft = dead ? 0 : 1,
+                    ShotsLeft = Space.Shots - shots.Count,
+                    Changes = powered ? 1 : 0,
+                    EndFrame = shots[^1].Frame + 60,
+                };
+            }).ToList();
+    }
+
+    [Fact]
+    public void After_the_aim_moves_to_the_second_area_the_next_touch_goes_there()
+    {
+        var found = new SolutionSearch(SwitchedAreasLevel.Space, new SwitchedAreasLevel((30f, 32f), (5f, 6f))).Run();
+
+        Assert.NotNull(found);
+        Assert.Equal(2, found!.Shots.Count);
+        Assert.True(found.Shots[0].X < 0f, "the power-up shot is touched in the first area");
+        Assert.True(found.Shots[1].X >= 0f, "the shot after it is touched in the second area");
+        Assert.InRange(Degrees(found.Shots[1]), 5f, 6f);
+    }
+
     [Fact]
     public void An_opening_that_broke_the_board_is_kept_and_extended()
     {
