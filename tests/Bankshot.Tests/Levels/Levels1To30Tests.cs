@@ -44,7 +44,7 @@ public sealed class Levels1To30Tests
         Assert.True(result.Outcome == LevelOutcome.Lost && result.SecondsLeft == 0, $"level {level}: {result}");
     }
 
-    [Fact(Skip = "Level 9's countdown is halted until its help-level panel (ShoThis, level 9) sees the move slider at half way; the level files have no piece that places that panel yet, so nothing starts the clock.")]
+    [Fact]
     public void Level_9_moving_the_slider_half_way_starts_the_clock_and_doing_nothing_more_loses()
     {
         var result = LevelReplayKit.DoNothing(9, SolutionStep.Slide(LevelReplayKit.TapFrame + 1, 0.5f));
