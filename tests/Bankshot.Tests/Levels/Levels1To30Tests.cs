@@ -29,11 +29,8 @@ public sealed class Levels1To30Tests
         Assert.True(result.Won && result.Stars == 3, $"level {level}: {result}");
     }
 
-    /// <summary>Every level but 9, whose countdown waits for its help-level panel (below).</summary>
-    public static TheoryData<int> LevelsOnTheClock() => new(Enumerable.Range(1, 30).Where(l => l != 9));
-
     [Theory]
-    [MemberData(nameof(LevelsOnTheClock))]
+    [MemberData(nameof(Levels))]
     public void Doing_nothing_loses_when_the_time_runs_out(int level)
     {
         // Level 9's countdown waits until the move slider reaches half way, so the idle player there
@@ -42,13 +39,6 @@ public sealed class Levels1To30Tests
             ? LevelReplayKit.DoNothing(level, SolutionStep.Slide(LevelReplayKit.FireFrame, 0.5f))
             : LevelReplayKit.DoNothing(level);
         Assert.True(result.Outcome == LevelOutcome.Lost && result.SecondsLeft == 0, $"level {level}: {result}");
-    }
-
-    [Fact(Skip = "Level 9's countdown is halted until its help-level panel (ShoThis, level 9) sees the move slider at half way; the level files have no piece that places that panel yet, so nothing starts the clock.")]
-    public void Level_9_moving_the_slider_half_way_starts_the_clock_and_doing_nothing_more_loses()
-    {
-        var result = LevelReplayKit.DoNothing(9, SolutionStep.Slide(LevelReplayKit.TapFrame + 1, 0.5f));
-        Assert.True(result.Outcome == LevelOutcome.Lost && result.SecondsLeft == 0, $"level 9: {result}");
     }
 
     [Theory]
@@ -149,6 +139,27 @@ public sealed class Levels1To30Tests
         run.RunToEnd(600); // its bomb has gone off over the first guard and hidden the hint
         Assert.Equal(1, gm.StickManCount);
         Assert.False(run.Host.Scene.FindIncludingInactive("Hint")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Level_9_the_clock_waits_for_the_slider_at_half_way_and_then_the_help_panel_closes()
+    {
+        using var run = Start(9, new LevelSolution([SolutionStep.Tap(LevelReplayKit.TapFrame), SolutionStep.Slide(150, 0.3f), SolutionStep.Slide(200, 0.5f)]));
+        run.RunToEnd(195);
+        var gm = GameManager.instance!;
+        var panel = run.Host.Scene.FindObjectOfType<ShoThis>(includeInactive: true)!;
+        Assert.Equal(9, panel.levelNo);
+        Assert.True(panel.isHelpLevel && panel.Owner.ActiveSelf);
+        Assert.NotNull(run.Host.Scene.FindObjectOfType<CannonController>());
+        float time = gm.totalTime;
+        Assert.True(gm.stopTimer);
+        run.RunToEnd(200);
+        Assert.Equal(time, gm.totalTime); // a slider below half way leaves it halted
+
+        run.RunToEnd(240);
+        Assert.False(gm.stopTimer);
+        Assert.True(gm.totalTime < time);
+        Assert.False(panel.Owner.ActiveSelf);
     }
 
     [Fact]
