@@ -1,11 +1,11 @@
 #!/usr/bin/env python3
-"""Makes docs/levels-1-30.png, the contact sheet of levels 1 to 30: a screenshot of each level as
-play begins (its recorded solution's tap done, the display up, the first shot not yet fired), six
-to a row, each tile labelled with its level number. Run from the repository root; it needs
-xvfb-run and the .NET SDK, and nothing beyond Python's standard library."""
+"""Makes docs/levels-FIRST-LAST.png, the contact sheet of a stretch of levels (`levels-sheet.py 1 30`
+or `levels-sheet.py 31 60`): a screenshot of each level as play begins (its recorded solution's tap
+done, the display up, the first shot not yet fired), six to a row, each labelled with its number.
+Run from the repository root; it needs xvfb-run and the .NET SDK, and nothing beyond Python's standard library."""
 import os, struct, subprocess, sys, tempfile, zlib
 
-FIRST, LAST, PER_ROW, SHRINK, FRAMES = 1, 30, 6, 3, 126
+PER_ROW, SHRINK, FRAMES = 6, 3, 126
 BORDER = (14, 18, 32)
 LABEL_BG, LABEL_FG = (27, 35, 56), (255, 210, 63)
 
@@ -110,10 +110,13 @@ def screenshot(level, folder):
 
 
 def main():
+    if len(sys.argv) != 3 or not all(a.isdigit() for a in sys.argv[1:]) or not 1 <= int(sys.argv[1]) <= int(sys.argv[2]) <= 60:
+        sys.exit('usage: python3 docs/levels-sheet.py FIRST LAST   (levels from 1 to 60, FIRST <= LAST)')
+    first, last = int(sys.argv[1]), int(sys.argv[2])
     subprocess.run(['dotnet', 'build', 'src/Bankshot.Desktop', '-v', 'q'], check=True, stdout=subprocess.DEVNULL)
     with tempfile.TemporaryDirectory() as folder:
         tiles = []
-        for level in range(FIRST, LAST + 1):
+        for level in range(first, last + 1):
             tile = shrink(read_png(screenshot(level, folder)))
             label(tile, level)
             tiles.append(tile)
@@ -125,8 +128,9 @@ def main():
         oy, ox = gap + (k // PER_ROW) * (th + gap), gap + (k % PER_ROW) * (tw + gap)
         for y in range(th):
             sheet[oy + y][ox:ox + tw] = tile[y]
-    write_png('docs/levels-1-30.png', sheet)
-    print('wrote docs/levels-1-30.png')
+    out = f'docs/levels-{first}-{last}.png'
+    write_png(out, sheet)
+    print(f'wrote {out}')
 
 
 if __name__ == '__main__':
