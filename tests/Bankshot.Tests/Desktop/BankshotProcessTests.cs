@@ -1,7 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Bankshot.Game;
-using Bankshot.Game.LevelFiles;
 
 namespace Bankshot.Tests.Desktop;
 
@@ -78,29 +75,6 @@ public class BankshotProcessTests
 
             Assert.Equal(exitCode, run.ExitCode);
             Assert.Contains(reason, run.StandardError);
-            Assert.Equal("", run.StandardOutput);
-        }
-        finally { Directory.Delete(data, recursive: true); }
-    }
-
-    /// <summary>A level the build lacks is refused with the reason; once all sixty are written none
-    /// is missing, and the last one plays instead.</summary>
-    [Fact]
-    public void A_level_the_build_lacks_is_refused()
-    {
-        int missing = Enumerable.Range(1, GameInfo.LevelCount).FirstOrDefault(level => !LevelLibrary.Exists(level));
-        var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
-        try
-        {
-            var run = BankshotBinary.Run(["--headless", "--frames", "5", "--level", (missing == 0 ? GameInfo.LevelCount : missing).ToString(CultureInfo.InvariantCulture), "--replay", "--data-dir", data]);
-            if (missing == 0)
-            {
-                Assert.Equal(0, run.ExitCode);
-                Assert.Contains("\"sceneIndex\":62", run.StandardOutput);
-                return;
-            }
-            Assert.Equal(2, run.ExitCode);
-            Assert.Contains($"level {missing} has no level file in this build", run.StandardError);
             Assert.Equal("", run.StandardOutput);
         }
         finally { Directory.Delete(data, recursive: true); }

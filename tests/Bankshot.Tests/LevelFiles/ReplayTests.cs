@@ -93,10 +93,5 @@ public sealed class ReplayTests
         var engine = new Bankshot.Platform.Engine(options);
         Assert.False(GameSetup.TryStartReplay(engine, Probed(""), out var problem));
         Assert.Contains("no recorded solution", problem);
-        // A level the build lacks cannot be replayed; once all sixty are written none is missing.
-        int missing = Enumerable.Range(1, GameInfo.LevelCount).FirstOrDefault(level => !LevelLibrary.Exists(level));
-        if (missing == 0) return;
-        Assert.False(GameSetup.TryStartReplay(engine, missing, out problem));
-        Assert.Contains($"Level {missing} has no level file", problem);
     }
 }

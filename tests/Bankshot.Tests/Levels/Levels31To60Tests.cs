@@ -102,16 +102,6 @@ public sealed class Levels31To60Tests
     [Fact]
     public void Level_60_next_level_leads_through_the_advert_set_up_scene_to_the_main_menu()
     {
-        if (!LevelLibrary.Exists(60))
-        {
-            // Until level 60 is written, the rule is shown on a stand-in level at its scene.
-            var rig = LevelRig.Start(62);
-            rig.Step();
-            rig.Ui.NextLevel();
-            rig.Step();
-            Assert.Equal(1, rig.Scene.Index);
-            return;
-        }
         var chain = new GameChain(60, 60);
         chain.PlayLevel(60);
         chain.PressNext();
@@ -119,38 +109,21 @@ public sealed class Levels31To60Tests
         chain.Host.RunUntil(() => chain.Host.Scene.Index == 2, 1200, "the main menu");
     }
 
-    /// <summary>Every level with a file, played on its recorded solution and left by the next-level
-    /// control, one after another in one run of the game; once all sixty exist the run goes from
-    /// level 1 to level 60 and back to the main menu. Until then each stretch of levels that exist
-    /// side by side is played the same way from its first level.</summary>
+    /// <summary>All sixty levels, each played on its recorded solution and left by the next-level
+    /// control, one after another in one run of the game, from level 1 back to the main menu.</summary>
     [Fact]
     public void The_game_plays_through_on_its_recorded_solutions_back_to_the_main_menu()
     {
-        var levels = LevelLibrary.Levels;
-        Assert.NotEmpty(levels);
-        var stretches = new List<(int First, int Last)>();
-        foreach (int level in levels)
+        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount), LevelLibrary.Levels);
+        var chain = new GameChain(1, GameInfo.LevelCount);
+        for (int level = 1; level <= GameInfo.LevelCount; level++)
         {
-            if (stretches.Count > 0 && stretches[^1].Last == level - 1) stretches[^1] = (stretches[^1].First, level);
-            else stretches.Add((level, level));
+            chain.PlayLevel(level);
+            chain.PressNext();
+            if (level < GameInfo.LevelCount) Assert.Equal(GameInfo.SceneIndexOfLevel(level + 1), chain.Host.Scene.Index);
         }
-        if (levels.Count == GameInfo.LevelCount) Assert.Equal([(1, GameInfo.LevelCount)], stretches);
-
-        foreach (var (first, last) in stretches)
-        {
-            var chain = new GameChain(first, last);
-            for (int level = first; level <= last; level++)
-            {
-                chain.PlayLevel(level);
-                chain.PressNext();
-                if (level < last) Assert.Equal(GameInfo.SceneIndexOfLevel(level + 1), chain.Host.Scene.Index);
-            }
-            if (last == GameInfo.LevelCount)
-            {
-                Assert.Equal(1, chain.Host.Scene.Index);
-                chain.Host.RunUntil(() => chain.Host.Scene.Index == 2, 1200, "the main menu after the last level");
-            }
-        }
+        Assert.Equal(1, chain.Host.Scene.Index);
+        chain.Host.RunUntil(() => chain.Host.Scene.Index == 2, 1200, "the main menu after the last level");
     }
 
     /// <summary>One run of the game started at a level, as if the player had come through the
