@@ -19,7 +19,8 @@ public sealed class Levels1To30Tests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, 30));
 
-    public static TheoryData<int> LevelsWithHints() => new(Enumerable.Range(4, 27));
+    // Every level from 4 to the last, the second half's too.
+    public static TheoryData<int> LevelsWithHints() => new(Enumerable.Range(4, Bankshot.Game.GameInfo.LevelCount - 3));
 
     [Theory]
     [MemberData(nameof(Levels))]
