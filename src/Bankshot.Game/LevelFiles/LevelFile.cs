@@ -176,14 +176,76 @@ public sealed class LevelFile
 
     // Writing back.
 
-    /// <summary>The text of this file with its "solution" list replaced, everything else as it
-    /// was (comments are dropped, as JSON writers do).</summary>
+    /// <summary>The text of this file with its "solution" list replaced (or added at the end),
+    /// one step to a line; everything else stays as it was written, comments and layout included,
+    /// so a solved level's diff shows only its solution.</summary>
     public string WithSolution(LevelSolution solution)
     {
         ArgumentNullException.ThrowIfNull(solution);
-        var node = JsonNode.Parse(Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
-        node["solution"] = solution.ToJson();
-        return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        var bytes = Encoding.UTF8.GetBytes(Text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        reader.Read(); // the file's object; Parse has checked the rest
+        int start = -1, end = -1, lastEnd = -1;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isSolution = reader.ValueTextEquals("solution");
+            reader.Read();
+            int valueStart = (int)reader.TokenStartIndex;
+            reader.Skip();
+            lastEnd = (int)reader.BytesConsumed;
+            if (isSolution) (start, end) = (valueStart, lastEnd);
+        }
+        var list = Encoding.UTF8.GetBytes(SolutionText(solution));
+        var insert = start >= 0 ? list : [.. Encoding.UTF8.GetBytes(lastEnd >= 0 ? ",\n  \"solution\": " : "\n  \"solution\": "), .. list];
+        if (start < 0) start = end = lastEnd >= 0 ? lastEnd : (int)reader.TokenStartIndex;
+        var text = Encoding.UTF8.GetString([.. bytes[..start], .. insert, .. bytes[end..]]);
+        return text.EndsWith('\n') ? text : text + "\n";
+    }
+
+    static string SolutionText(LevelSolution solution)
+    {
+        var steps = solution.ToJson();
+        if (steps.Count == 0) return "[]";
+        var text = new StringBuilder("[\n");
+        for (int i = 0; i < steps.Count; i++)
+        {
+            text.Append("    ");
+            Compact(steps[i]!, text);
+            text.Append(i < steps.Count - 1 ? ",\n" : "\n");
+        }
+        return text.Append("  ]").ToString();
+    }
+
+    // {"frame": 130, "action": "aim", "at": [3.5, -4.25]}: the house layout of a step.
+    static void Compact(JsonNode node, StringBuilder text)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                text.Append('{');
+                bool first = true;
+                foreach (var (key, value) in o)
+                {
+                    if (!first) text.Append(", ");
+                    first = false;
+                    text.Append(JsonSerializer.Serialize(key)).Append(": ");
+                    Compact(value!, text);
+                }
+                text.Append('}');
+                break;
+            case JsonArray a:
+                text.Append('[');
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (i > 0) text.Append(", ");
+                    Compact(a[i]!, text);
+                }
+                text.Append(']');
+                break;
+            default:
+                text.Append(node.ToJsonString());
+                break;
+        }
     }
 
     static string FirstSentence(string message)

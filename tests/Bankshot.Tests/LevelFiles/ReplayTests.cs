@@ -86,6 +86,39 @@ public sealed class ReplayTests
         Assert.Equal(2, again.Pieces.Count);
     }
 
+    /// <summary>Writing a solution touches nothing else: the pieces keep their layout and the
+    /// comments stay, whether the file had a solution (replaced where it stood) or not (added).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_solution_written_back_leaves_the_rest_of_the_file_as_it_was(bool hadSolution)
+    {
+        const string head = """
+            {
+              // level 10 as its author laid it out
+              "level": 10,
+              "pieces": [
+                {"kind": "probe"},
+                {"kind": "ground", "at": [0, -17], "size": [64, 2]}
+              ]
+            """;
+        string text = head + (hadSolution ? ",\n  \"solution\": [{\"frame\": 3, \"action\": \"tap\"}],\n  \"notes\": \"after\"\n}\n" : "\n}\n");
+        var file = LevelFile.Parse(text, "Level10.json", Registry);
+        var solution = new LevelSolution([SolutionStep.Tap(2), SolutionStep.Aim(50, 1.5f, -2.25f), SolutionStep.Shoot(51)]);
+
+        var written = file.WithSolution(solution);
+
+        const string list = """
+            [
+                {"frame": 2, "action": "tap"},
+                {"frame": 50, "action": "aim", "at": [1.5, -2.25]},
+                {"frame": 51, "action": "shoot"}
+              ]
+            """;
+        Assert.Equal(head + ",\n  \"solution\": " + list + (hadSolution ? ",\n  \"notes\": \"after\"\n}\n" : "\n}\n"), written);
+        Assert.Equal(solution.Steps, LevelFile.Parse(written, "Level10.json", Registry).Solution.Steps);
+    }
+
     [Fact]
     public void Replaying_needs_a_solution()
     {
