@@ -14,7 +14,6 @@ using Bankshot.Platform.Ui;
 using Bankshot.Tests.Level;
 using Bankshot.Tests.Services;
 using Bankshot.Tests.Storage;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Tests.GameServices;
 
@@ -126,21 +125,7 @@ public sealed class ServicesRig : IDisposable
 
     void BuildLevel(Scene scene)
     {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = CameraComponent.MainTag;
-        cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        cam.AddComponent<CameraComponent>();
-
-        var table = new LevelBullets[SceneCatalog.SceneCount];
-        for (int i = 0; i < table.Length; i++) table[i] = LevelRig.Rows(3, 30f, 2, 10f);
-        var manager = scene.CreateObject("GameManager");
-        scene.CreateObject("Effects", manager.Transform);
-        scene.CreateObject("BackgroundHolder", manager.Transform);
-        var gm = manager.AddComponent<GameManager>();
-        gm.InGameUITemplate = LevelScreenTemplate.Build();
-        gm.SoundControllerTemplate = SoundBankTemplate.Build();
-        gm.Backgrounds = Backgrounds.All;
-        gm.levelData = new LevelData(table);
+        LevelRig.CameraAndRules(scene, LevelRig.Rows(3, 30f, 2, 10f));
 
         var cannon = scene.CreateObject("Sniper");
         cannon.Tag = "FixedCannon";

@@ -72,18 +72,7 @@ public sealed class LevelRig
 
     void BuildLevel(Scene scene, Action<Scene>? extra)
     {
-        Camera(scene);
-        var table = new LevelBullets[SceneCatalog.SceneCount];
-        for (int i = 0; i < table.Length; i++) table[i] = Row;
-
-        var manager = scene.CreateObject("GameManager");
-        scene.CreateObject("Effects", manager.Transform);
-        scene.CreateObject("BackgroundHolder", manager.Transform);
-        var gm = manager.AddComponent<GameManager>();
-        gm.InGameUITemplate = LevelScreenTemplate.Build();
-        gm.SoundControllerTemplate = SoundBankTemplate.Build();
-        gm.Backgrounds = Backgrounds.All;
-        gm.levelData = new LevelData(table);
+        CameraAndRules(scene, Row);
 
         var cannon = scene.CreateObject("Sniper");
         cannon.Tag = "FixedCannon";
@@ -106,6 +95,23 @@ public sealed class LevelRig
         }
         scene.CreateObject("Adverts").AddComponent<RecordingAds>();
         extra?.Invoke(scene);
+    }
+
+    /// <summary>What every level scene of the rigs holds: the camera and the GameManager with the
+    /// real level screen, sound bank and backgrounds, and <paramref name="row"/> for every scene.</summary>
+    internal static void CameraAndRules(Scene scene, LevelBullets row, LevelScreenContent? screen = null)
+    {
+        Camera(scene);
+        var table = new LevelBullets[SceneCatalog.SceneCount];
+        Array.Fill(table, row);
+        var manager = scene.CreateObject("GameManager");
+        scene.CreateObject("Effects", manager.Transform);
+        scene.CreateObject("BackgroundHolder", manager.Transform);
+        var gm = manager.AddComponent<GameManager>();
+        gm.InGameUITemplate = screen == null ? LevelScreenTemplate.Build() : LevelScreenTemplate.Build(screen);
+        gm.SoundControllerTemplate = SoundBankTemplate.Build();
+        gm.Backgrounds = Backgrounds.All;
+        gm.levelData = new LevelData(table);
     }
 
     static void Camera(Scene scene)

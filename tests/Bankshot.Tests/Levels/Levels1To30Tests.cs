@@ -11,63 +11,11 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 
-/// <summary>Levels 1 to 30: each recorded solution wins with three stars, a player who does nothing
-/// loses when the time runs out, a careless shot straight ahead does not win, and the levels hold
-/// what the rules of their scene index switch (help, hint steps, aiming areas, the countdown).</summary>
+/// <summary>Levels 1 to 30 hold what the rules of their scene index switch (help, hint steps,
+/// aiming areas, the countdown); what every level must do is in <see cref="EveryLevelTests"/>.</summary>
 [Collection(LevelTests.Name)]
 public sealed class Levels1To30Tests
 {
-    public static TheoryData<int> Levels() => new(Enumerable.Range(1, 30));
-
-    // Every level from 4 to the last, the second half's too.
-    public static TheoryData<int> LevelsWithHints() => new(Enumerable.Range(4, Bankshot.Game.GameInfo.LevelCount - 3));
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_recorded_solution_wins_with_three_stars(int level)
-    {
-        var result = LevelReplayKit.Replay(level);
-        Assert.True(result.Won && result.Stars == 3, $"level {level}: {result}");
-    }
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Doing_nothing_loses_when_the_time_runs_out(int level)
-    {
-        // Level 9's countdown waits until the move slider reaches half way, so the idle player there
-        // has moved the slider, and fired nothing.
-        var result = level == 9
-            ? LevelReplayKit.DoNothing(level, SolutionStep.Slide(LevelReplayKit.FireFrame, 0.5f))
-            : LevelReplayKit.DoNothing(level);
-        Assert.True(result.Outcome == LevelOutcome.Lost && result.SecondsLeft == 0, $"level {level}: {result}");
-    }
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_careless_shot_straight_ahead_does_not_win(int level)
-    {
-        var result = LevelReplayKit.CarelessShot(level);
-        Assert.False(result.Won, $"level {level}: {result}");
-    }
-
-    [Theory]
-    [MemberData(nameof(LevelsWithHints))]
-    public void From_level_4_on_a_hint_bulb_and_a_hint_that_marks_a_point(int level)
-    {
-        using var run = Start(level, new LevelSolution([SolutionStep.Tap(LevelReplayKit.TapFrame)]));
-        run.RunToEnd(10);
-        var scene = run.Host.Scene;
-        var bulb = scene.FindIncludingInactive("IdeaBulb");
-        Assert.NotNull(bulb);
-        Assert.True(bulb!.Transform.ChildCount >= 1);
-        var hint = scene.FindIncludingInactive("Hint");
-        Assert.NotNull(hint);
-        var shown = hint!.Transform.GetChild(0).Owner;
-        Assert.False(shown.ActiveSelf); // hidden until the hint is opened
-        // Rings mark where to aim: on the hint itself or on each of its steps.
-        Assert.Contains(shown.GetComponentsInChildren<Bankshot.Platform.Rendering.ShapeRenderer>(true), s => s.Owner.Name == "Ring");
-    }
-
     // The per-level cases, at their scene indices.
 
     [Fact]

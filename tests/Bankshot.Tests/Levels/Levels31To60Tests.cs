@@ -15,41 +15,14 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Tests.Levels;
 
-/// <summary>Levels 31 to 60: each recorded solution wins with three stars, a player who does
-/// nothing loses, a careless shot straight ahead does not win; the scenes the level screen and the
-/// portals treat apart hold what those rules need; and the whole game plays through on its
-/// recorded solutions, level after level, back to the main menu.</summary>
+/// <summary>Levels 31 to 60: each hint marks the first shot of its solution; the scenes the level
+/// screen and the portals treat apart hold what those rules need; and the whole game plays through
+/// on its recorded solutions, level after level, back to the main menu. What every level must do is
+/// in <see cref="EveryLevelTests"/>.</summary>
 [Collection(LevelTests.Name)]
 public sealed class Levels31To60Tests
 {
-    /// <summary>The levels of the second half that this build holds.</summary>
-    public static TheoryData<int> Levels() => new(LevelLibrary.Levels.Where(level => level >= 31));
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_recorded_solution_wins_with_three_stars(int level)
-    {
-        var result = LevelReplayKit.Replay(level);
-        Assert.True(result.Won && result.Stars == 3, $"level {level}: {result}");
-    }
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Doing_nothing_loses(int level)
-    {
-        // On the rescue levels the carrier ball reaches the cage before the clock runs out.
-        var result = LevelReplayKit.DoNothing(level);
-        Assert.True(result.Outcome == LevelOutcome.Lost, $"level {level}: {result}");
-        if (!LevelLibrary.Load(level).IsRescueLevel) Assert.Equal(0, result.SecondsLeft);
-    }
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_careless_shot_straight_ahead_does_not_win(int level)
-    {
-        var result = LevelReplayKit.CarelessShot(level);
-        Assert.False(result.Won, $"level {level}: {result}");
-    }
+    public static TheoryData<int> Levels() => new(Enumerable.Range(31, 30));
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -12,7 +12,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Storage;
 using Bankshot.Tests.Level;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Tests.Weapons;
 
@@ -68,22 +67,7 @@ public sealed class WeaponRig
 
     static void BuildLevel(Scene scene, Options o)
     {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = CameraComponent.MainTag;
-        cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        cam.AddComponent<CameraComponent>();
-
-        var row = LevelRig.Rows(o.Shots, o.Time, 1, 1f);
-        var table = new LevelBullets[SceneCatalog.SceneCount];
-        for (int i = 0; i < table.Length; i++) table[i] = row;
-        var manager = scene.CreateObject("GameManager");
-        scene.CreateObject("Effects", manager.Transform);
-        scene.CreateObject("BackgroundHolder", manager.Transform);
-        var gm = manager.AddComponent<GameManager>();
-        gm.InGameUITemplate = LevelScreenTemplate.Build(new LevelScreenContent { Lasers = BulletTemplates.All });
-        gm.SoundControllerTemplate = SoundBankTemplate.Build();
-        gm.Backgrounds = Backgrounds.All;
-        gm.levelData = new LevelData(table);
+        LevelRig.CameraAndRules(scene, LevelRig.Rows(o.Shots, o.Time, 1, 1f), new LevelScreenContent { Lasers = BulletTemplates.All });
         scene.CreateObject("Adverts").AddComponent<RecordingAds>();
 
         Box(scene, "Ground", new Vector2(0f, GroundTop - 1f), new Vector2(70f, 2f));

@@ -41,20 +41,9 @@ public static class EffectTemplates
     static void Burst(SceneObject root, string name, int count, float life, float speedMin, float speedMax, float startSize, float endSize,
         Color32 start, Color32 end, ParticleShape shape, float drag, float gravity, int seed)
     {
-        var obj = root.Scene.CreateObject(name, root.Transform);
-        var burst = obj.AddComponent<ParticleBurst>();
-        burst.Count = count;
-        burst.Lifetime = life;
-        burst.SpeedMin = speedMin;
-        burst.SpeedMax = speedMax;
-        burst.StartSize = startSize;
-        burst.EndSize = endSize;
-        burst.StartColor = start;
-        burst.EndColor = end;
-        burst.Shape = shape;
+        var burst = Weapons.WeaponShapes.Burst(root, name, shape, start, end, count, life, speedMin, speedMax, startSize, endSize, seed);
         burst.Drag = drag;
         burst.Gravity = gravity;
-        burst.Seed = seed;
         burst.SortingLayerName = HazardArt.EffectsLayer;
         burst.OrderInLayer = 40;
     }
