@@ -74,6 +74,9 @@ public sealed class Engine
         if (!systems.Contains(system)) systems.Add(system);
     }
 
+    /// <summary>Takes a system out between frames; false when the engine did not have it.</summary>
+    public bool RemoveSystem(IEngineSystem system) => systems.Remove(system);
+
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;

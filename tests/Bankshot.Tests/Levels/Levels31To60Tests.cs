@@ -4,14 +4,11 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Weapons;
-using Bankshot.Platform;
 using Bankshot.Platform.Hosting;
-using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Storage;
 using Bankshot.Tests.Level;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Tests.Levels;
 
@@ -100,25 +97,32 @@ public sealed class Levels31To60Tests
     }
 
     /// <summary>One run of the game started at a level, as if the player had come through the
-    /// start-up scenes, that plays each level scene's recorded solution when the scene loads.</summary>
+    /// start-up scenes; each level scene plays its recorded solution from the frame it loads, as the
+    /// game's replay does.</summary>
     sealed class GameChain
     {
-        readonly ChainReplay replay;
-
         public GameChain(int first, int last)
         {
-            var files = Enumerable.Range(first, last - first + 1).ToDictionary(GameInfo.SceneIndexOfLevel, l => LevelLibrary.Load(l).Solution);
+            this.last = last;
             var options = GameSetup.CreateEngineOptions(new MemoryPreferences(),
                 new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-level-chain")), new GameLog(), throwHookErrors: true);
             LevelStart.Prepare(options.Catalog!, GameInfo.SceneIndexOfLevel(first));
             Host = new HeadlessHost(options);
             OutsideServices.Install(Host.Engine, new ServiceSettings());
-            replay = new ChainReplay(files);
-            Host.Engine.AddSystem(replay);
+            Follow(first);
             Host.Boot(LevelStart.BootScene);
         }
 
+        readonly int last;
+
         public HeadlessHost Host { get; }
+
+        /// <summary>The replay of a run plays one scene, so each level gets its own when its turn comes.</summary>
+        void Follow(int level)
+        {
+            if (ReplayDriver.Of(Host.Engine) is { } played) Host.Engine.RemoveSystem(played);
+            ReplayDriver.Attach(Host.Engine, GameInfo.SceneIndexOfLevel(level), LevelLibrary.Load(level).Solution);
+        }
 
         public void PlayLevel(int level)
         {
@@ -128,6 +132,7 @@ public sealed class Levels31To60Tests
             Host.RunUntil(() => LevelOutcome.Decided(Host.Engine), limit, $"level {level} to be decided");
             Assert.True(LevelOutcome.Of(Host.Engine) == LevelOutcome.Won, $"level {level} is won on its recorded solution in the run of the game");
             Assert.Equal(3, GameManager.instance!.StarsAchieved);
+            if (level < last) Follow(level + 1);
         }
 
         /// <summary>Presses the win panel's next-level control, answering the rate question first
@@ -142,62 +147,6 @@ public sealed class Levels31To60Tests
                 return false;
             }, 600, $"the next-level control of scene {scene}");
             Host.Step();
-        }
-    }
-
-    /// <summary>Plays a level's recorded solution into the input from the frame its scene loads,
-    /// as the game's replay does, for every level of a run rather than one.</summary>
-    sealed class ChainReplay(IReadOnlyDictionary<int, LevelSolution> solutions) : IEngineSystem
-    {
-        IReadOnlyList<SolutionStep> steps = [];
-        int next, frame = -1, releaseAt = -1;
-        Vector2 pointer;
-        bool running;
-
-        public void SceneLoaded(Engine engine, Scene scene)
-        {
-            running = solutions.TryGetValue(scene.Index, out var solution);
-            if (!running) return;
-            steps = solution!.Steps;
-            next = 0;
-            releaseAt = -1;
-            Prepare(engine, 0);
-        }
-
-        public void AfterLateUpdate(Engine engine)
-        {
-            if (running) Prepare(engine, frame + 1);
-        }
-
-        void Prepare(Engine engine, int f)
-        {
-            frame = f;
-            if (releaseAt == f)
-            {
-                engine.Input.SetPointer(pointer, false);
-                releaseAt = -1;
-            }
-            while (next < steps.Count && steps[next].Frame == f)
-            {
-                var step = steps[next++];
-                switch (step.Action)
-                {
-                    case SolutionAction.Tap: engine.Input.TapKey(Key.Enter); break;
-                    case SolutionAction.Shoot: engine.Input.TapKey(Key.Space); break;
-                    case SolutionAction.Slide:
-                        if (HUD.instance?.MoveSlider is { IsDestroyed: false } slider) slider.Value = step.Value;
-                        break;
-                    case SolutionAction.Aim:
-                        var camera = CameraComponent.FindMain(engine.Scene)!;
-                        var p = camera.WorldToScreenPoint(new Vector3(step.At, 0f));
-                        pointer = new Vector2(p.X, p.Y);
-                        engine.Input.SetPointer(pointer, true);
-                        releaseAt = f + step.Hold;
-                        break;
-                }
-            }
-            // Once the level is over the next-level control takes an Enter of its own; stop here.
-            if (next >= steps.Count && releaseAt < 0) running = false;
         }
     }
 }
