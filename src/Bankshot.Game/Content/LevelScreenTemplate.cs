@@ -99,6 +99,8 @@ public static class LevelScreenTemplate
         ui.LevelStarterTxt = Text(info, "LevelStarterTxt", "LEVEL # 1", new Vector2(-20f, 16f), new Vector2(300f, 40f), 30f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);
         ui.TargetCompleteText = Text(info, "TargetCompleteText", DefaultGoal, new Vector2(-20f, -20f), new Vector2(300f, 30f), 20f, Palette.TextDim, bold: false, TextAlignment.MiddleLeft);
         ui.LevelNo = Text(info, "LevelNo", "0", new Vector2(150f, -26f), new Vector2(40f, 20f), 14f, 0xAEB8CC80, bold: false, TextAlignment.MiddleRight);
+        // The scene index is what the win reads back, not something for the player to read.
+        ui.LevelNo.Owner.SetActive(false);
 
         // Shots left, with a cartridge for an icon.
         var shots = Card(h, "ShotsPanel", UiAnchor.TopLeft, new Vector2(125f, -152f), new Vector2(210f, 104f));

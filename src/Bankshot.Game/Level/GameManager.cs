@@ -85,7 +85,8 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         instance = this;
-        stopTimer = Scene.Index is 11 or 8;
+        // Level 1's clock waits while its help is read: the first aim starts it.
+        stopTimer = Scene.Index is 11 or 8 or 3;
         if (stopTimer) Log.Info("Level 9 Timer Should Stop");
 
         soundcontrol = Scene.FindObjectOfType<SoundController>();

@@ -188,7 +188,9 @@ public sealed class InGameUI : Behaviour
             ShootBtn?.SetActive(false);
             PauseBtn?.SetActive(true);
         }
-        Invoke(Show, 2f);
+        // The display comes with the first frame of play, so FIRE and Space work from the start;
+        // a delayed call still, so that the level's own pieces exist when Show looks for them.
+        Invoke(Show, 0f);
         Invoke(PlaySoundGP, 0.25f);
         if (SceneIndex == 8) Invoke(AutoShoot, 3f);
         Ads?.__HideAllBanners();
@@ -205,7 +207,8 @@ public sealed class InGameUI : Behaviour
     {
         HudUI?.SetActive(true);
         if (Exists(help)) help!.SetActive(true);
-        if (Scene.FindWithTag("FixedCannon") == null) MoveSlider?.SetActive(true);
+        // Levels 20 and 36 keep their cannon still: the slider hidden before the first frame stays hidden.
+        if (Scene.FindWithTag("FixedCannon") == null && SceneIndex is not (22 or 38)) MoveSlider?.SetActive(true);
         if (SceneIndex == 21 && MoveSlider != null)
         {
             MoveSlider.Transform.LocalRotation = Quaternion.Identity;

@@ -48,7 +48,16 @@ public sealed class HUD : Behaviour
             gameManager.CursorPos = camera.ScreenToWorldPoint(new Vector3(pointer, 0f)) + new Vector3(0f, 0f, 10f);
 
         if (Scene.Index == 3 && ui != null) FirstLevelHelp(ui);
+        if (Scene.Index == 3 && !firstAimTaken && gameManager != null && !gameManager.IsDestroyed)
+        {
+            firstAimTaken = true;
+            gameManager.stopTimer = false;
+        }
     }
+
+    // Level 1's countdown starts at the player's first aim, once only: a touch after the win must
+    // not set a frozen clock running again.
+    bool firstAimTaken;
 
     // Level 1 teaches the controls: the first touches bring the shoot control and the next help step.
     static void FirstLevelHelp(InGameUI ui)

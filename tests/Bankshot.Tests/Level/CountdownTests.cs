@@ -73,6 +73,7 @@ public class CountdownTests
     }
 
     [Theory]
+    [InlineData(3)]
     [InlineData(8)]
     [InlineData(11)]
     public void Halted_levels_keep_their_time_through_pause_and_focus(int sceneIndex)

@@ -152,7 +152,7 @@ public sealed class LevelRig
     /// <summary>Runs whole frames for that many seconds of unscaled time.</summary>
     public void Run(float seconds) => Host.RunSeconds(seconds);
 
-    /// <summary>Runs until play is shown (the in-play display comes 2 s after play starts).</summary>
+    /// <summary>Runs until play is shown (the in-play display comes with the first frame of play).</summary>
     public void UntilPlaying() => Host.RunUntil(() => Shown(Ui.HudUI), 200, "the in-play display");
 
     public void Win() => GameEvents.OnGameComplete?.Invoke(null, null);

@@ -70,9 +70,7 @@ public sealed class LevelSceneTests
         Assert.False(ui.helphandl3!.ActiveSelf);
         Assert.NotNull(ui.shoothelphand!.GetComponent<Bankshot.Platform.Animation.Animator>()!.Controller!.FindParameter("move"));
 
-        Assert.False(ui.help.ActiveInHierarchy);
-        host.RunSeconds(2.1f); // the help shows with the in-play display
-        Assert.True(ui.help.ActiveInHierarchy);
+        Assert.True(ui.help.ActiveInHierarchy); // the help shows with the in-play display
     }
 
     [Fact]

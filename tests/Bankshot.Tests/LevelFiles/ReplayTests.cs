@@ -39,20 +39,21 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void The_tap_starts_play_and_the_shot_reaches_the_level_once_the_fire_control_shows()
+    public void The_tap_starts_play_and_the_fire_control_works_from_the_first_frame_of_play()
     {
-        // Play shows the in-play display (with the fire control) 2 s after the tap.
-        var file = Probed("""{ "frame": 5, "action": "tap" }, { "frame": 60, "action": "shoot" }, { "frame": 140, "action": "shoot" }""");
+        // Before the tap no fire control shows; right after it the in-play display is up, and the
+        // fire control takes Space once the cover against the starting tap has gone (0.35 s).
+        var file = Probed("""{ "frame": 3, "action": "shoot" }, { "frame": 5, "action": "tap" }, { "frame": 30, "action": "shoot" }""");
         using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions());
         run.RunToEnd(5);
         Assert.Equal(0f, run.Host.Engine.Time.TimeScale);
+        Assert.False(GameManager.instance!.ShootLaser);
         run.RunToEnd(6);
         Assert.Equal(1f, run.Host.Engine.Time.TimeScale);
         Assert.False(InGameUI.instance!.TapToContinue!.ActiveSelf);
+        Assert.True(InGameUI.instance!.HudUI!.ActiveSelf);
 
-        run.RunToEnd(61);
-        Assert.False(GameManager.instance!.ShootLaser); // the fire control is not shown yet
-        run.RunToEnd(141);
+        run.RunToEnd(31);
         Assert.True(GameManager.instance!.ShootLaser);
     }
 

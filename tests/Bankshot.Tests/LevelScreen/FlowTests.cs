@@ -92,11 +92,6 @@ public class FlowTests
     public void Back_key_pauses_only_while_the_pause_control_shows_resumes_on_the_pause_panel_and_leaves_from_a_result()
     {
         var rig = LevelRig.Start(5);
-        rig.Step();
-        rig.Host.PressBack(); // display not shown yet: nothing
-        rig.Step();
-        Assert.False(LevelRig.Shown(rig.Ui.PauseUi));
-
         rig.UntilPlaying();
         rig.Host.PressKey(Key.Escape);
         rig.Step();
@@ -107,6 +102,10 @@ public class FlowTests
         Assert.True(LevelRig.Shown(rig.Ui.PauseBtn));
 
         rig.Lose();
+        rig.Step();
+        rig.Host.PressBack(); // the pause control went with the loss: nothing
+        rig.Step();
+        Assert.False(LevelRig.Shown(rig.Ui.PauseUi));
         rig.Run(3.1f);
         Assert.True(LevelRig.Shown(rig.Ui.GameOverUi));
         rig.Host.PressBack();

@@ -28,11 +28,14 @@ public sealed class EveryLevelTests
     [MemberData(nameof(Levels))]
     public void Doing_nothing_loses(int level)
     {
-        // Level 9's countdown waits until the move slider reaches half way, so the idle player there
-        // has moved the slider, and fired nothing.
-        var result = level == 9
-            ? LevelReplayKit.DoNothing(level, SolutionStep.Slide(LevelReplayKit.FireFrame, 0.5f))
-            : LevelReplayKit.DoNothing(level);
+        // Level 9's countdown waits until the move slider reaches half way and level 1's until the
+        // first aim, so the idle player there has moved the slider or aimed once, and fired nothing.
+        var result = level switch
+        {
+            9 => LevelReplayKit.DoNothing(level, SolutionStep.Slide(LevelReplayKit.FireFrame, 0.5f)),
+            1 => LevelReplayKit.DoNothing(level, SolutionStep.Aim(LevelReplayKit.FireFrame, 0f, 10f)),
+            _ => LevelReplayKit.DoNothing(level),
+        };
         Assert.True(result.Outcome == LevelOutcome.Lost, $"level {level}: {result}");
         // On a rescue level the carrier ball may reach the cage before the clock runs out.
         if (!LevelLibrary.Load(level).IsRescueLevel) Assert.Equal(0, result.SecondsLeft);

@@ -19,13 +19,17 @@ public sealed class Levels1To30Tests
     // The per-level cases, at their scene indices.
 
     [Fact]
-    public void Level_1_the_first_touch_shows_fire_swaps_the_help_line_and_moves_the_hand_and_fire_closes_the_help()
+    public void Level_1_the_first_touch_shows_fire_starts_the_clock_swaps_the_help_line_and_moves_the_hand_and_fire_closes_the_help()
     {
         var file = LevelLibrary.Load(1);
         using var run = Start(1, file.Solution);
         var aim = file.Solution.Steps.First(s => s.Action == SolutionAction.Aim).Frame;
         run.RunToEnd(aim);
         var ui = InGameUI.instance!;
+        var gm = GameManager.instance!;
+        float time = gm.totalTime;
+        Assert.True(gm.stopTimer); // the clock waits while the help is read
+        Assert.Equal(LevelData.BuiltIn.RowOf(3)!.TotalTimeForLevel, time);
         Assert.False(ui.ShootBtn!.ActiveSelf); // hidden by Play until the first touch
         var line = ui.help!.Transform.GetChild(10);
         Assert.Equal(2, line.ChildCount);
@@ -39,6 +43,7 @@ public sealed class Levels1To30Tests
         Assert.False(line.GetChild(0).Owner.ActiveSelf);
         Assert.True(line.GetChild(1).Owner.ActiveSelf);
         run.RunToEnd(aim + 30);
+        Assert.True(gm.totalTime < time);
         Assert.True(ui.help.IsDestroyed); // the fire control closed it
         Assert.True(run.RunToEnd(600).Won);
     }
