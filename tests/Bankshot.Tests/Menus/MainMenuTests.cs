@@ -53,7 +53,12 @@ public sealed class MainMenuTests
         Assert.False(Shown(second.Menu.WelcomeBonus));
         Assert.True(Shown(second.Menu.crossPromoAd));
 
-        // The back key over the panel opens the exit dialog, drawn on top of it.
+        // The back key closes the panel and nothing else; the next one opens the exit dialog.
+        second.Host.PressBack();
+        second.Step();
+        Assert.False(Shown(second.Menu.crossPromoAd));
+        Assert.False(Shown(second.Menu.ExitUi));
+        Assert.True(Shown(second.Menu.MenuUI));
         second.Host.PressBack();
         second.Step();
         Assert.True(Shown(second.Menu.ExitUi));
@@ -118,6 +123,7 @@ public sealed class MainMenuTests
     {
         var rig = Run(Returning());
         var menu = rig.Menu;
+        rig.DismissCrossPromotion();
         rig.Host.PressControl("SettingsBtn");
         rig.Host.PressControl("AddCoinsBtn");
         Assert.True(Shown(menu.ShopUi) && Shown(menu.settingPanel));
