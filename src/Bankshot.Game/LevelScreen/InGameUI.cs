@@ -629,7 +629,8 @@ public sealed class InGameUI : Behaviour
     bool CanAffordNewGun()
     {
         int coins = Prefs.GetInt(PrefKeys.TotalCoins);
-        for (int i = 0; i < Gunprice.Length && i < PrefKeys.GunCount; i++)
+        // Gun 0 is every player's from the start, whatever the store says.
+        for (int i = 1; i < Gunprice.Length && i < PrefKeys.GunCount; i++)
             if (Prefs.GetInt(PrefKeys.Gun(i)) != 1 && Gunprice[i] <= coins) return true;
         return false;
     }
