@@ -26,6 +26,9 @@ public static class LevelScreenTemplate
         "Stuck? A better gun could turn this mission around.",
     ];
 
+    /// <summary>The line of <see cref="StoreDialogs"/> that promises the wallet buys a gun.</summary>
+    public const int CoinsDialog = 1;
+
     static Template? plain;
 
     /// <summary>The level screen with no help overlay and no bullet templates.</summary>
@@ -51,6 +54,8 @@ public static class LevelScreenTemplate
         ui.Clocktick = GameSounds.ClockTick;
         ui.soundmixer = GameMixer.Sound(root.Engine);
         ui.store_panel_dialogs = StoreDialogs.ToArray();
+        ui.coins_dialog = CoinsDialog;
+        ui.Gunprice = MainMenuScene.GunPrices.ToArray();
 
         BuildHud(t, ui);
         if (content.BuildHelp != null)
@@ -206,6 +211,7 @@ public static class LevelScreenTemplate
         notice = Text(box, "NoVideoNotice", "No video ready? Try again in a moment.", new Vector2(0f, -195f), new Vector2(480f, 32f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         notice.Owner.AddComponent<TimedNotice>();
         notice.Owner.SetActive(false);
+        BackLayer.On(panel, close);
         return panel;
     }
 
@@ -250,6 +256,7 @@ public static class LevelScreenTemplate
         Action(box, "RateBtn", "RATE", new Vector2(0f, -30f), new Vector2(320f, 76f), () => ui.rate("rate"), Key.None, accent: true);
         Action(box, "LaterBtn", "LATER", new Vector2(-95f, -125f), new Vector2(170f, 60f), () => ui.rate("later"), Key.None);
         Action(box, "NeverBtn", "NO THANKS", new Vector2(95f, -125f), new Vector2(170f, 60f), () => ui.rate("never"), Key.None);
+        BackLayer.On(panel, () => ui.rate("later"));
         ui.rateus_panel = panel;
     }
 
@@ -261,6 +268,7 @@ public static class LevelScreenTemplate
         ui.goto_gun_store_panel_text = line.Owner;
         Action(box, "ShopBtn", "GO TO SHOP", new Vector2(0f, -50f), new Vector2(320f, 76f), ui.HomeButton, Key.None, accent: true);
         Action(box, "CloseBtn", "CLOSE", new Vector2(0f, -140f), new Vector2(200f, 60f), ui.exit_store_panel, Key.None);
+        BackLayer.On(panel, ui.exit_store_panel);
         ui.goto_gun_store_panel = panel;
     }
 
@@ -272,6 +280,7 @@ public static class LevelScreenTemplate
         Text(box, "GuideLine2", "Spend them on new guns in the shop of the main menu.", new Vector2(0f, 20f), new Vector2(520f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         Text(box, "GuideLine3", "Each gun has its own bullets and sound.", new Vector2(0f, -40f), new Vector2(520f, 40f), 22f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
         Action(box, "CloseBtn", "GOT IT", new Vector2(0f, -135f), new Vector2(240f, 68f), () => panel.SetActive(false), Key.None, accent: true);
+        BackLayer.On(panel, () => panel.SetActive(false));
         ui.StoreGuide = panel;
     }
 

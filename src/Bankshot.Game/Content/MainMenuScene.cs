@@ -55,8 +55,9 @@ public static class MainMenuScene
         BuildLevelSelection(root, menu);
         BuildLoading(root, menu);
         BuildGunSelection(root, menu, guide);
-        BuildShop(root, menu);
+        // The coin shop over settings: the back key closes the top-most panel, and the shop comes first.
         BuildSettings(root, menu);
+        BuildShop(root, menu);
         BuildWelcome(root, menu);
         BuildCrossPromotion(root, menu);
         // Last, so it draws over everything: the back key opens it over any panel the menu shows.
@@ -181,7 +182,12 @@ public static class MainMenuScene
             Text(page, "PageTitle", heading, new Vector2(0f, -125f), new Vector2(700f, 40f), 28f, k < 4 ? Palette.TextDim : Palette.Accent, bold: true, anchor: UiAnchor.Top);
             int target = k;
             if (k > 0) PageArrow(page, "PrevPageBtn", "<", new Vector2(75f, 0f), UiAnchor.Left, () => LevelSelection.instance?.Panel(target - 1));
-            if (k < pages.Length - 1) PageArrow(page, "NextPageBtn", ">", new Vector2(-75f, 0f), UiAnchor.Right, () => LevelSelection.instance?.Panel(target + 1));
+            if (k < pages.Length - 1)
+            {
+                var next = PageArrow(page, "NextPageBtn", ">", new Vector2(-75f, 0f), UiAnchor.Right, () => LevelSelection.instance?.Panel(target + 1));
+                // The last page is for a player who has won level 60; before that there is nothing to go on to.
+                if (k == pages.Length - 2) ls.FinalPageArrow = next.Owner;
+            }
             for (int d = 0; d < pages.Length; d++)
                 Shape(page, "Dot" + d, new Vector2((d - 2) * 30f, 112f), d == k ? new Vector2(28f, 14f) : new Vector2(14f, 14f),
                     d == k ? Palette.Accent : Palette.Button, 7f, UiAnchor.Bottom);
@@ -206,11 +212,15 @@ public static class MainMenuScene
         screen.Find("StarsHelpBtn")!.Owner.GetComponent<Button>()!.OnClick.Add(() => ls.panal3.SetActive(true));
     }
 
-    static void PageArrow(Transform page, string name, string text, Vector2 at, Vector2 anchor, Action onClick)
+    static Button PageArrow(Transform page, string name, string text, Vector2 at, Vector2 anchor, Action onClick)
     {
         var b = Action(page, name, text, at, new Vector2(76f, 120f), onClick, anchor: anchor, fontSize: 48f);
         b.GetComponent<Image>()!.CornerRadius = 30f;
+        return b;
     }
+
+    /// <summary>A video button reads as ready only while a rewarded video is loaded.</summary>
+    static void VideoLook(Button watch) => ReadyLook.On(watch, static () => AdsControll.rewardBasedVideo?.IsLoaded() == true);
 
     public const string FaceName = "Face";
     public const string SlotsName = "Slots";
@@ -264,17 +274,19 @@ public static class MainMenuScene
             float y = 70f - i * 115f;
             var row = Card(box, "Pack" + (i + 1).ToString(CultureInfo.InvariantCulture), UiAnchor.Center, new Vector2(0f, y), new Vector2(560f, 84f), Palette.PanelLight, 20f);
             Text(row, "PackName", string.Create(CultureInfo.InvariantCulture, $"LEVELS {16 + 15 * i} - {30 + 15 * i}"), new Vector2(-120f, 0f), new Vector2(280f, 40f), 28f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
-            Action(row, "WatchBtn", "WATCH VIDEO", new Vector2(150f, 0f), new Vector2(230f, 60f), offers[i], accent: true, fontSize: 24f);
+            VideoLook(Action(row, "WatchBtn", "WATCH VIDEO", new Vector2(150f, 0f), new Vector2(230f, 60f), offers[i], accent: true, fontSize: 24f));
             notices[i] = Notice(box, "NoVideoNotice" + (i + 1).ToString(CultureInfo.InvariantCulture), "No video ready. Try again soon.", new Vector2(0f, y - 52f), 540f);
         }
         menu.NoRewardedTxtPanel1 = notices[0];
         menu.NoRewardedTxtPanel2 = notices[1];
         menu.NoRewardedTxtPanel3 = notices[2];
-        CloseCross(box, boxSize, () =>
+        Action close = () =>
         {
             menu.Closeeee();
             panel.SetActive(false);
-        });
+        };
+        CloseCross(box, boxSize, close);
+        BackLayer.On(panel, close);
         return panel;
     }
 
@@ -292,6 +304,7 @@ public static class MainMenuScene
         }
         Text(box, "Coins", "Every star pays 100 coins.", new Vector2(0f, -165f), new Vector2(560f, 36f), 24f, Palette.Accent, bold: true);
         CloseCross(box, boxSize, () => panel.SetActive(false));
+        BackLayer.On(panel, () => panel.SetActive(false));
         return panel;
     }
 
@@ -317,6 +330,7 @@ public static class MainMenuScene
 
     static void BuildGunSelection(Transform root, MainMenu menu, bool guide)
     {
+        var engine = root.Owner.Engine;
         var screen = UiBuilder.Stretch(root, "GunSelectionUi").Transform;
         screen.Owner.SetActive(false);
         menu.GunSelectionUi = screen.Owner;
@@ -340,15 +354,21 @@ public static class MainMenuScene
                 Shape(card, "Pip" + p, new Vector2((p - 2) * 30f, -45f), new Vector2(24f, 10f), p <= i ? Palette.Accent : Palette.Button, 5f);
 
             var price = UiBuilder.Rect(card, "Price", UiAnchor.Center, new Vector2(0f, -90f), new Vector2(200f, 44f)).Transform;
-            if (GunPrices[i] == 0) Text(price, "PriceText", "FREE", Vector2.Zero, new Vector2(200f, 40f), 30f, Palette.Accent, bold: true);
+            Label priceText;
+            if (GunPrices[i] == 0) priceText = Text(price, "PriceText", "FREE", Vector2.Zero, new Vector2(200f, 40f), 30f, Palette.Accent, bold: true);
             else
             {
                 Coin(price, new Vector2(-58f, 0f), 34f);
-                Text(price, "PriceText", GunPrices[i].ToString(CultureInfo.InvariantCulture), new Vector2(18f, 0f), new Vector2(120f, 40f), 30f, Palette.Accent, bold: true);
+                priceText = Text(price, "PriceText", GunPrices[i].ToString(CultureInfo.InvariantCulture), new Vector2(18f, 0f), new Vector2(120f, 40f), 30f, Palette.Accent, bold: true);
             }
             menu.PriceGO[i] = price.Owner;
 
-            menu.BuyBtn[i] = Action(card, "BuyBtn", "BUY", new Vector2(0f, -150f), new Vector2(170f, 62f), () => menu.BuyGun(gun), accent: true).Owner;
+            var buy = Action(card, "BuyBtn", "BUY", new Vector2(0f, -150f), new Vector2(170f, 62f), () => menu.BuyGun(gun), accent: true);
+            // Dimmed with a red price while the wallet is short; pressing it still opens the coin shop.
+            var prefs = engine.Prefs;
+            int cost = GunPrices[i];
+            ReadyLook.On(buy, () => prefs.GetInt(PrefKeys.TotalCoins) >= cost, priceText);
+            menu.BuyBtn[i] = buy.Owner;
             var select = Action(card, "SelectBtn", "SELECT", new Vector2(0f, -150f), new Vector2(170f, 62f), () => menu.SelectGun(gun));
             select.Owner.SetActive(false);
             menu.SelectBtn[i] = select.Owner;
@@ -393,9 +413,10 @@ public static class MainMenuScene
         Title(box, "GET COINS", 150f, 48f);
         Coin(box, new Vector2(0f, 60f), 90f);
         Text(box, "Offer", "Watch a short video for 250 coins.", new Vector2(0f, -20f), new Vector2(520f, 40f), 28f, Palette.Text, bold: true);
-        Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -100f), new Vector2(320f, 76f), menu.WatchVidReward, accent: true);
+        VideoLook(Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -100f), new Vector2(320f, 76f), menu.WatchVidReward, accent: true));
         menu.NoRewardedTxt = Notice(box, "NoVideoNotice", "No video ready. Try again soon.", new Vector2(0f, -170f), 520f);
         CloseCross(box, boxSize, menu.CloseShop);
+        BackLayer.On(panel, menu.CloseShop);
     }
 
     static void BuildSettings(Transform root, MainMenu menu)
@@ -408,6 +429,7 @@ public static class MainMenuScene
         menu.musicButton = SwitchRow(box, "MUSIC", -40f, menu.music);
         Action(box, "PrivacyBtn", "PRIVACY POLICY", new Vector2(0f, -140f), new Vector2(320f, 64f), menu.Privacy_link, fontSize: 24f);
         CloseCross(box, boxSize, () => menu.SettingPanel(false));
+        BackLayer.On(panel, () => menu.SettingPanel(false));
     }
 
     static SceneObject SwitchRow(Transform box, string caption, float y, Action toggle)
@@ -429,6 +451,7 @@ public static class MainMenuScene
         Text(box, "Line", "Your progress is saved.", new Vector2(0f, 25f), new Vector2(480f, 36f), 26f, Palette.TextDim);
         Action(box, "ExitNoBtn", "STAY", new Vector2(-120f, -80f), new Vector2(200f, 72f), menu.ExitNo, accent: true);
         Action(box, "ExitYesBtn", "QUIT", new Vector2(120f, -80f), new Vector2(200f, 72f), menu.ExitYes);
+        BackLayer.On(panel, menu.ExitNo);
     }
 
     static void BuildWelcome(Transform root, MainMenu menu)
@@ -447,6 +470,9 @@ public static class MainMenuScene
         menu.GetRewardButton = Action(box, "CollectBtn", "COLLECT", new Vector2(0f, -130f), new Vector2(300f, 80f), menu.GetWelcomeBonus, Key.Enter, accent: true);
         shade.Owner.SetActive(false);
         menu.WelcomeBonus = shade.Owner;
+        // The gift has one answer: the back key collects it (and, once collected, waits for the panel to go).
+        var collect = menu.GetRewardButton!;
+        BackLayer.On(shade.Owner, () => collect.Click());
     }
 
     static void BuildCrossPromotion(Transform root, MainMenu menu)
@@ -473,6 +499,7 @@ public static class MainMenuScene
         gets[1].OnClick.Add(links._ShowBanner_2_Quillon);
         gets[2].OnClick.Add(links._ShowBanner_5_Tamarind);
         CloseCross(box, boxSize, () => panel.SetActive(false));
+        BackLayer.On(panel, () => panel.SetActive(false));
     }
 
     static void BuildSounds(Transform root, MainMenu menu, Engine engine)

@@ -11,6 +11,9 @@ public sealed class TimedNotice : Behaviour
 
     protected override void OnEnable() => StartSequence(HideLater());
 
+    // Cut short by its panel closing: it must not greet the player when the panel opens again.
+    protected override void OnDisable() => Owner.SetActive(false);
+
     IEnumerator<Wait> HideLater()
     {
         yield return Wait.RealSeconds(Seconds);

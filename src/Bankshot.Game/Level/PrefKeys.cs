@@ -29,6 +29,9 @@ public static class PrefKeys
     /// <summary>Text "HH:mm:ss": when the share reward's wait started.</summary>
     public const string ShareTime = "shareTime";
 
+    /// <summary>The length in seconds of the share wait that began at "shareTime".</summary>
+    public const string ShareWait = "shareWait";
+
     static readonly string[] Guns = ["Gun0", "Gun1", "Gun2", "Gun3", "Gun4"];
 
     /// <summary>1 when that level has been won: the level's scene name itself ("Level15").</summary>

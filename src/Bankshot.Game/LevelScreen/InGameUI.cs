@@ -75,6 +75,10 @@ public sealed class InGameUI : Behaviour
     public SceneObject? goto_gun_store_panel;
     public SceneObject? goto_gun_store_panel_text;
     public string[] store_panel_dialogs = [];
+    /// <summary>The line of <see cref="store_panel_dialogs"/> that says the coins buy a gun (-1: none);
+    /// drawn only when a gun not yet owned costs no more than the wallet (<see cref="Gunprice"/>).</summary>
+    public int coins_dialog = -1;
+    public int[] Gunprice = [];
     public Label? NoRewardedTxtPanel_ingame1;
     public Label? NoRewardedTxtPanel_ingame2;
     public bool completed_bool;
@@ -617,7 +621,21 @@ public sealed class InGameUI : Behaviour
     {
         if (store_panel_dialogs.Length == 0) return;
         var label = goto_gun_store_panel_text?.GetComponentInChildren<Label>(includeInactive: true);
-        if (label != null) label.Text = store_panel_dialogs[Random.Range(0, store_panel_dialogs.Length)];
+        if (label == null) return;
+        bool skipCoins = (uint)coins_dialog < (uint)store_panel_dialogs.Length && store_panel_dialogs.Length > 1 && !CanAffordNewGun();
+        int pick = Random.Range(0, store_panel_dialogs.Length - (skipCoins ? 1 : 0));
+        if (skipCoins && pick >= coins_dialog) pick++;
+        label.Text = store_panel_dialogs[pick];
+    }
+
+    /// <summary>Some gun not yet owned costs no more than the wallet holds.</summary>
+    bool CanAffordNewGun()
+    {
+        int coins = Prefs.GetInt(PrefKeys.TotalCoins);
+        // Gun 0 is every player's from the start, whatever the store says.
+        for (int i = 1; i < Gunprice.Length && i < PrefKeys.GunCount; i++)
+            if (Prefs.GetInt(PrefKeys.Gun(i)) != 1 && Gunprice[i] <= coins) return true;
+        return false;
     }
 
     public void exit_store_panel()

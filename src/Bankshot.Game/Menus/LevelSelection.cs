@@ -21,6 +21,10 @@ public sealed class LevelSelection : Behaviour
     public SceneObject? panal2;
     public SceneObject? panal3;
 
+    /// <summary>The next arrow on the page of levels 46 to 60; it leads to the last page, which
+    /// exists for a player who has won level 60, so it shows only then.</summary>
+    public SceneObject? FinalPageArrow;
+
     /// <summary>Shown for a moment when the chosen level is not in this build.</summary>
     public Label? NotReadyText;
 
@@ -70,6 +74,7 @@ public sealed class LevelSelection : Behaviour
         foreach (var page in levelPanel) page?.SetActive(false);
         levelPanel[panelNum]?.SetActive(true);
         CurrentPage = panelNum;
+        FinalPageArrow?.SetActive(Prefs.GetInt(PrefKeys.LevelWon(PrefKeys.LevelSceneName(GameInfo.LevelCount))) == 1);
     }
 
     public void buttonDown(object? obj, EventArgs args)

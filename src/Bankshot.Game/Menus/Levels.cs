@@ -5,7 +5,7 @@ using Bankshot.Platform.Ui;
 namespace Bankshot.Game.Menus;
 
 /// <summary>The parent of the sixty level buttons. At creation it names them after their levels'
-/// scenes in child order and links each to the button before it.</summary>
+/// scenes in child order, labels them with their level numbers and links each to the button before it.</summary>
 public sealed class Levels : Behaviour
 {
     public List<Transform> childs = new();
@@ -19,7 +19,9 @@ public sealed class Levels : Behaviour
             var name = "Level" + (k + 1).ToString(CultureInfo.InvariantCulture);
             childs[k].Owner.Name = name;
             var label = childs[k].ChildCount > 0 ? childs[k].GetChild(0).Owner.GetComponent<Label>() : null;
-            if (label != null) label.Text = name;
+            // The object keeps the scene's name (the level keys and the press event read it); the
+            // player reads the number.
+            if (label != null) label.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
         }
         for (int k = 1; k < childs.Count; k++)
         {

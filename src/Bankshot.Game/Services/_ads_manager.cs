@@ -21,12 +21,11 @@ public class _ads_manager : Behaviour
     /// <summary>True while the share button is available; while false the wait is checked every frame.</summary>
     public bool isSharable;
 
-    /// <summary>The length of the current share wait: 5 s on a first check, 43200 s after a share.
-    /// Starts at 43200, so a share stored before a restart still waits its twelve hours.</summary>
-    public float RewardAfter_inSeconds = 43200f;
+    /// <summary>The length of the current share wait: 43200 s after a share. It is stored beside the
+    /// share time, so after a restart the wait is the one that was started; nothing stored, no wait.</summary>
+    public float RewardAfter_inSeconds;
 
     public const float ShareWaitSeconds = 43200f;
-    public const float FirstShareWaitSeconds = 5f;
 
     MainMenu? shareMenu;
     Button? shareButton;
@@ -116,12 +115,12 @@ public class _ads_manager : Behaviour
         else NotShown(what);
     }
 
-    /// <summary>Asks for a rewarded video paid through <see cref="GetReward"/>, and restarts the
-    /// no-video notices of the menu and the level screen on every request.</summary>
+    /// <summary>Asks for a rewarded video paid through <see cref="GetReward"/>. When the request
+    /// finds no video to show, the no-video notice of the place that asked shows again from its start.</summary>
     public virtual void kestroRewarded_quell()
     {
         Video();
-        RestartNotices();
+        if (AdsControll.rewardBasedVideo?.IsShowing != true) RestartNotices();
     }
 
     public void _show_kestro_RewardBasedVideo_Ad() => Video();
@@ -136,22 +135,22 @@ public class _ads_manager : Behaviour
 
     public void ShowNextLevel() => Scenes.LoadScene(Scenes.ActiveSceneIndex + 1);
 
+    /// <summary>Restarts the no-video notice of the requester in <see cref="MainMenu.videoNumber"/>
+    /// alone: the others sit in panels that are closed, and would greet the player when opened.</summary>
     protected void RestartNotices()
     {
-        var menu = MainMenu.instance;
-        if (menu != null && !menu.IsDestroyed)
+        var menu = MainMenu.instance is { IsDestroyed: false } m ? m : null;
+        var ui = InGameUI.instance is { IsDestroyed: false } u ? u : null;
+        Restart(MainMenu.videoNumber switch
         {
-            Restart(menu.NoRewardedTxt);
-            Restart(menu.NoRewardedTxtPanel1);
-            Restart(menu.NoRewardedTxtPanel2);
-            Restart(menu.NoRewardedTxtPanel3);
-        }
-        var ui = InGameUI.instance;
-        if (ui != null && !ui.IsDestroyed)
-        {
-            Restart(ui.NoRewardedTxtPanel_ingame1);
-            Restart(ui.NoRewardedTxtPanel_ingame2);
-        }
+            1 => menu?.NoRewardedTxt,
+            2 => menu?.NoRewardedTxtPanel1,
+            3 => menu?.NoRewardedTxtPanel2,
+            4 => menu?.NoRewardedTxtPanel3,
+            5 => ui?.NoRewardedTxtPanel_ingame1,
+            6 => ui?.NoRewardedTxtPanel_ingame2,
+            _ => null,
+        });
     }
 
     static void Restart(Label? label)
@@ -238,18 +237,21 @@ public class _ads_manager : Behaviour
         if (reset)
         {
             Prefs.SetString(PrefKeys.ShareTime, ClockText.Format(now));
+            Prefs.SetInt(PrefKeys.ShareWait, (int)ShareWaitSeconds);
             isSharable = false;
             RewardAfter_inSeconds = ShareWaitSeconds;
             return;
         }
-        string stored;
-        if (Prefs.HasKey(PrefKeys.ShareTime)) stored = Prefs.GetString(PrefKeys.ShareTime);
-        else
+        var menu = MainMenu.instance is { IsDestroyed: false } m ? m : null;
+        // No share made: nothing to wait for, and no countdown to show.
+        if (!Prefs.HasKey(PrefKeys.ShareTime))
         {
-            stored = ClockText.Format(now);
-            Prefs.SetString(PrefKeys.ShareTime, stored);
-            RewardAfter_inSeconds = FirstShareWaitSeconds;
+            WaitOver(menu);
+            return;
         }
+        string stored = Prefs.GetString(PrefKeys.ShareTime);
+        // A time stored without the length of its wait (an older game's first check) waits no longer.
+        RewardAfter_inSeconds = Prefs.GetInt(PrefKeys.ShareWait);
         if (!ClockText.TryParseOnDate(stored, now, out var sharedAt))
         {
             // A damaged entry would block the button for good; the wait starts again from now instead.
@@ -262,31 +264,36 @@ public class _ads_manager : Behaviour
         // Negative when the stored time of day is later than now (it was yesterday's).
         var elapsed = now - sharedAt;
         var remaining = TimeSpan.FromSeconds(RewardAfter_inSeconds) - elapsed;
-        var menu = MainMenu.instance is { IsDestroyed: false } m ? m : null;
-        if (remaining >= TimeSpan.Zero)
+        if (remaining < TimeSpan.Zero || RewardAfter_inSeconds <= 0f)
         {
-            if (Scenes.ActiveSceneIndex != 2 || menu == null || !FindShareButton(menu)) return;
-            shareButton!.Interactable = false;
-            long seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
-            // The text changes once a second; only then is it formatted again.
-            if (shareLabel != null && seconds != shownSeconds)
-            {
-                shownSeconds = seconds;
-                shareLabel.Text = ClockText.FormatDuration(remaining);
-            }
+            WaitOver(menu);
+            return;
         }
-        else
+        if (Scenes.ActiveSceneIndex != 2 || menu == null || !FindShareButton(menu)) return;
+        shareButton!.Interactable = false;
+        long seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
+        // The text changes once a second; only then is it formatted again.
+        if (shareLabel != null && seconds != shownSeconds)
         {
-            if (menu == null) return;
-            if (FindShareButton(menu))
-            {
-                shareButton!.Interactable = true;
-                if (shareLabel != null) shareLabel.Text = "SHARE";
-            }
-            shownSeconds = long.MinValue;
-            isSharable = true;
-            Prefs.DeleteKey(PrefKeys.ShareTime);
+            shownSeconds = seconds;
+            shareLabel.Text = ClockText.FormatDuration(remaining);
         }
+    }
+
+    /// <summary>The wait has passed: in the menu the button comes back and the stored wait is cleared;
+    /// elsewhere the check repeats until the menu is shown.</summary>
+    void WaitOver(MainMenu? menu)
+    {
+        if (menu == null) return;
+        if (FindShareButton(menu))
+        {
+            shareButton!.Interactable = true;
+            if (shareLabel != null) shareLabel.Text = "SHARE";
+        }
+        shownSeconds = long.MinValue;
+        isSharable = true;
+        Prefs.DeleteKey(PrefKeys.ShareTime);
+        Prefs.DeleteKey(PrefKeys.ShareWait);
     }
 
     /// <summary>The menu's <see cref="MainMenu.Sharebutton"/> and the label on its first child,

@@ -220,6 +220,30 @@ public sealed class HeadlessHost
         return names.Length == 0 ? "none" : names.ToString();
     }
 
+    /// <summary>The screen point at the centre of the shown element named <paramref name="objectName"/>
+    /// (the last made, when several are shown), where a player would click it.</summary>
+    public Vector2 ScreenPointOf(string objectName)
+    {
+        ArgumentNullException.ThrowIfNull(objectName);
+        UiRect? found = null;
+        foreach (var obj in Scene.Objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy || obj.Name != objectName) continue;
+            var rect = obj.GetComponent<UiRect>();
+            if (rect != null && rect.IsLive) found = rect;
+        }
+        if (found == null) throw new HostScriptException($"Scene {Scene.Index} '{Scene.Name}' shows nothing named '{objectName}'.");
+        return found.ScreenRect.Center;
+    }
+
+    /// <summary>Clicks the shown control named <paramref name="objectName"/> with the pointer, at its
+    /// pixels: down for a frame, up for the next.</summary>
+    public void ClickAtScreen(string objectName)
+    {
+        TapAtScreen(ScreenPointOf(objectName));
+        Step();
+    }
+
     /// <summary>The device's back key, seen by the next frame only.</summary>
     public void PressBack() => Engine.Input.PressBack();
 

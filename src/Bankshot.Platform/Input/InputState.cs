@@ -84,6 +84,9 @@ public sealed class InputState
 
     public void PressBack() => rawBack++;
 
+    /// <summary>The interface took this frame's back key (a layer it closed): behaviours do not see it.</summary>
+    internal void TakeBack() => BackPressed = false;
+
     public void SetKey(Key key, bool down)
     {
         if (key == Key.None) return;

@@ -6,7 +6,8 @@ namespace Bankshot.Platform.Services;
 /// adverts appear on a canvas above everything that survives scene loads: a banner, a full-screen
 /// interstitial with a close control, and a rewarded video that counts down, pays at its end and
 /// can be closed early for nothing. Full-screen adverts cover the screen, so the game beneath
-/// gets no pointer while they show.</summary>
+/// gets no pointer, key or back key while they show (the back key closes them, as their close
+/// control does), and the game's scaled time stands still under them.</summary>
 public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
 {
     internal static readonly HouseCreative FallbackCreative = new("Bankshot", "Every shot counts.");
@@ -106,5 +107,16 @@ public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
         get { lock (Gate) return FullScreen; }
     }
 
-    void IEngineSystem.AfterUpdate(Engine engine) => overlay.Update(engine.Time.UnscaledDeltaTime);
+    void IEngineSystem.AfterUpdate(Engine engine) => Sync(engine, engine.Time.UnscaledDeltaTime);
+
+    // Again after the delayed calls and LateUpdate, so an advert asked for there (the pause advert)
+    // is on the screen before the next frame's input, and the game beneath never gets that input.
+    void IEngineSystem.AfterLateUpdate(Engine engine) => Sync(engine, 0f);
+
+    void Sync(Engine engine, float unscaledDelta)
+    {
+        overlay.Update(unscaledDelta);
+        // A full-screen advert takes the device, as on a phone: the game's time stands still under it.
+        engine.Time.Suspended = CurrentFullScreen != null;
+    }
 }

@@ -12,7 +12,8 @@ sealed class HouseAdOverlay
     public const string RootName = "HouseAds";
     public const int SortingOrder = 32000;
 
-    const uint ShadeColor = 0x0B1020F2;
+    // Opaque: nothing of the game may read through an advert.
+    const uint ShadeColor = 0x0B1020FF;
     const uint BannerColor = 0x1D2A44FF;
     const uint CardColor = 0x1D2A44FF;
     const uint AccentColor = 0xF2A516FF;
@@ -210,6 +211,8 @@ sealed class HouseAdOverlay
             // The shade covers the whole screen and takes the pointer, so nothing beneath is touched.
             var shade = UiBuilder.Backdrop(parent, name, ShadeColor);
             Object = shade.Owner;
+            // The back key closes the advert as its close control does, and nothing under it.
+            BackLayer.On(Object, close);
             var t = shade.Transform;
             UiBuilder.Label(t, name + "Tag", caption, UiAnchor.TopLeft, new(150f, -50f), new(260f, 40f), 24f, AccentColor).Bold = true;
             // The creative sits on a card of its own, with an accent bar along its top.

@@ -40,12 +40,16 @@ public sealed class FrameClock
         }
     }
 
+    /// <summary>Something outside the game covers it (a full-screen advert): scaled time stands still
+    /// whatever <see cref="TimeScale"/> says, and the game's own time scale is kept for afterwards.</summary>
+    public bool Suspended { get; set; }
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)
             throw new ArgumentOutOfRangeException(nameof(unscaledDelta), $"Frame time must be at least 0, not {unscaledDelta}.");
         unscaledDeltaTime = Math.Min(unscaledDelta, MaximumDeltaTime);
-        deltaTime = unscaledDeltaTime * timeScale;
+        deltaTime = Suspended ? 0f : unscaledDeltaTime * timeScale;
         unscaledTime += unscaledDeltaTime;
         time += deltaTime;
         FrameCount++;

@@ -9,7 +9,8 @@ namespace Bankshot.Platform.Ui;
 /// canvases from the top (overlays above camera-space canvases, then higher sorting order, then
 /// the later made), and within a canvas later siblings and children above earlier ones, as they
 /// are drawn. Its events go to the first object up from it that has a control or a pointer
-/// handler. Nothing is allocated in a frame where nothing happens.</summary>
+/// handler. The back key goes to the top-most open <see cref="BackLayer"/>, when there is one.
+/// Nothing is allocated in a frame where nothing happens.</summary>
 public sealed class UiSystem : IEngineSystem
 {
     readonly Engine engine;
@@ -83,6 +84,7 @@ public sealed class UiSystem : IEngineSystem
 
         Pointer(input, pos, receiver);
         if (input.AnyKeyPressed) Shortcuts(input);
+        if (input.BackPressed) Back(input);
     }
 
     public void AfterLateUpdate(Engine e) => Refresh();
@@ -323,6 +325,21 @@ public sealed class UiSystem : IEngineSystem
                 shortcutTaken[(int)b.Shortcut] = true;
                 b.Click();
             }
+        }
+    }
+
+    /// <summary>The back key closes the top-most open layer and nothing under it.</summary>
+    void Back(InputState input)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var rect = drawList[i];
+            if (!rect.IsLive) continue;
+            var layer = rect.Owner.GetComponent<BackLayer>();
+            if (layer == null || !layer.IsLive) continue;
+            input.TakeBack();
+            UiInvoke.Run(layer, layer.OnBack);
+            return;
         }
     }
 

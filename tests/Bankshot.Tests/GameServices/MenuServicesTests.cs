@@ -51,7 +51,7 @@ public sealed class MenuServicesTests
         using var _ = rig;
         Assert.Equal(firstStart, MenuRigShown(rig.Menu.WelcomeBonus));
         rig.Step();
-        Assert.Equal("00:00:04", Label(rig.Menu.Sharebutton!));
+        Assert.Equal("SHARE", Label(rig.Menu.Sharebutton!));
         var banner = net.Banners[0];
         Assert.True(banner.IsVisible);
         Assert.Equal(AdPosition.Bottom, banner.Position);
@@ -67,18 +67,13 @@ public sealed class MenuServicesTests
     static bool MenuRigShown(Bankshot.Platform.Objects.SceneObject? obj) => obj is { IsDestroyed: false, ActiveInHierarchy: true };
 
     [Fact]
-    public void The_share_button_waits_on_the_menu_then_pays_and_waits_twelve_hours()
+    public void The_share_button_is_ready_on_the_menu_then_pays_and_waits_twelve_hours()
     {
         var (rig, _) = AtMenu();
         using var __ = rig;
         var share = rig.Menu.Sharebutton!;
         Assert.Equal("ShareBtn", share.Owner.Name);
-        Assert.Equal("00:00:04", Label(share));
-        Assert.False(share.Interactable);
-        Assert.False(rig.Host.TryPressControl("ShareBtn"));
-
-        rig.Services.Now = rig.Services.Now.AddSeconds(5);
-        rig.Step();
+        // Nothing shared yet: no wait, no countdown.
         Assert.Equal("SHARE", Label(share));
         Assert.True(share.Interactable);
 

@@ -176,19 +176,38 @@ public sealed class RewardTests
         Assert.Equal("stand", body.CurrentStateName);
     }
 
-    [Fact]
-    public void EveryRequestRestartsTheNoVideoNotices()
+    /// <summary>A request that finds no video restarts the notice of the place that asked and no
+    /// other; one that starts a video restarts none.</summary>
+    [Theory]
+    [InlineData(1, false, "NoRewardedTxt")]
+    [InlineData(2, false, "NoRewardedTxtPanel1")]
+    [InlineData(3, false, "NoRewardedTxtPanel2")]
+    [InlineData(4, false, "NoRewardedTxtPanel3")]
+    [InlineData(1, true, null)]
+    [InlineData(3, true, null)]
+    public void OnlyARequestThatFindsNoVideoRestartsItsOwnNotice(int code, bool videoLoaded, string? restarted)
     {
-        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork());
+        var net = new ScriptedAdNetwork();
+        using var rig = ServicesRig.Start(_ => net);
         rig.Load(2);
-        var notice = rig.Menu.NoRewardedTxtPanel2!;
-        var probe = notice.Owner.AddComponent<Bankshot.Tests.Support.Probe>();
-        probe.Id = "notice";
-        probe.RecordFrames = false;
-        int before = probe.Rec.Calls.Count(c => c == "notice.OnEnable");
+        var menu = rig.Menu;
+        var notices = new[] { menu.NoRewardedTxt!, menu.NoRewardedTxtPanel1!, menu.NoRewardedTxtPanel2!, menu.NoRewardedTxtPanel3! };
+        var probes = notices.Select(n =>
+        {
+            var probe = n.Owner.AddComponent<Bankshot.Tests.Support.Probe>();
+            probe.Id = n.Owner.Name;
+            probe.RecordFrames = false;
+            return probe;
+        }).ToArray();
+        int Enables(int i) => probes[i].Rec.Calls.Count(c => c == notices[i].Owner.Name + ".OnEnable");
+        var before = Enumerable.Range(0, 4).Select(Enables).ToArray();
+
+        net.Video.Loaded = videoLoaded;
+        MainMenu.videoNumber = code;
         rig.Facade.kestroRewarded_quell();
-        rig.Facade.kestroRewarded_quell();
-        Assert.Equal(before + 2, probe.Rec.Calls.Count(c => c == "notice.OnEnable"));
-        Assert.True(notice.Owner.ActiveSelf);
+
+        Assert.Equal(videoLoaded, net.Video.IsShowing);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(before[i] + (notices[i].Owner.Name == restarted ? 1 : 0), Enables(i));
     }
 }

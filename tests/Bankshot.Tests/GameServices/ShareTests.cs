@@ -24,27 +24,43 @@ public sealed class ShareTests
     static readonly DateTime Day = new(2024, 5, 6);
 
     [Fact]
-    public void OnTheFirstRunTheButtonCountsDownFromFourSecondsThenComesBack()
+    public void WithNothingSharedTheButtonIsReadyAndNeverCountsDown()
     {
-        var start = Day.AddHours(10).AddMilliseconds(300);
         var rig = ServicesRig.Start(_ => new ScriptedAdNetwork());
         using var _ = rig;
-        // The first check happened in the set-up scene, at 10:00:00.300.
-        Assert.Equal("10:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
-        Assert.Equal(5f, rig.Facade.RewardAfter_inSeconds);
-        rig.Load(2);
-        Assert.Equal("00:00:04", rig.ShareLabel);
-        Assert.False(rig.ShareButton.Interactable);
-
-        At(rig, start.AddSeconds(4.6));
-        Assert.Equal("00:00:00", rig.ShareLabel);
-        Assert.False(rig.ShareButton.Interactable);
-
-        At(rig, start.AddSeconds(4.8));
-        Assert.Equal("SHARE", rig.ShareLabel);
-        Assert.True(rig.ShareButton.Interactable);
-        Assert.True(rig.Facade.isSharable);
+        // The set-up scene starts no wait of its own.
+        rig.Step(30);
         Assert.False(rig.Prefs.HasKey(PrefKeys.ShareTime));
+        rig.Load(2);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal("SHARE", rig.ShareLabel);
+            Assert.True(rig.ShareButton.Interactable);
+            At(rig, rig.Services.Now.AddSeconds(1));
+        }
+        Assert.True(rig.Facade.isSharable);
+    }
+
+    /// <summary>A store left by an earlier run: what it holds under the share keys, and what the
+    /// menu of the next run shows at 10:00:00.</summary>
+    [Theory]
+    [InlineData("09:00:00", 43200, "11:00:00")]   // quit during a share's wait: the wait goes on
+    [InlineData("09:59:58", 5, "00:00:03")]        // a short wait stays short after a restart
+    [InlineData("09:59:58", -1, "SHARE")]          // a time kept without its wait's length waits no longer
+    [InlineData("09:00:00", 3599, "SHARE")]        // a wait that ended while the game was closed
+    public void AfterARestartTheWaitIsTheOneThatWasStarted(string shareTime, int waitSeconds, string label)
+    {
+        var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: Day.AddHours(10));
+        using var _ = rig;
+        rig.Prefs.SetString(PrefKeys.ShareTime, shareTime);
+        if (waitSeconds >= 0) rig.Prefs.SetInt(PrefKeys.ShareWait, waitSeconds);
+        rig.Prefs.SetInt(PrefKeys.FirstTime, 1); // not the first start, which clears the store
+        rig.Load(2);
+        Assert.Equal(label, rig.ShareLabel);
+        bool waiting = label != "SHARE";
+        Assert.Equal(!waiting, rig.ShareButton.Interactable);
+        Assert.Equal(waiting, rig.Prefs.HasKey(PrefKeys.ShareTime));
+        Assert.Equal(waiting, rig.Prefs.HasKey(PrefKeys.ShareWait));
     }
 
     /// <summary>Lets the first wait pass, then presses the share button at <paramref name="when"/>.</summary>
@@ -68,6 +84,7 @@ public sealed class ShareTests
         Assert.Equal(200, rig.Prefs.GetInt(PrefKeys.TotalCoins));
         Assert.Equal(("200", "200"), (rig.Menu.TotalCoinsText!.Text, rig.Menu.TotalCoinsText2!.Text));
         Assert.Equal("09:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
+        Assert.Equal(43200, rig.Prefs.GetInt(PrefKeys.ShareWait));
         Assert.Equal([GameLinks.DefaultShare], rig.Services.OpenedUrls);
         Assert.Equal("11:59:59", rig.ShareLabel);
         Assert.False(rig.ShareButton.Interactable);
@@ -101,16 +118,18 @@ public sealed class ShareTests
     [Fact]
     public void AWaitThatEndsDuringALevelIsCompletedInTheMenu()
     {
-        var start = Day.AddHours(10).AddMilliseconds(300);
-        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), levels: [3]);
+        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: Day.AddHours(10), levels: [3]);
+        rig.Prefs.SetString(PrefKeys.ShareTime, "09:00:00");
+        rig.Prefs.SetInt(PrefKeys.ShareWait, 43200);
         rig.Load(3);
-        At(rig, start.AddSeconds(30));
+        At(rig, Day.AddHours(21).AddSeconds(30));
         Assert.False(rig.Facade.isSharable);
         Assert.True(rig.Prefs.HasKey(PrefKeys.ShareTime));
         rig.Prefs.SetInt(PrefKeys.FirstTime, 1); // not the first start, which clears the store
         rig.Load(2);
         Assert.True(rig.Facade.isSharable);
         Assert.Equal("SHARE", rig.ShareLabel);
+        Assert.False(rig.Prefs.HasKey(PrefKeys.ShareTime) || rig.Prefs.HasKey(PrefKeys.ShareWait));
     }
 
     [Fact]

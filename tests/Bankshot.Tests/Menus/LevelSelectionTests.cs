@@ -158,4 +158,47 @@ public sealed class LevelSelectionTests
         rig.Step();
         Assert.Equal(2, rig.Scene.Index);
     }
+    /// <summary>Walks to page 4 (levels 46 to 60) with the pointer, as a player does.</summary>
+    static void ToLastLevelPage(MenuRig rig)
+    {
+        while (rig.Selection.CurrentPage < 3)
+        {
+            rig.Host.ClickAtScreen("NextPageBtn");
+            rig.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false)]   // nothing won
+    [InlineData(2, false)]   // level 60 counts only once it is won
+    [InlineData(1, true)]
+    public void The_page_of_levels_46_to_60_leads_on_only_once_level_60_is_won(int level60, bool arrow)
+    {
+        var rig = Run(Returning(("Level15", 1), ("Level30", 1), ("Level45", 1), ("Level60", level60)));
+        rig.OpenLevels();
+        if (arrow) rig.Selection.Panel(3);
+        ToLastLevelPage(rig);
+        var page = rig.Selection.levelPanel[3];
+        Assert.True(Shown(page));
+        Assert.Equal(arrow, Shown(page.Transform.Find("NextPageBtn")?.Owner));
+        Assert.True(Shown(page.Transform.Find("PrevPageBtn")!.Owner));
+        if (!arrow) return;
+        rig.Host.ClickAtScreen("NextPageBtn");
+        rig.Step();
+        Assert.True(Shown(rig.Selection.levelPanel[4]));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(60)]
+    public void A_level_button_is_named_after_its_scene_and_labelled_with_its_number(int level)
+    {
+        var rig = Run(Returning());
+        rig.OpenLevels();
+        var button = rig.LevelButton(level);
+        Assert.Equal("Level" + level, button.Name);
+        var label = button.Transform.GetChild(0).Owner.GetComponent<Bankshot.Platform.Ui.Label>()!;
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+    }
 }

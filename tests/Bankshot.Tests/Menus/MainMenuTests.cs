@@ -1,6 +1,7 @@
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
 using Bankshot.Platform.Storage;
+using Bankshot.Platform.Ui;
 using Bankshot.Tests.Level;
 using static Bankshot.Tests.Menus.MenuRig;
 
@@ -53,7 +54,12 @@ public sealed class MainMenuTests
         Assert.False(Shown(second.Menu.WelcomeBonus));
         Assert.True(Shown(second.Menu.crossPromoAd));
 
-        // The back key over the panel opens the exit dialog, drawn on top of it.
+        // The back key closes the panel and nothing else; the next one opens the exit dialog.
+        second.Host.PressBack();
+        second.Step();
+        Assert.False(Shown(second.Menu.crossPromoAd));
+        Assert.False(Shown(second.Menu.ExitUi));
+        Assert.True(Shown(second.Menu.MenuUI));
         second.Host.PressBack();
         second.Step();
         Assert.True(Shown(second.Menu.ExitUi));
@@ -118,6 +124,7 @@ public sealed class MainMenuTests
     {
         var rig = Run(Returning());
         var menu = rig.Menu;
+        rig.DismissCrossPromotion();
         rig.Host.PressControl("SettingsBtn");
         rig.Host.PressControl("AddCoinsBtn");
         Assert.True(Shown(menu.ShopUi) && Shown(menu.settingPanel));
@@ -189,5 +196,37 @@ public sealed class MainMenuTests
 
         var buttons = rig.Analytics.Events.Where(e => e.Name == "crossButton").Select(e => e.Parameters["button"]);
         Assert.Equal([2, 1], buttons);
+    }
+    [Fact]
+    public void A_gun_the_wallet_cannot_pay_for_reads_as_such_and_its_buy_control_opens_the_coin_shop()
+    {
+        var rig = Run(Returning(("TotalCoins", 1500)));
+        rig.DismissCrossPromotion();
+        rig.Host.ClickAtScreen("GunsBtn");
+        rig.Step();
+        var menu = rig.Menu;
+        Bankshot.Game.Content.ReadyLook Look(int gun) => menu.BuyBtn[gun]!.GetComponent<Bankshot.Game.Content.ReadyLook>()!;
+        Label Price(int gun) => menu.PriceGO[gun]!.Transform.Find("PriceText")!.Owner.GetComponent<Label>()!;
+        Image Face(int gun) => menu.BuyBtn[gun]!.GetComponent<Image>()!;
+
+        Assert.True(Look(1).Ready);
+        Assert.Equal(Bankshot.Game.Content.Palette.Accent, Face(1).Color);
+        Assert.Equal(Bankshot.Game.Content.Palette.Accent, Price(1).Color);
+        Assert.False(Look(2).Ready);
+        Assert.NotEqual(Bankshot.Game.Content.Palette.Accent, Face(2).Color);
+        Assert.Equal(Bankshot.Game.Content.Palette.Danger, Price(2).Color);
+        Assert.True(menu.BuyBtn[2]!.GetComponent<Button>()!.Interactable);
+
+        // Pressed at its pixels, it opens the coin shop and sells nothing.
+        rig.Host.TapAtScreen(menu.BuyBtn[2]!.GetComponent<UiRect>()!.ScreenRect.Center);
+        rig.Step();
+        Assert.True(Shown(menu.ShopUi));
+        Assert.Equal(0, rig.Prefs.GetInt("Gun2"));
+
+        // Coins arrive from anywhere: the control reads as ready at once.
+        rig.Prefs.SetInt("TotalCoins", 2000);
+        rig.Step();
+        Assert.True(Look(2).Ready);
+        Assert.Equal(Bankshot.Game.Content.Palette.Accent, Price(2).Color);
     }
 }
