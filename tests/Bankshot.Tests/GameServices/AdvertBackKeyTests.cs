@@ -24,6 +24,7 @@ public sealed class AdvertBackKeyTests
         rig.Load(Level5);
         rig.Host.ClickAtScreen("TapToContinue");
         rig.Host.RunUntil(() => LevelRig.Shown(rig.Ui.HudUI), 300, "the in-play display");
+        rig.Host.RunSeconds(ButtonHiderTemplate.Seconds); // the cover against the starting tap goes
         rig.Host.ClickAtScreen("PauseBtn");
         rig.Host.RunSeconds(0.4f);
         Assert.True(OnScreen(rig, "HouseAdInterstitial"));
