@@ -169,6 +169,7 @@ public static class MainMenuScene
 
         // Pages first, so the buttons draw over them.
         var pages = new SceneObject[LevelSelection.PageCount];
+        var finalDots = new List<SceneObject>();
         var pageScripts = new LevelPage[LevelSelection.PageCount];
         for (int k = 0; k < pages.Length; k++)
         {
@@ -189,12 +190,17 @@ public static class MainMenuScene
                 if (k == pages.Length - 2) ls.FinalPageArrow = next.Owner;
             }
             for (int d = 0; d < pages.Length; d++)
-                Shape(page, "Dot" + d, new Vector2((d - 2) * 30f, 112f), d == k ? new Vector2(28f, 14f) : new Vector2(14f, 14f),
+            {
+                var dot = Shape(page, "Dot" + d, new Vector2((d - 2) * 30f, 112f), d == k ? new Vector2(28f, 14f) : new Vector2(14f, 14f),
                     d == k ? Palette.Accent : Palette.Button, 7f, UiAnchor.Bottom);
+                // The last page's dot, like its arrow, waits for level 60.
+                if (d == pages.Length - 1 && k < d) finalDots.Add(dot.Owner);
+            }
             page.Owner.SetActive(k == 0);
             pages[k] = page.Owner;
         }
         ls.levelPanel = pages;
+        ls.FinalPageDots = [.. finalDots];
 
         var levels = UiBuilder.Stretch(screen, "Levels").Transform;
         var levelsScript = levels.Owner.AddComponent<Levels>();

@@ -25,6 +25,9 @@ public sealed class LevelSelection : Behaviour
     /// exists for a player who has won level 60, so it shows only then.</summary>
     public SceneObject? FinalPageArrow;
 
+    /// <summary>The last page's dot on the other pages, shown with the arrow.</summary>
+    public SceneObject[] FinalPageDots = [];
+
     /// <summary>Shown for a moment when the chosen level is not in this build.</summary>
     public Label? NotReadyText;
 
@@ -74,7 +77,9 @@ public sealed class LevelSelection : Behaviour
         foreach (var page in levelPanel) page?.SetActive(false);
         levelPanel[panelNum]?.SetActive(true);
         CurrentPage = panelNum;
-        FinalPageArrow?.SetActive(Prefs.GetInt(PrefKeys.LevelWon(PrefKeys.LevelSceneName(GameInfo.LevelCount))) == 1);
+        bool allCleared = Prefs.GetInt(PrefKeys.LevelWon(PrefKeys.LevelSceneName(GameInfo.LevelCount))) == 1;
+        FinalPageArrow?.SetActive(allCleared);
+        foreach (var dot in FinalPageDots) dot?.SetActive(allCleared);
     }
 
     public void buttonDown(object? obj, EventArgs args)

@@ -181,6 +181,7 @@ public sealed class LevelSelectionTests
         var page = rig.Selection.levelPanel[3];
         Assert.True(Shown(page));
         Assert.Equal(arrow, Shown(page.Transform.Find("NextPageBtn")?.Owner));
+        Assert.Equal(arrow, Shown(page.Transform.Find("Dot4")?.Owner)); // nor a dot for a page out of reach
         Assert.True(Shown(page.Transform.Find("PrevPageBtn")!.Owner));
         if (!arrow) return;
         rig.Host.ClickAtScreen("NextPageBtn");
