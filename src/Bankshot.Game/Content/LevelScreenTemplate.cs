@@ -299,7 +299,7 @@ public static class LevelScreenTemplate
     {
         var panel = Modal(parent, "StoreGuide", new Vector2(600f, 400f), out var box);
         Title(box, "GUN SHOP", 145f, Palette.Accent);
-        Text(box, "GuideLine1", "Every win pays 100 coins a star.", new Vector2(0f, 70f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Text(box, "GuideLine1", "Every win pays 100 coins a star.", new Vector2(0f, 82f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         Text(box, "GuideLine2", "Spend them on new guns in the shop of the main menu.", new Vector2(0f, 20f), new Vector2(520f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         Text(box, "GuideLine3", "Each gun has its own bullets and sound.", new Vector2(0f, -40f), new Vector2(520f, 40f), 22f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
         Action(box, "CloseBtn", "GOT IT", new Vector2(0f, -135f), new Vector2(240f, 68f), () => panel.SetActive(false), Key.None, accent: true);
