@@ -62,6 +62,34 @@ public class ResultPanelTests
         Assert.True(LevelRig.Shown(rig.Ui.completeTxtDetails[2].Transform.Find(LevelScreenTemplate.MissedMark)!.Owner));
     }
 
+    // Pressed where a person sees them on the 1280 × 720 view (window pixels from the top left),
+    // held and let go: the moved controls of both panels still do their work.
+    [Theory]
+    [InlineData(true, 845f, 503f, 6)]   // NEXT
+    [InlineData(true, 640f, 503f, 5)]   // RESTART
+    [InlineData(true, 435f, 503f, 2)]   // HOME
+    [InlineData(false, 640f, 328f, 5)]  // RESTART of the loss panel
+    [InlineData(false, 550f, 438f, 2)]  // HOME of the loss panel
+    public void Result_controls_work_where_they_are_drawn(bool win, float x, float y, int scene)
+    {
+        var rig = LevelRig.Start(5, moreLevels: 6);
+        rig.UntilPlaying();
+        if (win) rig.Win();
+        else
+        {
+            rig.Ui.RecordHit(LossCause.ShooterHit); // no offer covers the panel
+            rig.Lose();
+        }
+        rig.Run(3.2f);
+        Assert.True(LevelRig.Shown(win ? rig.Ui.GameCompleteUI : rig.Ui.GameOverUi));
+        var start = rig.Scene;
+
+        rig.Host.HoldAtScreen(new System.Numerics.Vector2(x, 720f - y), 3);
+        rig.Step(2);
+        Assert.NotSame(start, rig.Scene);
+        Assert.Equal(scene, rig.Scene.Index);
+    }
+
     public enum Loss { Shots, Time, ShotsAndTime, Shooter, Princess }
 
     [Theory]
