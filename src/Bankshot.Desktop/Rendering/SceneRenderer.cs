@@ -7,11 +7,13 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Desktop.Rendering;
 
-/// <summary>Draws one frame of a scene into the letterboxed view: the main camera's background, every
-/// renderer in draw order through the orthographic camera (moved by the screen shake), then the
-/// interface canvases bottom first. Camera-space canvases fill their camera's view, so they land
-/// where an overlay would; they draw below the overlays. Nothing is allocated in steady play: the
-/// buffers only grow, textures and text layouts are made once.</summary>
+/// <summary>Draws one frame of a scene into the letterboxed view: the main camera's background, then
+/// camera by camera from the lowest depth, each camera's renderers in draw order through it (only
+/// the main camera's picture moves with the screen shake) with its camera-space canvases among them
+/// by distance, then the overlay canvases bottom first. A renderer belongs to the camera it hangs
+/// under, else to the main camera. Camera-space canvases fill their camera's view, so they land
+/// where an overlay would. Nothing is allocated in steady play: the buffers only grow, textures and
+/// text layouts are made once.</summary>
 public sealed class SceneRenderer
 {
     public const uint DefaultBackground = 0x1E2433FF;
@@ -39,6 +41,14 @@ public sealed class SceneRenderer
     readonly Vector2[] quad = new Vector2[6];
     readonly Vector2[] quadUv = new Vector2[6];
     readonly Vector2[] corners = new Vector2[4];
+    readonly List<CameraComponent?> views = new(4);
+    bool[] pending = new bool[256];
+    float[] distances = new float[256];
+    IReadOnlyList<Canvas> canvasOrder = [];
+    IReadOnlyList<int> canvasStart = [];
+    int canvasCount;
+    IReadOnlyList<UiRect>? uiElements;
+    Matrix4x4 viewMatrix;
     long frames;
 
     public SceneRenderer(IDrawBackend backend)
@@ -73,34 +83,131 @@ public sealed class SceneRenderer
         backend.BeginClip(view.X, view.Y, view.Width, view.Height);
         FillWindowRect(view.X, view.Y, view.Width, view.Height, background);
 
-        WorldToWindow = CameraMatrix(engine, camera, view);
+        WorldToWindow = CameraMatrix(engine, camera, view, shake: true);
         drawList.Collect(scene);
         WorldItems = drawList.Count;
-        var items = drawList.Items;
-        for (int i = 0; i < items.Length; i++) DrawItem(engine, items[i]);
-
-        var ui = engine.GetSystem<UiSystem>();
         InterfaceItems = 0;
-        if (ui != null)
+        var ui = engine.GetSystem<UiSystem>();
+        PrepareCanvases(ui);
+        CollectViews(camera);
+
+        // Each camera in depth order draws its renderers and its camera-space canvases; a canvas
+        // goes over the renderers farther from the camera than its plane and under the nearer
+        // ones. Overlay canvases come last, over every camera.
+        var canvasToWindow = new Matrix3x2(1f, 0f, 0f, -1f, view.X, view.Y + view.Height);
+        for (int v = 0; v < views.Count; v++)
         {
-            var canvasToWindow = new Matrix3x2(1f, 0f, 0f, -1f, view.X, view.Y + view.Height);
-            var elements = ui.DrawList;
-            for (int i = 0; i < elements.Count; i++)
+            var cam = views[v];
+            bool isMain = ReferenceEquals(cam, camera);
+            viewMatrix = isMain ? WorldToWindow : CameraMatrix(engine, cam, view, shake: false);
+            MarkItems(cam, camera);
+            for (int c = 0; c < canvasCount; c++)
             {
-                var rect = elements[i];
-                if (!rect.IsLive) continue;
-                var canvas = rect.Canvas;
-                if (canvas == null || !canvas.IsShown) continue;
-                float sf = canvas.ScaleFactor;
-                var toWindow = Matrix3x2.CreateScale(sf) * canvasToWindow;
-                DrawElement(engine, rect, toWindow);
-                InterfaceItems++;
+                var canvas = canvasOrder[c];
+                if (canvas.RenderCamera is not { } owner || !ReferenceEquals(owner, cam)) continue;
+                DrawItems(engine, cam, canvas.PlaneDistance);
+                DrawCanvas(engine, c, canvasToWindow);
             }
+            DrawItems(engine, cam, float.NegativeInfinity);
         }
+        for (int c = 0; c < canvasCount; c++)
+            if (canvasOrder[c].RenderCamera == null) DrawCanvas(engine, c, canvasToWindow);
 
         if (WorldItems == 0 && InterfaceItems == 0) DrawSceneName(scene, view, background);
         backend.EndClip();
         if (frames % PruneEveryFrames == 0) PruneLayouts();
+    }
+
+    // The cameras that draw this frame, lowest depth first: the main one, those that renderers
+    // hang under and those of camera-space canvases. A null entry is the main view of a scene
+    // with no camera.
+    void CollectViews(CameraComponent? main)
+    {
+        views.Clear();
+        views.Add(main);
+        var items = drawList.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var cam = items[i].Camera;
+            if (cam != null && !views.Contains(cam)) views.Add(cam);
+        }
+        for (int c = 0; c < canvasCount; c++)
+        {
+            var cam = canvasOrder[c].RenderCamera;
+            if (cam != null && !views.Contains(cam)) views.Add(cam);
+        }
+        // Insertion sort: a handful of cameras, and no comparer to allocate.
+        for (int i = 1; i < views.Count; i++)
+        {
+            var cam = views[i];
+            int at = i;
+            while (at > 0 && CompareViews(views[at - 1], cam) > 0) { views[at] = views[at - 1]; at--; }
+            views[at] = cam;
+        }
+    }
+
+    static int CompareViews(CameraComponent? a, CameraComponent? b)
+    {
+        int r = (a?.Depth ?? 0).CompareTo(b?.Depth ?? 0);
+        return r != 0 ? r : (a?.CreationOrder ?? -1).CompareTo(b?.CreationOrder ?? -1);
+    }
+
+    // Which renderers this camera draws, and how far in front of it each one is.
+    void MarkItems(CameraComponent? cam, CameraComponent? main)
+    {
+        var items = drawList.Items;
+        if (pending.Length < items.Length)
+        {
+            Array.Resize(ref pending, Math.Max(items.Length, pending.Length * 2));
+            Array.Resize(ref distances, pending.Length);
+        }
+        var toCamera = cam?.Transform.WorldToLocal ?? Matrix4x4.Identity;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var owner = items[i].Camera;
+            bool mine = ReferenceEquals(owner, cam) || (owner == null && ReferenceEquals(cam, main));
+            pending[i] = mine;
+            if (mine) distances[i] = cam == null ? 0f : Vector3.Transform(items[i].World.Translation, toCamera).Z;
+        }
+    }
+
+    // Draws, in their sorting order, this camera's renderers not drawn yet that lie at least
+    // <paramref name="farther"/> in front of it.
+    void DrawItems(Engine engine, CameraComponent? cam, float farther)
+    {
+        var items = drawList.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!pending[i] || distances[i] < farther) continue;
+            pending[i] = false;
+            DrawItem(engine, items[i]);
+        }
+    }
+
+    // The shown canvases in the interface's order, with where each one's elements sit in its draw list.
+    void PrepareCanvases(UiSystem? ui)
+    {
+        canvasCount = 0;
+        uiElements = null;
+        if (ui == null) return;
+        canvasOrder = ui.Canvases;
+        canvasStart = ui.CanvasStarts;
+        uiElements = ui.DrawList;
+        canvasCount = canvasOrder.Count;
+    }
+
+    void DrawCanvas(Engine engine, int index, Matrix3x2 canvasToWindow)
+    {
+        var canvas = canvasOrder[index];
+        if (!canvas.IsShown) return;
+        var toWindow = Matrix3x2.CreateScale(canvas.ScaleFactor) * canvasToWindow;
+        for (int i = canvasStart[index]; i < canvasStart[index + 1]; i++)
+        {
+            var rect = uiElements![i];
+            if (!rect.IsLive) continue;
+            DrawElement(engine, rect, toWindow);
+            InterfaceItems++;
+        }
     }
 
     /// <summary>Frees what the cache made; the backend's textures go with the window.</summary>
@@ -110,7 +217,7 @@ public sealed class SceneRenderer
         layouts.Clear();
     }
 
-    static Matrix4x4 CameraMatrix(Engine engine, CameraComponent? camera, Letterbox view)
+    static Matrix4x4 CameraMatrix(Engine engine, CameraComponent? camera, Letterbox view, bool shake)
     {
         float w = view.Width, h = view.Height;
         float size = camera?.OrthographicSize ?? 18f;
@@ -121,8 +228,9 @@ public sealed class SceneRenderer
             var t = camera.Transform;
             worldToCamera = t.WorldToLocal * Matrix4x4.CreateScale(t.LossyScale);
         }
-        var shake = engine.GetSystem<ScreenShake>()?.Offset ?? Vector2.Zero;
-        return Matrix4x4.CreateTranslation(-shake.X, -shake.Y, 0f)
+        // Only the main camera's picture shakes.
+        var offset = shake ? engine.GetSystem<ScreenShake>()?.Offset ?? Vector2.Zero : Vector2.Zero;
+        return Matrix4x4.CreateTranslation(-offset.X, -offset.Y, 0f)
             * worldToCamera
             * Matrix4x4.CreateScale(w / (2f * halfWidth), h / (2f * size), 1f)
             * Matrix4x4.CreateTranslation(w / 2f, h / 2f, 0f)
@@ -134,7 +242,7 @@ public sealed class SceneRenderer
 
     void DrawItem(Engine engine, in DrawItem item)
     {
-        var m = Geometry.Flatten(item.World * WorldToWindow);
+        var m = Geometry.Flatten(item.World * viewMatrix);
         switch (item.Renderer)
         {
             case ShapeRenderer shape: DrawShape(shape, m); break;
@@ -222,7 +330,7 @@ public sealed class SceneRenderer
         EnsurePoints(n + 1);
         EnsureStroke(n + 1);
         // World-space lines ignore their object's transform.
-        var toWindow = line.UseWorldSpace ? Geometry.Flatten(WorldToWindow) : m;
+        var toWindow = line.UseWorldSpace ? Geometry.Flatten(viewMatrix) : m;
         float px = Geometry.Scale(toWindow);
         float total = 0f;
         for (int i = 1; i < n; i++) total += Vector2.Distance(Flat(positions[i - 1]), Flat(positions[i]));
@@ -240,7 +348,7 @@ public sealed class SceneRenderer
 
     void DrawBurst(ParticleBurst burst)
     {
-        var m = Geometry.Flatten(WorldToWindow);
+        var m = Geometry.Flatten(viewMatrix);
         float px = Geometry.Scale(m);
         for (int i = 0; i < burst.Count; i++)
         {

@@ -5,6 +5,7 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Content;
@@ -17,6 +18,27 @@ public static class LevelScreenTemplate
 {
     public const string DefaultGoal = "Kill All Enemies";
     public const string FirstStarLine = "Killed All Enemies";
+
+    /// <summary>The house banner's strip along the bottom edge of the canvas: 100 units tall. The
+    /// panels keep everything a player needs above it.</summary>
+    public const float BannerTop = 100f;
+
+    /// <summary>The win panel's box: its centre from the canvas centre, and its size.</summary>
+    public static readonly Vector2 WinPanelCentre = new(0f, 52f);
+    public static readonly Vector2 WinPanelSize = new(660f, 590f);
+
+    /// <summary>Where the three stars sit on the win panel, from its centre, between the title and
+    /// the star lines (the middle one a little higher and larger).</summary>
+    public static readonly Vector2[] WinStarPlaces = [new(-112f, 140f), new(0f, 156f), new(112f, 140f)];
+    public static readonly float[] WinStarScales = [0.95f, 1.2f, 0.95f];
+
+    /// <summary>The loss panel's box (the offers cover exactly this box).</summary>
+    public static readonly Vector2 LossPanelCentre = new(0f, 40f);
+    public static readonly Vector2 LossPanelSize = new(580f, 500f);
+
+    /// <summary>Names of the two marks on every star line: one of them shows.</summary>
+    public const string EarnedMark = "Earned";
+    public const string MissedMark = "Missed";
 
     public static readonly string[] StoreDialogs =
     [
@@ -56,6 +78,10 @@ public static class LevelScreenTemplate
         ui.store_panel_dialogs = StoreDialogs.ToArray();
         ui.coins_dialog = CoinsDialog;
         ui.Gunprice = MainMenuScene.GunPrices.ToArray();
+        // The star lines' marks name their pictures.
+        var sprites = SpriteLibrary.For(root.Engine);
+        sprites.Add(StarSprites.Filled);
+        sprites.Add(StarSprites.Outline);
 
         BuildHud(t, ui);
         if (content.BuildHelp != null)
@@ -190,25 +216,28 @@ public static class LevelScreenTemplate
 
     static void BuildLoss(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "GameOverUi", new Vector2(580f, 470f), out var box);
+        var panel = Modal(parent, "GameOverUi", LossPanelSize, out var box, LossPanelCentre);
         panel.AddComponent<GameOver>();
-        Title(box, "MISSION FAILED", 175f, Palette.Danger);
-        ui.LevelFailHintText = Text(box, "LevelFailHintText", "Try Again!", new Vector2(0f, 95f), new Vector2(500f, 60f), 30f, Palette.Text, bold: true, TextAlignment.MiddleCenter);
-        Action(box, "RestartBtn", "RESTART", new Vector2(0f, 0f), new Vector2(340f, 80f), ui.Restart, Key.R, accent: true);
-        Action(box, "HomeBtn", "HOME", new Vector2(-90f, -105f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
-        Action(box, "GunTipsBtn", "GUN TIPS", new Vector2(90f, -105f), new Vector2(160f, 68f), ui.ShowGuidePanel, Key.None);
-        Caption(box, "R restart   ·   Esc main menu", -190f);
+        Title(box, "MISSION FAILED", 190f, Palette.Danger);
+        ui.LevelFailReasonText = Text(box, "LevelFailReasonText", "", new Vector2(0f, 128f), new Vector2(520f, 40f), 28f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        ui.LevelFailHintText = Text(box, "LevelFailHintText", "Try Again!", new Vector2(0f, 78f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -8f), new Vector2(340f, 80f), ui.Restart, Key.R, accent: true);
+        Action(box, "HomeBtn", "HOME", new Vector2(-90f, -118f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
+        Action(box, "GunTipsBtn", "GUN TIPS", new Vector2(90f, -118f), new Vector2(160f, 68f), ui.ShowGuidePanel, Key.None);
+        // Escape on a result sets isComplete: the main menu opens on the level selection.
+        Caption(box, "R restart   ·   Esc level selection", -205f);
         ui.GameOverUi = panel;
     }
 
+    // An offer covers the loss panel's box exactly, so no half of the panel shows around it.
     static SceneObject BuildOffer(Transform parent, string name, string title, string line, System.Action watch, System.Action close, out Label notice)
     {
-        var panel = Modal(parent, name, new Vector2(520f, 340f), out var box);
-        Title(box, title, 120f, Palette.Accent);
-        Text(box, "OfferText", line, new Vector2(0f, 50f), new Vector2(440f, 70f), 24f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
-        Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -40f), new Vector2(320f, 76f), watch, Key.None, accent: true);
-        Action(box, "CloseBtn", "NO THANKS", new Vector2(0f, -125f), new Vector2(220f, 56f), close, Key.None);
-        notice = Text(box, "NoVideoNotice", "No video ready? Try again in a moment.", new Vector2(0f, -195f), new Vector2(480f, 32f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        var panel = Modal(parent, name, LossPanelSize, out var box, LossPanelCentre);
+        Title(box, title, 170f, Palette.Accent);
+        Text(box, "OfferText", line, new Vector2(0f, 85f), new Vector2(460f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -15f), new Vector2(340f, 80f), watch, Key.None, accent: true);
+        Action(box, "CloseBtn", "NO THANKS", new Vector2(0f, -115f), new Vector2(240f, 60f), close, Key.None);
+        notice = Text(box, "NoVideoNotice", "No video ready? Try again in a moment.", new Vector2(0f, -195f), new Vector2(500f, 32f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         notice.Owner.AddComponent<TimedNotice>();
         notice.Owner.SetActive(false);
         BackLayer.On(panel, close);
@@ -217,34 +246,38 @@ public static class LevelScreenTemplate
 
     static void BuildWin(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "GameCompleteUI", new Vector2(660f, 620f), out var box);
+        var panel = Modal(parent, "GameCompleteUI", WinPanelSize, out var box, WinPanelCentre);
         var win = panel.AddComponent<LevelComplete>();
-        Title(box, "LEVEL COMPLETE", 262f, Palette.Accent);
-        // The stars themselves come from the star camera, over this gap.
+        Title(box, "LEVEL COMPLETE", 245f, Palette.Accent);
+        // The stars themselves come from the star camera, over the gap at WinStarPlaces.
 
         ui.completeTxtDetails = new SceneObject[3];
         string[] lines = [FirstStarLine, "Used Minimum Bullets", "Killed Enemy in Minimum Time"];
         for (int i = 0; i < 3; i++)
         {
-            var row = UiBuilder.Rect(box, "StarLine" + (i + 1), UiAnchor.Center, new Vector2(0f, 40f - 44f * i), new Vector2(500f, 40f));
-            var dot = UiBuilder.Panel(row.Transform, "Dot", UiAnchor.Left, new Vector2(14f, 0f), new Vector2(16f, 16f), Palette.Accent);
-            dot.CornerRadius = 8f;
-            dot.RaycastTarget = false;
-            Text(row.Transform, "Text", lines[i], new Vector2(20f, 0f), new Vector2(440f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleLeft);
+            var row = UiBuilder.Rect(box, "StarLine" + (i + 1), UiAnchor.Center, new Vector2(0f, 68f - 40f * i), new Vector2(440f, 38f));
+            // Earned or missed reads by shape as well as colour: a gold star or a hollow one.
+            var earned = UiBuilder.Panel(row.Transform, EarnedMark, UiAnchor.Left, new Vector2(18f, 0f), new Vector2(32f, 32f), 0xFFFFFFFF, StarSprites.Filled.Name);
+            earned.RaycastTarget = false;
+            var missed = UiBuilder.Panel(row.Transform, MissedMark, UiAnchor.Left, new Vector2(18f, 0f), new Vector2(32f, 32f), 0xFFFFFFFF, StarSprites.Outline.Name);
+            missed.RaycastTarget = false;
+            missed.Owner.SetActive(false);
+            Text(row.Transform, "Text", lines[i], new Vector2(26f, 0f), new Vector2(388f, 38f), 25f, Palette.Text, bold: false, TextAlignment.MiddleLeft);
             ui.completeTxtDetails[i] = row.Owner;
         }
 
-        var coins = Card(box, "CoinsRow", UiAnchor.Center, new Vector2(0f, -112f), new Vector2(360f, 76f), Palette.PanelLight);
+        var coins = Card(box, "CoinsRow", UiAnchor.Center, new Vector2(0f, -72f), new Vector2(360f, 72f), Palette.PanelLight);
         CoinIcon(coins, new Vector2(-120f, 0f));
-        ui.CoinsRecievedText = Text(coins, "CoinsRecievedText", "0", new Vector2(10f, 2f), new Vector2(160f, 64f), 50f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
-        Text(coins, "CoinsCaption", "COINS", new Vector2(125f, 0f), new Vector2(90f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleLeft);
-        Text(box, "ShotsCaption", "SHOTS GIVEN", new Vector2(-40f, -172f), new Vector2(200f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleRight);
-        win.TotalShots = Text(box, "TotalShots", "0", new Vector2(80f, -172f), new Vector2(80f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+        ui.CoinsRecievedText = Text(coins, "CoinsRecievedText", "0", new Vector2(10f, 2f), new Vector2(160f, 60f), 48f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        Text(coins, "CoinsCaption", "COINS", new Vector2(130f, 0f), new Vector2(80f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleLeft);
+        // The caption ends before the middle and the number starts after it: they never meet.
+        Text(box, "ShotsCaption", "SHOTS GIVEN", new Vector2(-80f, -130f), new Vector2(150f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleRight);
+        win.TotalShots = Text(box, "TotalShots", "0", new Vector2(40f, -130f), new Vector2(60f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
 
-        Action(box, "HomeBtn", "HOME", new Vector2(-205f, -240f), new Vector2(170f, 70f), ui.HomeButton, Key.None);
-        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -240f), new Vector2(190f, 70f), ui.Restart, Key.R);
-        Action(box, "NextBtn", "NEXT", new Vector2(205f, -240f), new Vector2(170f, 70f), ui.NextLevel, Key.Enter, accent: true);
-        Caption(box, "Enter next   ·   R restart   ·   Esc level selection", -292f);
+        Action(box, "HomeBtn", "HOME", new Vector2(-205f, -195f), new Vector2(170f, 68f), ui.HomeButton, Key.None);
+        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -195f), new Vector2(190f, 68f), ui.Restart, Key.R);
+        Action(box, "NextBtn", "NEXT", new Vector2(205f, -195f), new Vector2(170f, 68f), ui.NextLevel, Key.Enter, accent: true);
+        Caption(box, "Enter next   ·   R restart   ·   Esc level selection", -258f);
         ui.GameCompleteUI = panel;
     }
 
@@ -276,7 +309,7 @@ public static class LevelScreenTemplate
     {
         var panel = Modal(parent, "StoreGuide", new Vector2(600f, 400f), out var box);
         Title(box, "GUN SHOP", 145f, Palette.Accent);
-        Text(box, "GuideLine1", "Every win pays 100 coins a star.", new Vector2(0f, 70f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
+        Text(box, "GuideLine1", "Every win pays 100 coins a star.", new Vector2(0f, 82f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         Text(box, "GuideLine2", "Spend them on new guns in the shop of the main menu.", new Vector2(0f, 20f), new Vector2(520f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         Text(box, "GuideLine3", "Each gun has its own bullets and sound.", new Vector2(0f, -40f), new Vector2(520f, 40f), 22f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
         Action(box, "CloseBtn", "GOT IT", new Vector2(0f, -135f), new Vector2(240f, 68f), () => panel.SetActive(false), Key.None, accent: true);
@@ -287,10 +320,10 @@ public static class LevelScreenTemplate
     // Pieces.
 
     /// <summary>A full-screen shade that blocks taps, with a rounded, shadowed box in the middle. Starts hidden.</summary>
-    static SceneObject Modal(Transform parent, string name, Vector2 size, out Transform box)
+    static SceneObject Modal(Transform parent, string name, Vector2 size, out Transform box, Vector2 centre = default)
     {
-        var shade = UiBuilder.Backdrop(parent, name, Palette.Shade);
-        var panel = UiBuilder.Panel(shade.Transform, "Box", UiAnchor.Center, Vector2.Zero, size, Palette.Panel);
+        var shade = UiBuilder.Backdrop(parent, name, Palette.ModalShade);
+        var panel = UiBuilder.Panel(shade.Transform, "Box", UiAnchor.Center, centre, size, Palette.PanelSolid);
         panel.CornerRadius = 28f;
         panel.DropShadow = true;
         box = panel.Transform;

@@ -9,6 +9,13 @@ public static class Palette
     public const uint Panel = 0x1B2338F2;
     public const uint PanelLight = 0x2A3550FF;
     public const uint Shade = 0x05080FB8;
+
+    /// <summary>The level screen's panels: fully opaque, so nothing behind reads through them.</summary>
+    public const uint PanelSolid = 0x1B2338FF;
+
+    /// <summary>The dim behind a level-screen panel: the level stays a dark silhouette and no label
+    /// behind the panel can be read at its edges.</summary>
+    public const uint ModalShade = 0x05080FF2;
     public const uint Text = 0xF4F6FBFF;
     public const uint TextDim = 0xAEB8CCFF;
     public const uint Button = 0x34415FFF;

@@ -8,7 +8,8 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 namespace Bankshot.Game.Content;
 
 /// <summary>The star camera of the win: a camera over the level's view whose first child (shown
-/// by the win) holds three empty star slots and the three stars that light one by one.</summary>
+/// by the win) holds three empty star slots, dim outlines, and the three gold stars that pop in one
+/// by one over them. The level screen's canvas is drawn through this camera once the stars show.</summary>
 public static class StarCameraTemplate
 {
     /// <summary>Seconds between two stars.</summary>
@@ -16,10 +17,14 @@ public static class StarCameraTemplate
 
     public const string SortingLayer = "Effects";
 
-    /// <summary>Where the stars sit on the win panel, in interface units from the canvas centre
-    /// (the middle one a little higher and larger).</summary>
-    public static readonly Vector2[] StarPlaces = [new(-115f, 150f), new(0f, 172f), new(115f, 150f)];
-    public static readonly float[] StarScales = [1f, 1.25f, 1f];
+    /// <summary>Where the stars sit, in interface units from the canvas centre: on the win panel,
+    /// between its title and its star lines.</summary>
+    public static readonly Vector2[] StarPlaces = LevelScreenTemplate.WinStarPlaces.Select(p => LevelScreenTemplate.WinPanelCentre + p).ToArray();
+    public static readonly float[] StarScales = LevelScreenTemplate.WinStarScales;
+
+    /// <summary>How far in front of the camera the stars are, nearer than the level screen's
+    /// canvas plane (10), so they are drawn over the win panel.</summary>
+    public const float StarDistance = 8f;
 
     /// <summary>Interface units per world unit: the 720-unit canvas over the camera's 36 units.</summary>
     const float UnitsPerWorld = 20f;
@@ -42,7 +47,7 @@ public static class StarCameraTemplate
         fx.starFX = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var at = new Vector3(StarPlaces[i] / UnitsPerWorld, 8f);
+            var at = new Vector3(StarPlaces[i] / UnitsPerWorld, StarDistance);
             var slot = scene.CreateObject("Slot" + (i + 1), effect.Transform);
             slot.Transform.LocalPosition = at;
             slot.Transform.LocalScale = new Vector3(StarScales[i]);

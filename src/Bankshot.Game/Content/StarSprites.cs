@@ -3,7 +3,7 @@ using Bankshot.Platform.Rendering;
 
 namespace Bankshot.Game.Content;
 
-/// <summary>Five-pointed stars drawn in code: a filled gold star and the pale outline of an empty slot.</summary>
+/// <summary>Five-pointed stars drawn in code: a filled gold star and the dim, hollow outline of an empty slot.</summary>
 public static class StarSprites
 {
     const int Pixels = 128;

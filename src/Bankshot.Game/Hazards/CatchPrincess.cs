@@ -29,7 +29,7 @@ public sealed class CatchPrincess : Behaviour
             other.Destroy();
             if (gm != null && HazardRules.Exists(gm.Princess)) gm.Princess!.Destroy();
             GameEvents.OnGameOver?.Invoke(null, null);
-            if (InGameUI.instance != null) InGameUI.instance.fail_ad_bool = true;
+            InGameUI.instance?.RecordHit(LossCause.PrincessHit);
         }
 
         if (tag.Contains("Obstacle", StringComparison.Ordinal))

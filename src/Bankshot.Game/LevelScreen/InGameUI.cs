@@ -84,6 +84,13 @@ public sealed class InGameUI : Behaviour
     public bool completed_bool;
     public float prevTimeScale = 1f;
 
+    /// <summary>The loss panel's line that says why the level was lost.</summary>
+    public Label? LevelFailReasonText;
+
+    /// <summary>Why the level was lost. Who strikes the shooter or the princess records it with
+    /// <see cref="fail_ad_bool"/>; <see cref="over"/> decides the rest from the shots and seconds left.</summary>
+    public LossCause lossCause;
+
     /// <summary>The game's store page, opened by the "rate" answer.</summary>
     public string rateLink = "https://bankshot.example.org/rate";
 
@@ -397,12 +404,48 @@ public sealed class InGameUI : Behaviour
     {
         if (Active(GameOverUi) || Active(GameCompleteUI)) return;
         if (LevelFailHintText != null) LevelFailHintText.Text = LevelNumber >= 4 ? "Try Again For Free Hint!" : "Try Again!";
+        lossCause = DecideLossCause();
+        if (LevelFailReasonText != null)
+        {
+            LevelFailReasonText.Text = ReasonText(lossCause);
+            LevelFailReasonText.Owner.SetActive(LevelFailReasonText.Text.Length > 0);
+        }
         var music = Music;
         if (music != null) music.Enabled = false;
         ShootBtn?.SetActive(false);
         TimeBar?.SetActive(false);
         GameOverUi?.SetActive(true);
         full_failed();
+    }
+
+    /// <summary>By the same tests as <see cref="full_failed"/>, so the line agrees with the offer shown.</summary>
+    LossCause DecideLossCause()
+    {
+        if (fail_ad_bool) return lossCause == LossCause.PrincessHit ? LossCause.PrincessHit : LossCause.ShooterHit;
+        var gm = GameManager.instance;
+        if (gm == null) return lossCause;
+        if (gm.currentShot <= 0 && gm.currentTime <= 0) return LossCause.OutOfShotsAndTime;
+        if (gm.currentShot <= 0) return LossCause.OutOfShots;
+        if (gm.currentTime <= 0) return LossCause.OutOfTime;
+        return lossCause;
+    }
+
+    public static string ReasonText(LossCause cause) => cause switch
+    {
+        LossCause.OutOfShots => "You ran out of shots.",
+        LossCause.OutOfTime => "Time ran out.",
+        LossCause.OutOfShotsAndTime => "You ran out of shots and time.",
+        LossCause.ShooterHit => "You were hit!",
+        LossCause.PrincessHit => "The princess was hit!",
+        _ => "",
+    };
+
+    /// <summary>A hit on the shooter or the princess ends the level: no offer follows it.</summary>
+    public void RecordHit(LossCause cause)
+    {
+        fail_ad_bool = true;
+        // The princess's loss is the one to tell when both come at once.
+        if (lossCause != LossCause.PrincessHit) lossCause = cause;
     }
 
     // 18.
@@ -515,7 +558,20 @@ public sealed class InGameUI : Behaviour
         bool shotFirst = GameManager.isStarForShot || !GameManager.isStarForTime;
         SetLine(1, shotFirst ? "Used Minimum Bullets" : "Killed Enemy in Minimum Time");
         SetLine(2, shotFirst ? "Killed Enemy in Minimum Time" : "Used Minimum Bullets");
+        // Earned bonuses come first, so line k is earned when more than k stars were won.
+        int stars = GameManager.instance?.StarsAchieved ?? 1;
+        for (int i = 0; i < completeTxtDetails.Length; i++) MarkLine(i, i == 0 || stars > i);
         foreach (var line in completeTxtDetails) line?.SetActive(true);
+    }
+
+    void MarkLine(int index, bool earned)
+    {
+        var row = completeTxtDetails[index];
+        if (row == null || row.IsDestroyed) return;
+        row.Transform.Find(Content.LevelScreenTemplate.EarnedMark)?.Owner.SetActive(earned);
+        row.Transform.Find(Content.LevelScreenTemplate.MissedMark)?.Owner.SetActive(!earned);
+        var label = row.GetComponentInChildren<Label>(includeInactive: true);
+        if (label != null) label.Color = earned ? Content.Palette.Text : Content.Palette.TextDim;
     }
 
     void SetLine(int index, string text)

@@ -146,7 +146,7 @@ public sealed class BulletScript : Behaviour
             Stop();
             soundcontrol?.StickmanhitSound?.Play();
             GameEvents.OnGameOver?.Invoke(null, null);
-            if (ui != null) ui.fail_ad_bool = true;
+            ui?.RecordHit(LossCause.ShooterHit);
         }
         // 10
         if (Has(tag, "Enemy") && !HitEnemy(bodyObject, point, gm)) return;

@@ -148,7 +148,7 @@ public sealed class FixedCannon : Behaviour
             animator.SetTrigger("die");
         }
         GameEvents.OnGameOver?.Invoke(null, null);
-        if (InGameUI.instance != null) InGameUI.instance.fail_ad_bool = true;
+        InGameUI.instance?.RecordHit(LossCause.ShooterHit);
         Log.Info("other Collider : " + name);
     }
 

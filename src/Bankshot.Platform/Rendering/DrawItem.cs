@@ -1,12 +1,15 @@
 using System.Numerics;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Platform.Rendering;
 
-/// <summary>One renderer to draw, with its sort keys and the world matrix of its object this frame.</summary>
+/// <summary>One renderer to draw, with its sort keys, the world matrix of its object this frame and
+/// the camera that sees it.</summary>
 public readonly struct DrawItem : IComparable<DrawItem>
 {
-    public DrawItem(Renderer renderer, int layerIndex, Matrix4x4 world)
+    public DrawItem(Renderer renderer, int layerIndex, Matrix4x4 world, CameraComponent? camera = null)
     {
+        Camera = camera;
         Renderer = renderer;
         LayerIndex = layerIndex;
         OrderInLayer = renderer.OrderInLayer;
@@ -19,6 +22,10 @@ public readonly struct DrawItem : IComparable<DrawItem>
     public int OrderInLayer { get; }
     public long CreationOrder { get; }
     public Matrix4x4 World { get; }
+
+    /// <summary>The camera the renderer hangs under (on its own object or above it), or null for
+    /// one that belongs to the main camera's view.</summary>
+    public CameraComponent? Camera { get; }
 
     public int CompareTo(DrawItem other)
     {

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Bankshot.Platform.Objects;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Platform.Rendering;
 
 /// <summary>Every live renderer of a scene in draw order, back to front: sorting layer, then order
-/// in layer, then creation order. The host keeps one and refills it each frame; in steady play
-/// that allocates nothing.</summary>
+/// in layer, then creation order. A renderer under a camera (a star camera's stars, say) belongs to
+/// that camera's view and is drawn in its turn; under a camera that is switched off it is not drawn.
+/// The host keeps one and refills it each frame; in steady play that allocates nothing.</summary>
 public sealed class DrawList
 {
     readonly List<DrawItem> items = new(256);
@@ -30,11 +32,17 @@ public sealed class DrawList
             var components = obj.ComponentList;
             // Objects often carry several renderers; work their matrix out once.
             Matrix4x4? world = null;
+            CameraComponent? camera = null;
             for (int j = 0; j < components.Count; j++)
             {
                 if (components[j] is not Renderer r || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
-                world ??= obj.Transform.LocalToWorld;
-                items.Add(new DrawItem(r, r.LayerIndex(layers), world.Value));
+                if (world == null)
+                {
+                    world = obj.Transform.LocalToWorld;
+                    camera = CameraAbove(obj.Transform);
+                    if (camera is { Enabled: false }) break;
+                }
+                items.Add(new DrawItem(r, r.LayerIndex(layers), world.Value, camera));
             }
         }
         // Creation order makes every key unique, so the unstable sort still gives one answer.
@@ -42,4 +50,14 @@ public sealed class DrawList
     }
 
     public void Clear() => items.Clear();
+
+    static CameraComponent? CameraAbove(Transform t)
+    {
+        for (; t != null; t = t.Parent!)
+        {
+            var camera = t.Owner.GetComponent<CameraComponent>();
+            if (camera != null && !camera.IsDestroyed) return camera;
+        }
+        return null;
+    }
 }

@@ -17,6 +17,7 @@ public sealed class UiSystem : IEngineSystem
     readonly List<Canvas> liveCanvases = new(8);
     readonly List<Canvas> canvases = new(8);
     readonly List<UiRect> drawList = new(256);
+    readonly List<int> canvasStarts = new(9);
     readonly bool[] shortcutTaken = new bool[(int)Key.F12 + 1];
 
     SceneObject? hit;
@@ -69,6 +70,10 @@ public sealed class UiSystem : IEngineSystem
     /// canvas's elements follow each other, parents before children.</summary>
     public IReadOnlyList<UiRect> DrawList => drawList;
 
+    /// <summary>Where each of <see cref="Canvases"/> begins in <see cref="DrawList"/>, with the list's
+    /// length after the last one: canvas i owns elements [starts[i], starts[i + 1]).</summary>
+    public IReadOnlyList<int> CanvasStarts => canvasStarts;
+
     public void AfterInput(Engine e)
     {
         Refresh();
@@ -119,7 +124,13 @@ public sealed class UiSystem : IEngineSystem
             canvases.Insert(at, c);
         }
         drawList.Clear();
-        for (int i = 0; i < canvases.Count; i++) Collect(canvases[i].Transform);
+        canvasStarts.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvasStarts.Add(drawList.Count);
+            Collect(canvases[i].Transform);
+        }
+        canvasStarts.Add(drawList.Count);
     }
 
     static int Compare(Canvas a, Canvas b)
@@ -128,7 +139,12 @@ public sealed class UiSystem : IEngineSystem
         var cb = b.RenderCamera;
         int r = (ca == null).CompareTo(cb == null);
         if (r != 0) return r;
-        if (ca != null && cb != null && (r = ca.Depth.CompareTo(cb.Depth)) != 0) return r;
+        if (ca != null && cb != null && !ReferenceEquals(ca, cb))
+        {
+            // Camera by camera, as the host draws them.
+            if ((r = ca.Depth.CompareTo(cb.Depth)) != 0) return r;
+            if ((r = ca.CreationOrder.CompareTo(cb.CreationOrder)) != 0) return r;
+        }
         if ((r = a.SortingOrder.CompareTo(b.SortingOrder)) != 0) return r;
         return a.CreationOrder.CompareTo(b.CreationOrder);
     }

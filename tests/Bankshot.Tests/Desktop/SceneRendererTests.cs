@@ -112,6 +112,46 @@ public class SceneRendererTests
         Assert.Equal(new byte[] { 4, 3, 5, 2, 1 }, order);
     }
 
+    // A second camera's renderers and its camera-space canvas are drawn together, in its depth
+    // order: the canvas over what lies beyond its plane and under what is nearer the camera.
+    [Fact]
+    public void A_camera_draws_its_renderers_around_its_canvas_by_distance_after_lower_cameras()
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        Dot(e.Scene, "level piece", Vector2.Zero, new Color32(1, 0, 0), order: 50);
+        var overlay = UiBuilder.CreateCanvas(e.Scene, "overlay");
+        UiBuilder.Panel(overlay.Transform, "banner", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 100f), 0x060000FF);
+
+        var camObject = e.Scene.CreateObject("Star Camera");
+        camObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var cam = camObject.AddComponent<CameraComponent>();
+        cam.Depth = 10;
+        var canvas = UiBuilder.CreateCameraCanvas(e.Scene, "panel canvas", cam, planeDistance: 10f);
+        UiBuilder.Panel(canvas.Transform, "panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f), 0x030000FF);
+        var near = Dot(e.Scene, "near star", Vector2.Zero, new Color32(4, 0, 0), order: -50);
+        near.Owner.Transform.SetParent(camObject.Transform, keepWorld: false);
+        near.Owner.Transform.LocalPosition = new Vector3(2f, 0f, 8f);
+        var far = Dot(e.Scene, "far piece", Vector2.Zero, new Color32(2, 0, 0), order: 60);
+        far.Owner.Transform.SetParent(camObject.Transform, keepWorld: false);
+        far.Owner.Transform.LocalPosition = new Vector3(0f, 0f, 12f);
+
+        var offObject = e.Scene.CreateObject("Switched off");
+        offObject.AddComponent<CameraComponent>().Enabled = false;
+        var unseen = Dot(e.Scene, "unseen", Vector2.Zero, new Color32(9, 0, 0));
+        unseen.Owner.Transform.SetParent(offObject.Transform, keepWorld: false);
+        e.Frame(1f / 60);
+
+        var b = Draw(e, new Letterbox(0, 0, 1280, 720));
+
+        var order = b.Of("fan").Skip(1).Select(c => c.Colour.R).Where(r => r is > 0 and < 10).ToArray();
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 6 }, order);
+        // The star camera's own renderers go through that camera: 2 units right is 40 pixels right.
+        var star = RecordingBackend.Centre(b.Of("fan").Single(c => c.Colour.R == 4));
+        Assert.Equal(680f, star.X, 0.01f);
+        Assert.Equal(360f, star.Y, 0.01f);
+    }
+
     [Fact]
     public void Screen_shake_moves_the_world_but_not_the_interface_and_reduced_motion_stops_it()
     {

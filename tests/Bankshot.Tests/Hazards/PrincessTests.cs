@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Hazards;
+using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
@@ -46,6 +47,9 @@ public sealed class PrincessTests
         Assert.Equal(["over"], rig.Events);
         Assert.True(rig.Ui.fail_ad_bool);
         Assert.True(second.ActiveSelf);
+        Assert.Equal(LossCause.PrincessHit, rig.Ui.lossCause);
+        rig.Run(3.1f);
+        Assert.Equal("The princess was hit!", rig.Ui.LevelFailReasonText!.Text);
     }
 
     [Fact]

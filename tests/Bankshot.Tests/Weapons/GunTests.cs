@@ -244,5 +244,6 @@ public sealed class GunTests
         Assert.True(rig.Ui.fail_ad_bool);
         Assert.True(rig.Engine.Log.Contains("other Collider : Laser"));
         Assert.Empty(rig.Flying);
+        Assert.Equal(Bankshot.Game.LevelScreen.LossCause.ShooterHit, rig.Ui.lossCause);
     }
 }
