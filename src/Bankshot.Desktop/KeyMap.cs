@@ -31,6 +31,7 @@ public static class KeyMap
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
         >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        Key.Shift => KeyboardKey.LeftShift, // the window adds the right one
         _ => KeyboardKey.Null,
     };
 }

@@ -84,7 +84,13 @@ public static class LevelScreenTemplate
         // The aiming input: touches on the level's aiming area place the cursor; it also hands the
         // move slider's value to the slider cannons.
         var aim = root.Scene.CreateObject("HUD", t);
-        aim.AddComponent<HUD>().MoveSlider = ui.MoveSlider?.GetComponent<Slider>();
+        var hud = aim.AddComponent<HUD>();
+        hud.MoveSlider = ui.MoveSlider?.GetComponent<Slider>();
+        // The fine aiming readout; the aiming input moves it beside the gun.
+        var angle = UiBuilder.Label(t, "AimAngleText", "0.0°", UiAnchor.BottomLeft, Vector2.Zero, new Vector2(120f, 30f), 22f, Palette.Text, TextAlignment.MiddleCenter);
+        angle.Bold = true;
+        angle.Shadow = true;
+        hud.AimAngleText = angle;
     }
 
     // The in-play display. Its fourth child (index 3) is the sideways slider's hint.
@@ -177,7 +183,8 @@ public static class LevelScreenTemplate
         Action(box, "ResumeBtn", "RESUME", new Vector2(0f, 0f), new Vector2(340f, 80f), ui.ResumeButton, Key.None, accent: true);
         Action(box, "RestartBtn", "RESTART", new Vector2(-90f, -105f), new Vector2(160f, 68f), ui.Restart, Key.R);
         Action(box, "HomeBtn", "HOME", new Vector2(90f, -105f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
-        Caption(box, "R restart   ·   Esc resume", -185f);
+        Caption(box, "R restart   ·   Esc resume", -178f);
+        Caption(box, "Arrows or wheel: fine aim 0.1°   ·   Shift: 1°   ·   Space fire", -204f);
         ui.PauseUi = panel;
     }
 
