@@ -11,7 +11,7 @@ namespace Bankshot.Tests.Weapons;
 [Collection(LevelTests.Name)]
 public sealed class SliderCannonTests
 {
-    static WeaponRig Rig(float lowest, float highest, float coolDown = 0f) => WeaponRig.Start(o =>
+    static WeaponRig Rig(float lowest, float highest, float coolDown = 0f) => WeaponRig.Ready(o =>
     {
         o.Shooter = false;
         o.Build = s => s.Instantiate(SliderCannonTemplate.Build(lowest, highest, coolDown), new Vector3(-26f, 0f, 0f), Quaternion.Identity);
@@ -101,7 +101,7 @@ public sealed class SliderCannonTests
     }
 
     [Fact]
-    public void A_touch_that_starts_on_the_move_slider_also_requests_a_shot()
+    public void A_touch_that_starts_on_the_move_slider_is_the_sliders_alone_and_requests_no_shot()
     {
         var rig = Rig(-5f, 10f);
         rig.Run(2.2f); // the move slider shows with the in-play display
@@ -110,14 +110,16 @@ public sealed class SliderCannonTests
         var rect = slider.GetComponent<Bankshot.Platform.Ui.UiRect>()!.ScreenRect;
         rig.Host.TapAtScreen(rect.Center);
         rig.Step();
-        Assert.Single(rig.Flying);
+        Assert.Empty(rig.Flying);
+        Assert.False(rig.Gm.ShootLaser);
+        Assert.Equal(0.5f, InputController.Vertical, 2); // the press set the slider instead
     }
 
     [Fact]
     public void The_sideways_slider_moves_its_carriage_by_the_slider_value_times_its_travel()
     {
         SceneObject slider = null!;
-        var rig = WeaponRig.Start(o =>
+        var rig = WeaponRig.Ready(o =>
         {
             o.Shooter = false;
             o.Build = s => slider = s.Instantiate(SidewaysSliderTemplate.Build(-5f, 20f), new Vector3(-20f, -5f, 0f), Quaternion.Identity);
