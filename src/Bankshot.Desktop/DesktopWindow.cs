@@ -26,6 +26,8 @@ public sealed class DesktopWindow
     readonly GameLog log;
     readonly Action draw;
     readonly WindowInput input;
+    readonly InputAccumulator polled = new();
+    readonly Func<Key, bool> keyDown;
     SceneRenderer? renderer;
     string? capturePath;
     bool captureThisFrame;
@@ -36,6 +38,7 @@ public sealed class DesktopWindow
     int windowedX, windowedY, windowedW, windowedH;
     bool windowedKnown;
     long workTicks, slowestTicks;
+    long runStart, runEnd;
 
     public DesktopWindow(Engine engine, GameLog log)
     {
@@ -43,6 +46,7 @@ public sealed class DesktopWindow
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         input = new WindowInput(engine);
         draw = Draw;
+        keyDown = KeyDown;
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -66,7 +70,8 @@ public sealed class DesktopWindow
         int height = useSaved ? settings.Height : run.Height;
 
         RaylibLog.Install(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No vsync: the loop paces itself so that it can poll input between frames (see WaitForFrame).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -81,7 +86,7 @@ public sealed class DesktopWindow
         {
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-            Raylib.SetTargetFPS(TargetFps);
+            Raylib.SetTargetFPS(0);
             if (run.RememberWindow) Place(settings, useSaved);
             RememberWindowed();
             if (run.Fullscreen || (run.RememberWindow && settings.Fullscreen)) ToggleFullscreen();
@@ -91,21 +96,31 @@ public sealed class DesktopWindow
             backend = new RaylibBackend(font);
             renderer = new SceneRenderer(backend);
 
+            long frameTicks = Stopwatch.Frequency / TargetFps;
+            long due = Stopwatch.GetTimestamp();
+            long last = due;
+            runStart = due;
             while (!Raylib.WindowShouldClose() && !engine.Services.QuitRequested)
             {
+                due = WaitForFrame(due, frameTicks);
+                long now = Stopwatch.GetTimestamp();
+                float elapsed = (float)((now - last) / (double)Stopwatch.Frequency);
+                last = now;
                 captureThisFrame = capturePath != null && run.FrameLimit > 0 && Frames + 1 >= run.FrameLimit;
-                SampleInput();
+                SampleInput(elapsed);
                 // A recorded solution counts in frames of 1/60 s, so it plays at that step; so does a
                 // run of a set number of frames, so that its last frame (and screenshot) shows the same
                 // moment on a slow machine as on a fast one.
                 bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
                 bool fixedStep = replaying || run.FrameLimit > 0;
-                engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : Raylib.GetFrameTime(), draw);
+                engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
+                Poll(); // what EndDrawing's own poll saw
                 audio.Sync(engine.Audio);
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;
                 if (!fullscreen && !Raylib.IsWindowMinimized()) RememberWindowed();
             }
+            runEnd = Stopwatch.GetTimestamp();
         }
         finally
         {
@@ -130,6 +145,46 @@ public sealed class DesktopWindow
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Waits until <paramref name="due"/>, polling input about every millisecond so that a
+    /// click shorter than a frame still shows as a press and a release (raylib keeps only the state
+    /// of its latest poll). Returns when the frame after this one is due; a loop that falls behind
+    /// starts counting again from now rather than rushing to catch up.</summary>
+    long WaitForFrame(long due, long frameTicks)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (now - due > frameTicks) due = now;
+        long margin = Stopwatch.Frequency / 2000; // half a millisecond: a sleep may overrun that much
+        while (due - now > margin)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            Poll();
+            now = Stopwatch.GetTimestamp();
+        }
+        return due + frameTicks;
+    }
+
+    /// <summary>Hands what the latest poll saw to the accumulator.</summary>
+    void Poll()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool padDown = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown); // A
+        polled.Pointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || padDown);
+        polled.Wheel(Raylib.GetMouseWheelMove());
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            polled.KeyPressed(KeyMap.FromKeyboard((KeyboardKey)code));
+        if (!pad) return;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) polled.PadBack(); // B
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) polled.PadStart();
+    }
+
+    bool KeyDown(Key key)
+    {
+        if (key == Key.F11 || (key == Key.Enter && enterHeldForToggle)) return false;
+        if (key == Key.Shift) return Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return Raylib.IsKeyDown(KeyMap.ToKeyboard(key));
     }
 
     /// <summary>Puts the window back where it was, if that place is still on a monitor.</summary>
@@ -170,8 +225,11 @@ public sealed class DesktopWindow
         if (Frames == 0) return;
         double mean = workTicks * 1000.0 / Stopwatch.Frequency / Frames;
         double slowest = slowestTicks * 1000.0 / Stopwatch.Frequency;
+        double seconds = ((runEnd > runStart ? runEnd : Stopwatch.GetTimestamp()) - runStart) / (double)Stopwatch.Frequency;
+        double rate = seconds > 0 ? Frames / seconds : 0;
+        double cpu = seconds > 0 ? Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds / seconds * 100.0 : 0;
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frames: {Frames}; game and drawing took {mean:0.00} ms a frame on average, {slowest:0.00} ms at most (vsync waits not counted)."));
+            $"Frames: {Frames} at {rate:0.0} a second; game and drawing took {mean:0.00} ms a frame on average, {slowest:0.00} ms at most; the process used {cpu:0}% of a core."));
     }
 
     /// <summary>Finds out before the window opens whether the screenshot can be written there.</summary>
@@ -190,47 +248,35 @@ public sealed class DesktopWindow
         }
     }
 
-    void SampleInput()
+    void SampleInput(float elapsed)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) ToggleFullscreen();
+        bool altEnter = alt && polled.Presses(Key.Enter) > 0;
+        if (polled.Presses(Key.F11) > 0 || altEnter) ToggleFullscreen();
+        polled.Drop(Key.F11);
         // The Enter of Alt+Enter belongs to the window, not the game, until it is let go.
         if (altEnter) enterHeldForToggle = true;
         else if (enterHeldForToggle && !Raylib.IsKeyDown(KeyboardKey.Enter)) enterHeldForToggle = false;
+        if (enterHeldForToggle) polled.Drop(Key.Enter);
 
         input.WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.WindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
-        var mouse = Raylib.GetMousePosition();
-        bool padDown = false, padPressed = false;
         if (Raylib.IsGamepadAvailable(0))
         {
+            var mouse = Raylib.GetMousePosition();
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            var moved = input.StickCursor(mouse, stick, Raylib.GetFrameTime());
+            var moved = input.StickCursor(mouse, stick, elapsed);
             if (moved != mouse)
             {
-                mouse = moved;
                 Raylib.SetMousePosition((int)MathF.Round(moved.X), (int)MathF.Round(moved.Y));
+                polled.Pointer(moved, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
             }
-            padDown = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);      // A
-            padPressed = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) engine.Input.PressBack(); // B
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) engine.Input.TapKey(Key.Escape); // Start
+            input.AimStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
         }
+        else input.AimStick(Vector2.Zero);
         // While a recorded solution plays, it has the pointer; the mouse would lift its touches.
-        if (Game.LevelFiles.ReplayDriver.Of(engine)?.Playing != true)
-            input.Mouse(mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || padDown, Raylib.IsMouseButtonPressed(MouseButton.Left) || padPressed);
-
-        foreach (var (key, keyboard) in KeyMap.All)
-        {
-            if (key == Key.F11 || (key == Key.Enter && enterHeldForToggle))
-            {
-                input.KeyState(key, false, false);
-                continue;
-            }
-            input.KeyState(key, Raylib.IsKeyDown(keyboard), Raylib.IsKeyPressed(keyboard));
-        }
+        polled.Deliver(input, Game.LevelFiles.ReplayDriver.Of(engine)?.Playing != true, keyDown);
     }
 
     void Draw()

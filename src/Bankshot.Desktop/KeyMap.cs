@@ -17,6 +17,21 @@ public static class KeyMap
         return list.ToArray();
     }
 
+    static readonly Key[] fromKeyboard = BuildReverse();
+
+    static Key[] BuildReverse()
+    {
+        var map = new Key[(int)KeyboardKey.KeyboardMenu + 1];
+        foreach (var (key, keyboard) in All)
+            if (keyboard != KeyboardKey.Null) map[(int)keyboard] = key;
+        map[(int)KeyboardKey.RightShift] = Key.Shift;
+        return map;
+    }
+
+    /// <summary>The game key a keyboard key stands for, or None.</summary>
+    public static Key FromKeyboard(KeyboardKey keyboard) =>
+        (uint)keyboard < (uint)fromKeyboard.Length ? fromKeyboard[(int)keyboard] : Key.None;
+
     public static KeyboardKey ToKeyboard(Key key) => key switch
     {
         Key.Space => KeyboardKey.Space,
@@ -31,6 +46,7 @@ public static class KeyMap
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
         >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        Key.Shift => KeyboardKey.LeftShift, // the window adds the right one
         _ => KeyboardKey.Null,
     };
 }

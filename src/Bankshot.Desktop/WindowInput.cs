@@ -47,8 +47,25 @@ public sealed class WindowInput
     /// since the last frame, which may already be over (a quick click).</summary>
     public void Mouse(Vector2 windowPoint, bool down, bool pressed)
     {
+        if (!pressed)
+        {
+            MouseState(windowPoint, down);
+            return;
+        }
+        if (buttonDown) MouseState(windowPoint, false); // let go and pressed again since the last frame
+        MouseState(windowPoint, true);
+        if (!down) MouseState(windowPoint, false);
+    }
+
+    /// <summary>The mouse at one moment: where it is and whether its button is down. Called for
+    /// every change of the button in the order they happened, so a click shorter than a frame is a
+    /// press and a release.</summary>
+    public void MouseState(Vector2 windowPoint, bool down)
+    {
         var input = engine.Input;
         var point = View.ToScreenPoint(windowPoint);
+        bool press = down && !buttonDown;
+        buttonDown = down;
         if (pointerHeld)
         {
             // A held pointer follows the mouse even over the bars, like a finger sliding off the edge.
@@ -58,16 +75,23 @@ public sealed class WindowInput
         else if (View.Contains(windowPoint))
         {
             // Only a press that starts over the game view presses the game.
-            input.SetPointer(point, pressed);
-            pointerHeld = pressed;
-            if (pressed && !down)
-            {
-                input.SetPointer(point, false);
-                pointerHeld = false;
-            }
+            input.SetPointer(point, press);
+            pointerHeld = press;
         }
         else input.PointerLeft();
     }
+
+    bool buttonDown;
+
+    /// <summary>Mouse wheel steps since the last frame, away from the player positive.</summary>
+    public void Scroll(float steps) => engine.Input.Scroll(steps);
+
+    /// <summary>A gamepad's right stick as raylib reports it (y down); the game's aim stick is y up.</summary>
+    public void AimStick(Vector2 stick) =>
+        engine.Input.SetAimStick(stick.Length() > StickDeadZone ? new Vector2(stick.X, -stick.Y) : Vector2.Zero);
+
+    /// <summary>The device's back key (a gamepad's B).</summary>
+    public void Back() => engine.Input.PressBack();
 
     /// <summary>Cursor speed of a fully pushed stick, in view heights per second.</summary>
     public const float StickSpeed = 1.1f;
@@ -90,9 +114,18 @@ public sealed class WindowInput
             Math.Clamp(p.Y, View.Y, View.Y + View.Height - 1));
     }
 
-    public void KeyState(Key key, bool down, bool pressed)
+    public void KeyState(Key key, bool down, bool pressed) => KeyPresses(key, pressed ? 1 : 0, down);
+
+    /// <summary>A key that went down <paramref name="presses"/> times since the last frame and is
+    /// <paramref name="down"/> now; every press counts, even one already let go.</summary>
+    public void KeyPresses(Key key, int presses, bool down)
     {
-        if (pressed && !down) engine.Input.TapKey(key); // pressed and let go within one frame
-        else engine.Input.SetKey(key, down);
+        var input = engine.Input;
+        for (int i = 0; i < presses; i++)
+        {
+            input.SetKey(key, false);
+            input.SetKey(key, true);
+        }
+        input.SetKey(key, down);
     }
 }

@@ -115,7 +115,13 @@ public static class LevelScreenTemplate
         // The aiming input: touches on the level's aiming area place the cursor; it also hands the
         // move slider's value to the slider cannons.
         var aim = root.Scene.CreateObject("HUD", t);
-        aim.AddComponent<HUD>().MoveSlider = ui.MoveSlider?.GetComponent<Slider>();
+        var hud = aim.AddComponent<HUD>();
+        hud.MoveSlider = ui.MoveSlider?.GetComponent<Slider>();
+        // The fine aiming readout; the aiming input moves it beside the gun.
+        var angle = UiBuilder.Label(t, "AimAngleText", "0.0°", UiAnchor.BottomLeft, Vector2.Zero, new Vector2(120f, 30f), 22f, Palette.Text, TextAlignment.MiddleCenter);
+        angle.Bold = true;
+        angle.Shadow = true;
+        hud.AimAngleText = angle;
     }
 
     // The in-play display. Its fourth child (index 3) is the sideways slider's hint.
@@ -204,13 +210,14 @@ public static class LevelScreenTemplate
 
     static void BuildPause(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "PauseUi", new Vector2(540f, 460f), out var box);
+        var panel = Modal(parent, "PauseUi", new Vector2(560f, 500f), out var box);
         Title(box, "PAUSED", 170f, Palette.Text);
         ui.PauseText = Text(box, "PauseText", "You Can Do It!", new Vector2(0f, 95f), new Vector2(460f, 70f), 26f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
         Action(box, "ResumeBtn", "RESUME", new Vector2(0f, 0f), new Vector2(340f, 80f), ui.ResumeButton, Key.None, accent: true);
         Action(box, "RestartBtn", "RESTART", new Vector2(-90f, -105f), new Vector2(160f, 68f), ui.Restart, Key.R);
         Action(box, "HomeBtn", "HOME", new Vector2(90f, -105f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
         Caption(box, "R restart   ·   Esc resume", -185f);
+        Caption(box, "Arrows or wheel: fine aim 0.1°   ·   Shift: 1°   ·   Space fire", -218f, "AimKeys");
         ui.PauseUi = panel;
     }
 
@@ -352,8 +359,8 @@ public static class LevelScreenTemplate
         label.Shadow = true;
     }
 
-    static void Caption(Transform box, string text, float y) =>
-        Text(box, "Keys", text, new Vector2(0f, y), new Vector2(560f, 28f), 17f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
+    static void Caption(Transform box, string text, float y, string name = "Keys") =>
+        Text(box, name, text, new Vector2(0f, y), new Vector2(560f, 28f), 17f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
 
     static Button Action(Transform box, string name, string text, Vector2 position, Vector2 size, System.Action onClick, Key shortcut, bool accent = false)
     {

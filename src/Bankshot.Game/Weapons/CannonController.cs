@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Game.Level;
+using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
@@ -8,8 +9,9 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 namespace Bankshot.Game.Weapons;
 
 /// <summary>The slider cannon: the move slider slides it up and down, its barrel turns towards the
-/// pointer within ±50°, and every tap (or the shoot control) fires a bullet once the cool-down has
-/// passed. It spends no shots.</summary>
+/// pointer within ±50°, and every tap on the playfield (or the shoot control) fires a bullet once
+/// the cool-down has passed. It spends no shots. The fine aiming keys turn its aim point about the
+/// pivot.</summary>
 public sealed class CannonController : Behaviour
 {
     public const float MuzzleImpulse = 100f;
@@ -35,17 +37,31 @@ public sealed class CannonController : Behaviour
     /// <summary>Bursts at the muzzle played with every shot, aimed along the shot.</summary>
     public ParticleBurst[] MuzzleEffects = [];
 
+    static bool PanelOpen() => InGameUI.instance is { PanelsEnabled: true };
+
     protected override void Start()
     {
         gameManager = Scene.FindObjectOfType<GameManager>();
         LaserPool = PoolManager.Find(Scene, Poolname);
     }
 
+    /// <summary>Steepest barrel angle, up or down, in degrees.</summary>
+    public const float BarrelLimit = 50f;
+
+    readonly AimTurner turner = new();
+    bool aimed;
+    Vector3 aimPoint;
+    Vector2 lastPointer;
+
+    /// <summary>The world point the barrel aims at, once the pointer or the keys have aimed it.</summary>
+    public Vector3? AimPoint => aimed ? aimPoint : null;
+
     protected override void Update()
     {
         var gm = gameManager;
         bool live = gm != null && !gm.IsDestroyed;
-        if (Input.PointerPressed && live) gm!.ShootLaser = true;
+        // A tap on the playfield requests a shot; one on a control (FIRE, the slider, pause) is the control's alone.
+        if (PlayfieldPointer.Pressed(Engine) && live && !PanelOpen()) gm!.ShootLaser = true;
 
         var own = Transform.Position;
         if (CannonPosition != null)
@@ -55,9 +71,19 @@ public sealed class CannonController : Behaviour
         }
 
         var camera = CameraComponent.FindMain(Scene);
-        if (camera != null && CannonDir != null)
+        var pointer = Input.PointerPosition;
+        bool fresh = Input.PointerPressed || pointer != lastPointer;
+        lastPointer = pointer;
+        if (camera != null && fresh && PlayfieldPointer.Leads(Engine) && !PanelOpen())
         {
-            var w = camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0f));
+            aimPoint = camera.ScreenToWorldPoint(new Vector3(pointer, 0f));
+            aimed = true;
+        }
+        TurnWithKeys();
+
+        if (aimed && CannonDir != null)
+        {
+            var w = aimPoint;
             // As the game has always done: the world point is held against the screen's pixel size.
             if (w.X < Screen.Width && w.Y < Screen.Height) direction = w - CannonDir.Transform.Position;
             if (Cursor != null)
@@ -69,7 +95,7 @@ public sealed class CannonController : Behaviour
 
         if (CannonDir != null)
         {
-            float angle = Math.Clamp(MathF.Atan2(direction.Y, direction.X) * 57.29578f, -50f, 50f);
+            float angle = Math.Clamp(MathF.Atan2(direction.Y, direction.X) * 57.29578f, -BarrelLimit, BarrelLimit);
             CannonDir.Transform.Rotation = Rotations.FromZ(angle);
         }
 
@@ -94,5 +120,25 @@ public sealed class CannonController : Behaviour
             effect.Direction = shotAngle;
             effect.Play();
         }
+    }
+
+    void TurnWithKeys()
+    {
+        float degrees = turner.Degrees(Input, Time.UnscaledDeltaTime);
+        if (PanelOpen())
+        {
+            turner.Reset();
+            return;
+        }
+        if (degrees == 0f || !aimed || CannonDir == null) return;
+        var pivot3 = CannonDir.Transform.Position;
+        var pivot = new Vector2(pivot3.X, pivot3.Y);
+        var point = new Vector2(aimPoint.X, aimPoint.Y);
+        if (point == pivot) return;
+        // The barrel stops at its limits, so the keys do too.
+        double angle = Math.Clamp(AimTurner.Turned(point - pivot, degrees), -BarrelLimit, BarrelLimit);
+        var turned = AimTurner.Around(pivot, point, angle);
+        aimPoint = new Vector3(turned, aimPoint.Z);
+        HUD.instance?.ShowAimAngle(pivot3, AimTurner.Elevation(turned - pivot));
     }
 }

@@ -12,7 +12,7 @@ public sealed class DetectButton : Behaviour
 
     protected override void Update()
     {
-        if (!Input.PointerHeld || Cursor == null) return;
+        if (!PlayfieldPointer.Touching(Engine) || Cursor == null) return;
         var camera = CameraComponent.FindMain(Scene);
         if (camera == null) return;
         var pointer = Input.PointerPosition;

@@ -23,7 +23,7 @@ public sealed class Player : Behaviour
         Transform.Up = new Vector3(d, 0f);
         Transform.LocalScale = d.X > 0f ? new Vector3(-1f, 1f, 1f) : Vector3.One;
 
-        if (!Input.PointerPressed || Bullet == null || GunEnd == null) return;
+        if (!PlayfieldPointer.Pressed(Engine) || Bullet == null || GunEnd == null) return;
         var shot = Instantiate(Bullet, GunEnd.Transform.Position, Transform.Rotation);
         var push = GunEnd.Transform.Up * Force;
         shot.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(push.X, push.Y), ForceMode.Force);

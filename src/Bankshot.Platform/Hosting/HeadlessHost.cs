@@ -254,6 +254,12 @@ public sealed class HeadlessHost
 
     public void ReleaseKey(Key key) => Engine.Input.SetKey(key, false);
 
+    /// <summary>Mouse wheel steps, seen by the next frame.</summary>
+    public void Scroll(float steps) => Engine.Input.Scroll(steps);
+
+    /// <summary>Puts a gamepad's second stick where it stays until moved again.</summary>
+    public void SetAimStick(Vector2 stick) => Engine.Input.SetAimStick(stick);
+
     // Application events, delivered with the next frame's input.
 
     public void LoseFocus() => Engine.QueueFocus(false);

@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Input;
 /// Screen points are pixels of the game view, origin bottom left, y up.</summary>
 public sealed class InputState
 {
-    const int KeyCount = (int)Key.F12 + 1;
+    internal const int KeyCount = (int)Key.Shift + 1;
 
     // Raw state from the host.
     bool rawDown;
@@ -21,6 +21,9 @@ public sealed class InputState
     // Sampled state of this frame.
     readonly bool[] keys = new bool[KeyCount];
     readonly bool[] keysPressed = new bool[KeyCount];
+    readonly int[] keyPressCounts = new int[KeyCount];
+    float rawScroll;
+    Vector2 rawAimStick;
 
     /// <summary>The primary pointer is held (a finger on the screen, the left mouse button).</summary>
     public bool PointerHeld { get; private set; }
@@ -65,6 +68,25 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => keys[(int)key];
     public bool KeyPressed(Key key) => keysPressed[(int)key];
+
+    /// <summary>How often the key went down since the last frame (a fast hand can tap twice).</summary>
+    public int KeyPresses(Key key) => keyPressCounts[(int)key];
+
+    /// <summary>Mouse wheel steps since the last frame; positive away from the player.</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>A gamepad's second stick, each axis -1..1, y up; zero without a gamepad.</summary>
+    public Vector2 AimStick { get; private set; }
+
+    /// <summary>Host side: wheel steps, added up until the next frame.</summary>
+    public void Scroll(float steps)
+    {
+        if (float.IsFinite(steps)) rawScroll += steps;
+    }
+
+    /// <summary>Host side: where the gamepad's second stick stands now.</summary>
+    public void SetAimStick(Vector2 stick) =>
+        rawAimStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
 
     // Host side.
 
@@ -113,10 +135,14 @@ public sealed class InputState
         extraTouches = rawExtraTouches;
         BackPressed = rawBack > 0;
         rawPresses = rawReleases = rawBack = 0;
+        ScrollDelta = rawScroll;
+        rawScroll = 0f;
+        AimStick = rawAimStick;
         AnyKeyPressed = false;
         for (int i = 0; i < KeyCount; i++)
         {
             keysPressed[i] = rawKeyPresses[i] > 0;
+            keyPressCounts[i] = rawKeyPresses[i];
             AnyKeyPressed |= keysPressed[i];
             keys[i] = rawKeys[i];
             rawKeyPresses[i] = 0;

@@ -18,7 +18,7 @@ public sealed class UiSystem : IEngineSystem
     readonly List<Canvas> canvases = new(8);
     readonly List<UiRect> drawList = new(256);
     readonly List<int> canvasStarts = new(9);
-    readonly bool[] shortcutTaken = new bool[(int)Key.F12 + 1];
+    readonly bool[] shortcutTaken = new bool[InputState.KeyCount];
 
     SceneObject? hit;
     SceneObject? hovered;

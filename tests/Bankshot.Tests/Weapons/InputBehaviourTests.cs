@@ -21,7 +21,7 @@ public sealed class InputBehaviourTests
     public void The_help_panel_stays_only_in_its_own_level(int scene, int levelNo, bool stays)
     {
         ShoThis panel = null!;
-        var rig = WeaponRig.Start(o =>
+        var rig = WeaponRig.Ready(o =>
         {
             o.SceneIndex = scene;
             o.Build = s => panel = s.CreateObject("HelpPanel").AddComponent<ShoThis>() is var p ? Set(p, levelNo) : null!;
@@ -41,7 +41,7 @@ public sealed class InputBehaviourTests
     public void The_help_panels_shot_requests_a_shot_starts_the_countdown_and_frees_the_cursor()
     {
         ShoThis panel = null!;
-        var rig = WeaponRig.Start(o =>
+        var rig = WeaponRig.Ready(o =>
         {
             o.SceneIndex = 8;
             o.Build = s => panel = Set(s.CreateObject("HelpPanel").AddComponent<ShoThis>(), 6);
@@ -64,7 +64,7 @@ public sealed class InputBehaviourTests
     public void On_level_9_the_help_panel_starts_the_countdown_once_the_slider_is_half_way()
     {
         ShoThis panel = null!;
-        var rig = WeaponRig.Start(o =>
+        var rig = WeaponRig.Ready(o =>
         {
             o.SceneIndex = 11;
             o.Build = s => panel = Set(s.CreateObject("HelpPanel").AddComponent<ShoThis>(), 9);
@@ -85,7 +85,7 @@ public sealed class InputBehaviourTests
     public void The_guide_line_runs_from_its_object_to_the_point_10_0()
     {
         LineRenderer lr = null!;
-        var rig = WeaponRig.Start(o => o.Build = s =>
+        var rig = WeaponRig.Ready(o => o.Build = s =>
         {
             var obj = s.CreateObject("Guide");
             obj.Transform.Position = new Vector3(-3f, 4f, 0f);
@@ -102,7 +102,7 @@ public sealed class InputBehaviourTests
     public void The_free_gun_turns_to_the_pointer_flips_past_it_and_shoots_a_bullet_that_lasts_two_seconds()
     {
         Player gun = null!;
-        var rig = WeaponRig.Start(o => o.Build = s =>
+        var rig = WeaponRig.Ready(o => o.Build = s =>
         {
             var obj = s.CreateObject("FreeGun");
             obj.Transform.Position = new Vector3(0f, 0f, 0f);
@@ -141,7 +141,7 @@ public sealed class InputBehaviourTests
     {
         JoyStick stick = null!;
         UiRect knob = null!;
-        var rig = WeaponRig.Start(o => o.Build = s =>
+        var rig = WeaponRig.Ready(o => o.Build = s =>
         {
             var canvas = s.CreateObject("StickCanvas");
             canvas.AddComponent<Canvas>().SortingOrder = 50;

@@ -11,7 +11,7 @@ namespace Bankshot.Tests.Weapons;
 [Collection(LevelTests.Name)]
 public sealed class SliderCannonTests
 {
-    static WeaponRig Rig(float lowest, float highest, float coolDown = 0f) => WeaponRig.Start(o =>
+    static WeaponRig Rig(float lowest, float highest, float coolDown = 0f) => WeaponRig.Ready(o =>
     {
         o.Shooter = false;
         o.Build = s => s.Instantiate(SliderCannonTemplate.Build(lowest, highest, coolDown), new Vector3(-26f, 0f, 0f), Quaternion.Identity);
@@ -39,7 +39,8 @@ public sealed class SliderCannonTests
         var rig = Rig(0f, 0f);
         rig.Step();
         var pivot = Cannon(rig).CannonDir!.Transform;
-        rig.Host.MovePointerToWorld(pivot.Position + new Vector3(0f, 10f, 0f));
+        // Straight above, below the display's cards (the barrel follows the pointer over the field only).
+        rig.Host.MovePointerToWorld(pivot.Position + new Vector3(0f, 5f, 0f));
         rig.Step();
         Assert.Equal(50f, pivot.EulerAngles.Z, 2);
         rig.Host.MovePointerToWorld(pivot.Position + new Vector3(10f, -10f, 0f));
@@ -101,7 +102,7 @@ public sealed class SliderCannonTests
     }
 
     [Fact]
-    public void A_touch_that_starts_on_the_move_slider_also_requests_a_shot()
+    public void A_touch_that_starts_on_the_move_slider_is_the_sliders_alone_and_requests_no_shot()
     {
         var rig = Rig(-5f, 10f);
         rig.Run(2.2f); // the move slider shows with the in-play display
@@ -110,14 +111,16 @@ public sealed class SliderCannonTests
         var rect = slider.GetComponent<Bankshot.Platform.Ui.UiRect>()!.ScreenRect;
         rig.Host.TapAtScreen(rect.Center);
         rig.Step();
-        Assert.Single(rig.Flying);
+        Assert.Empty(rig.Flying);
+        Assert.False(rig.Gm.ShootLaser);
+        Assert.Equal(0.5f, InputController.Vertical, 2); // the press set the slider instead
     }
 
     [Fact]
     public void The_sideways_slider_moves_its_carriage_by_the_slider_value_times_its_travel()
     {
         SceneObject slider = null!;
-        var rig = WeaponRig.Start(o =>
+        var rig = WeaponRig.Ready(o =>
         {
             o.Shooter = false;
             o.Build = s => slider = s.Instantiate(SidewaysSliderTemplate.Build(-5f, 20f), new Vector3(-20f, -5f, 0f), Quaternion.Identity);

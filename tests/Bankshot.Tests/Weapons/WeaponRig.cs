@@ -65,6 +65,18 @@ public sealed class WeaponRig
         return new WeaponRig(o);
     }
 
+    /// <summary>Started and past the moment after play starts when a cover keeps the starting tap
+    /// from aiming or pressing anything, so touches reach the playfield.</summary>
+    public static WeaponRig Ready(Action<Options>? setup = null)
+    {
+        var rig = Start(setup);
+        rig.PastCover();
+        return rig;
+    }
+
+    public void PastCover() =>
+        Host.RunUntil(() => !Scene.Objects.Any(o => !o.IsDestroyed && o.Name.StartsWith("ButtonHider", StringComparison.Ordinal)), 60, "the starting cover going");
+
     static void BuildLevel(Scene scene, Options o)
     {
         LevelRig.CameraAndRules(scene, LevelRig.Rows(o.Shots, o.Time, 1, 1f), new LevelScreenContent { Lasers = BulletTemplates.All });

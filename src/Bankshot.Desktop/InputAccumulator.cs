@@ -1,0 +1,88 @@
+using System.Numerics;
+using Bankshot.Platform.Input;
+
+namespace Bankshot.Desktop;
+
+/// <summary>Gathers what the window reports at each of its input polls between two frames, so that
+/// nothing that happens between frames is lost: every change of the pointer button with the place it
+/// happened, key presses, wheel steps and gamepad presses. raylib keeps only the state of the latest
+/// poll, so the window polls often and hands each poll's state here; at the next frame it all goes to
+/// <see cref="WindowInput"/> in the order it happened. Kept apart from raylib so it can be tested.</summary>
+public sealed class InputAccumulator
+{
+    /// <summary>More button changes than this between two frames are no hand's doing; the rest is dropped.</summary>
+    public const int MaxPointerChanges = 32;
+
+    readonly Vector2[] changePoints = new Vector2[MaxPointerChanges];
+    readonly bool[] changeDown = new bool[MaxPointerChanges];
+    readonly int[] keyPresses = new int[(int)Key.Shift + 1];
+    int changes;
+    bool down;
+    Vector2 pointer;
+    bool pointerSeen;
+    float wheel;
+    int backPresses, startPresses;
+
+    /// <summary>The pointer's place and button after one poll (the left mouse button, or the gamepad's
+    /// A button, which presses where the cursor is).</summary>
+    public void Pointer(Vector2 windowPoint, bool buttonDown)
+    {
+        pointer = windowPoint;
+        pointerSeen = true;
+        if (buttonDown == down) return;
+        down = buttonDown;
+        if (changes == MaxPointerChanges) return;
+        changePoints[changes] = windowPoint;
+        changeDown[changes] = buttonDown;
+        changes++;
+    }
+
+    /// <summary>A key went down during one poll (raylib's queue of pressed keys).</summary>
+    public void KeyPressed(Key key)
+    {
+        if (key != Key.None) keyPresses[(int)key]++;
+    }
+
+    public void Wheel(float steps)
+    {
+        if (float.IsFinite(steps)) wheel += steps;
+    }
+
+    /// <summary>The gamepad's back button (B).</summary>
+    public void PadBack() => backPresses++;
+
+    /// <summary>The gamepad's Start button, which stands for Escape.</summary>
+    public void PadStart() => startPresses++;
+
+    /// <summary>Presses of <paramref name="key"/> gathered so far, without taking them.</summary>
+    public int Presses(Key key) => keyPresses[(int)key];
+
+    /// <summary>Forgets the presses of a key that the window itself takes (F11, the Enter of Alt+Enter).</summary>
+    public void Drop(Key key) => keyPresses[(int)key] = 0;
+
+    /// <summary>Hands everything gathered since the last frame to the window input, in order, and
+    /// starts over. <paramref name="pointerToo"/> is false while something else has the pointer (a
+    /// recorded solution playing). <paramref name="keyDown"/> tells whether a key is down now.</summary>
+    public void Deliver(WindowInput input, bool pointerToo, Func<Key, bool> keyDown)
+    {
+        if (pointerToo)
+        {
+            for (int i = 0; i < changes; i++) input.MouseState(changePoints[i], changeDown[i]);
+            if (pointerSeen) input.MouseState(pointer, down);
+        }
+        changes = 0;
+
+        if (wheel != 0f) input.Scroll(wheel);
+        wheel = 0f;
+
+        for (int k = 1; k < keyPresses.Length; k++)
+        {
+            var key = (Key)k;
+            input.KeyPresses(key, keyPresses[k], keyDown(key));
+            keyPresses[k] = 0;
+        }
+
+        for (; backPresses > 0; backPresses--) input.Back();
+        for (; startPresses > 0; startPresses--) input.KeyPresses(Key.Escape, 1, false);
+    }
+}
