@@ -27,6 +27,7 @@ public sealed class DesktopWindow
     readonly Action draw;
     readonly WindowInput input;
     readonly InputAccumulator polled = new();
+    RawButtonWatch? rawButtons;
     readonly Func<Key, bool> keyDown;
     SceneRenderer? renderer;
     string? capturePath;
@@ -95,6 +96,7 @@ public sealed class DesktopWindow
             font = DesktopFont.Load(log);
             backend = new RaylibBackend(font);
             renderer = new SceneRenderer(backend);
+            rawButtons = RawButtonWatch.Open(log);
 
             long frameTicks = Stopwatch.Frequency / TargetFps;
             long due = Stopwatch.GetTimestamp();
@@ -134,6 +136,8 @@ public sealed class DesktopWindow
             backend?.Dispose();
             font?.Dispose();
             audio?.Dispose();
+            rawButtons?.Dispose();
+            rawButtons = null;
             Raylib.CloseWindow();
         }
 
@@ -172,6 +176,11 @@ public sealed class DesktopWindow
         bool pad = Raylib.IsGamepadAvailable(0);
         bool padDown = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown); // A
         polled.Pointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || padDown);
+        if (rawButtons != null)
+        {
+            rawButtons.Drain();
+            polled.RawButtons(rawButtons.Presses, rawButtons.Releases, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        }
         polled.Wheel(Raylib.GetMouseWheelMove());
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             polled.KeyPressed(KeyMap.FromKeyboard((KeyboardKey)code));

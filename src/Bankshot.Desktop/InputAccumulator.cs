@@ -31,10 +31,42 @@ public sealed class InputAccumulator
         pointerSeen = true;
         if (buttonDown == down) return;
         down = buttonDown;
+        if (buttonDown) owed--;
         if (changes == MaxPointerChanges) return;
         changePoints[changes] = windowPoint;
         changeDown[changes] = buttonDown;
         changes++;
+    }
+
+    // Left-button presses the X server reported (RawButtonWatch) that no poll has shown yet.
+    long owed;
+    long rawPresses, rawReleases;
+    bool rawKnown;
+
+    /// <summary>After a poll: the running counts of left-button presses and releases the X server
+    /// sent (<see cref="RawButtonWatch"/>). A press and release that arrived within one poll show in
+    /// these counts and in no poll's state; once such a click is over, it is added here as a press
+    /// and a release where the pointer is, if the pointer is over the focused window.</summary>
+    public void RawButtons(long presses, long releases, bool overFocusedWindow)
+    {
+        if (!rawKnown)
+        {
+            (rawPresses, rawReleases, rawKnown) = (presses, releases, true);
+            owed = 0;
+            return;
+        }
+        owed += presses - rawPresses;
+        rawPresses = presses;
+        rawReleases = releases;
+        if (owed <= 0 || down || releases < presses) return; // nothing missed, or the click is not over
+        for (; owed > 0 && overFocusedWindow && changes + 2 <= MaxPointerChanges; owed--)
+        {
+            changePoints[changes] = pointer;
+            changeDown[changes++] = true;
+            changePoints[changes] = pointer;
+            changeDown[changes++] = false;
+        }
+        owed = 0;
     }
 
     /// <summary>A key went down during one poll (raylib's queue of pressed keys).</summary>
@@ -71,6 +103,8 @@ public sealed class InputAccumulator
             if (pointerSeen) input.MouseState(pointer, down);
         }
         changes = 0;
+        // A press no server count stands for (the gamepad's A) owes nothing later.
+        if (owed < 0) owed = 0;
 
         if (wheel != 0f) input.Scroll(wheel);
         wheel = 0f;

@@ -39,6 +39,73 @@ public class InputAccumulatorTests
         Assert.False(engine.Input.PointerPressed || engine.Input.PointerReleased);
     }
 
+    // The X server's own counts of left-button presses and releases stand for clicks that came and
+    // went within one poll, which raylib's state never shows.
+    [Fact]
+    public void A_click_only_the_server_counts_is_one_tap_where_the_pointer_is_once_it_is_over()
+    {
+        var (engine, input, polled) = Window();
+        polled.Pointer(new Vector2(300, 200), false);
+        polled.RawButtons(4, 4, overFocusedWindow: true); // counts start wherever the server is
+        polled.Pointer(new Vector2(300, 200), false);
+        polled.RawButtons(5, 4, overFocusedWindow: true); // pressed, not yet let go: wait
+        Frame(engine, input, polled);
+        Assert.False(engine.Input.PointerPressed);
+
+        polled.Pointer(new Vector2(300, 200), false);
+        polled.RawButtons(5, 5, overFocusedWindow: true);
+        Frame(engine, input, polled);
+        Assert.True(engine.Input.PointerPressed && engine.Input.PointerReleased && !engine.Input.PointerHeld);
+        Assert.Equal(new Vector2(300, 520), engine.Input.PointerPosition);
+
+        Frame(engine, input, polled);
+        Assert.False(engine.Input.PointerPressed); // owed once, paid once
+    }
+
+    [Fact]
+    public void A_click_the_polls_saw_too_is_not_counted_twice()
+    {
+        var (engine, input, polled) = Window();
+        polled.RawButtons(0, 0, overFocusedWindow: true);
+        polled.Pointer(new Vector2(300, 200), true);
+        polled.RawButtons(1, 0, overFocusedWindow: true);
+        Frame(engine, input, polled);
+        Assert.True(engine.Input.PointerPressed && engine.Input.PointerHeld);
+        polled.Pointer(new Vector2(300, 200), false);
+        polled.RawButtons(1, 1, overFocusedWindow: true);
+        Frame(engine, input, polled);
+        Assert.True(engine.Input.PointerReleased && !engine.Input.PointerPressed);
+        Frame(engine, input, polled);
+        Assert.False(engine.Input.PointerPressed || engine.Input.PointerReleased);
+    }
+
+    [Fact]
+    public void A_server_click_away_from_the_window_or_a_gamepad_press_owes_no_tap()
+    {
+        var (engine, input, polled) = Window();
+        polled.RawButtons(0, 0, overFocusedWindow: true);
+        polled.Pointer(new Vector2(300, 200), false);
+        polled.RawButtons(1, 1, overFocusedWindow: false); // a click on another window
+        Frame(engine, input, polled);
+        Assert.False(engine.Input.PointerPressed);
+
+        // The gamepad's A presses through the same state with no server count; it leaves nothing
+        // owed, so the next quick mouse click is one tap.
+        polled.Pointer(new Vector2(300, 200), true);
+        polled.RawButtons(1, 1, overFocusedWindow: true);
+        Frame(engine, input, polled);
+        polled.Pointer(new Vector2(300, 200), false);
+        polled.RawButtons(1, 1, overFocusedWindow: true);
+        Frame(engine, input, polled);
+        Assert.True(engine.Input.PointerReleased);
+        polled.Pointer(new Vector2(300, 200), false);
+        polled.RawButtons(2, 2, overFocusedWindow: true);
+        Frame(engine, input, polled);
+        Assert.True(engine.Input.PointerPressed && engine.Input.PointerReleased);
+        Frame(engine, input, polled);
+        Assert.False(engine.Input.PointerPressed);
+    }
+
     [Fact]
     public void A_press_held_across_frames_is_one_press_then_one_release()
     {

@@ -12,7 +12,7 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 namespace Bankshot.Tests.Desktop;
 
 /// <summary>Level 1 won with the real mouse in the real window: a press on the enemy aims, then a
-/// press and release on the FIRE control fires where the player aimed.</summary>
+/// quick click on the FIRE control fires where the player aimed.</summary>
 [Collection(WindowCollection.Name)]
 public class MouseWindowTests
 {
@@ -129,8 +129,7 @@ public class MouseWindowTests
             Assert.NotNull(before);
             fire += origin;
 
-            // Aim with a press until the FIRE control shows: the level may still be opening. (xdotool's
-            // click sends press and release so close together that one input poll takes both.)
+            // Aim with a held press until the FIRE control shows: the level may still be opening.
             var clock = Stopwatch.StartNew();
             bool shown = false;
             while (!shown && clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
@@ -144,14 +143,14 @@ public class MouseWindowTests
             }
             Assert.True(shown, "the FIRE control never appeared after clicks on the enemy");
 
-            // Then FIRE, pressed and let go as separate moves of the hand, until the level is won.
+            // Then FIRE with a quick click, whose press and release come so close together that one
+            // input poll takes both (a touchpad tap), until the level is won.
             bool won = false;
             for (int attempt = 0; attempt < 4 && !won && !game.HasExited; attempt++)
             {
                 Move(Vector2.Zero, fire);
-                Xdotool("mousedown", "1");
-                Thread.Sleep(80);
-                Xdotool("mouseup", "1");
+                Thread.Sleep(100);
+                Xdotool("click", "1");
                 var wait = Stopwatch.StartNew();
                 while (!(won = Won(data)) && wait.Elapsed < TimeSpan.FromSeconds(15) && !game.HasExited) Thread.Sleep(200);
             }
