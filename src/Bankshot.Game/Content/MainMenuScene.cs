@@ -468,7 +468,7 @@ public static class MainMenuScene
         var added = Card(t, "CoinsAdded", UiAnchor.Center, new Vector2(0f, -215f), new Vector2(420f, 64f), Success, 32f);
         Text(added, "Text", "+1000 COINS ADDED!", Vector2.Zero, new Vector2(400f, 50f), 30f, Palette.Text, bold: true);
         added.Owner.SetActive(false);
-        var box = Card(t, "Box", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(600f, 420f), Palette.Panel, 28f);
+        var box = Card(t, "Box", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(600f, 420f), Palette.PanelSolid, 28f);
         Title(box, "WELCOME!", 150f, 56f);
         Coin(box, new Vector2(-120f, 50f), 80f);
         Text(box, "Amount", "1000", new Vector2(40f, 50f), new Vector2(220f, 80f), 72f, Palette.Accent, bold: true, TextAlignment.MiddleLeft);

@@ -64,7 +64,8 @@ internal static class MenuArt
     public static SceneObject Modal(Transform parent, string name, Vector2 size, out Transform box, Vector2? at = null)
     {
         var shade = UiBuilder.Backdrop(parent, name, Palette.Shade);
-        box = Card(shade.Transform, "Box", UiAnchor.Center, at ?? Vector2.Zero, size, Palette.Panel, 28f);
+        // Opaque, so nothing of the screen under it reads through.
+        box = Card(shade.Transform, "Box", UiAnchor.Center, at ?? Vector2.Zero, size, Palette.PanelSolid, 28f);
         shade.Owner.SetActive(false);
         return shade.Owner;
     }

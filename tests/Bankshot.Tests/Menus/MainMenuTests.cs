@@ -45,6 +45,16 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Every_menu_popup_box_is_opaque_so_nothing_under_it_reads_through()
+    {
+        var rig = Run();
+        var boxes = rig.Scene.Objects.Where(o => o.Name == "Box" && o.GetComponent<Image>() != null).ToList();
+        Assert.True(boxes.Count >= 5, $"only {boxes.Count} popup boxes found");
+        foreach (var box in boxes)
+            Assert.True((box.GetComponent<Image>()!.Color & 0xFF) == 0xFF, $"{box.Transform.Parent?.Name}'s box lets the screen under it show");
+    }
+
+    [Fact]
     public void A_later_run_shows_the_cross_promotion_at_its_first_menu_visit_only()
     {
         var prefs = new MemoryPreferences();
