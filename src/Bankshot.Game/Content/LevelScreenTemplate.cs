@@ -242,7 +242,9 @@ public static class LevelScreenTemplate
         var panel = Modal(parent, name, LossPanelSize, out var box, LossPanelCentre);
         Title(box, title, 170f, Palette.Accent);
         Text(box, "OfferText", line, new Vector2(0f, 85f), new Vector2(460f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
-        Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -15f), new Vector2(340f, 80f), watch, Key.None, accent: true);
+        var watchBtn = Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -15f), new Vector2(340f, 80f), watch, Key.None, accent: true);
+        // Dimmed while no video is loaded, as in the menus; a press still asks, and says so.
+        ReadyLook.On(watchBtn, static () => Services.AdsControll.rewardBasedVideo?.IsLoaded() == true);
         Action(box, "CloseBtn", "NO THANKS", new Vector2(0f, -115f), new Vector2(240f, 60f), close, Key.None);
         notice = Text(box, "NoVideoNotice", "No video ready? Try again in a moment.", new Vector2(0f, -195f), new Vector2(500f, 32f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         notice.Owner.AddComponent<TimedNotice>();

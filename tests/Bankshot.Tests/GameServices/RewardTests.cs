@@ -28,6 +28,31 @@ public sealed class RewardTests
 
     static bool VideoOnScreen(ServicesRig rig) => rig.Scene.Find("HouseAdVideoClose") != null;
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)] // a network that never fills: the offer's WATCH VIDEO reads as not ready
+    public void The_level_offers_watch_button_looks_ready_only_while_a_video_is_loaded(float fillRate, bool ready)
+    {
+        using var rig = ServicesRig.Start(engine => new HouseAdNetwork(engine, new HouseAdOptions
+        {
+            FillRate = fillRate,
+            LoadLatency = TimeSpan.FromMilliseconds(1),
+            VideoSeconds = 0.5f,
+        }), levels: [Level5]);
+        if (ready) WaitForVideo(rig);
+        else rig.Host.RunSeconds(1f);
+        rig.Load(Level5);
+        foreach (var offer in new[] { rig.Ui.ReloadRewardPanel!, rig.Ui.TimerRewardPanel! })
+        {
+            offer.SetActive(true);
+            rig.Step();
+            var look = offer.Transform.Find("Box/WatchBtn")!.Owner.GetComponent<Bankshot.Game.Content.ReadyLook>();
+            Assert.NotNull(look);
+            Assert.Equal(ready, look!.Ready);
+            offer.SetActive(false);
+        }
+    }
+
     [Fact]
     public void CoinsVideoPays250IntoTheWalletAndBothLabelsAndKeepsTheCode()
     {
