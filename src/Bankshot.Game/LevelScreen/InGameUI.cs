@@ -228,6 +228,8 @@ public sealed class InGameUI : Behaviour
             {
                 MoveSlider.Transform.LocalPosition = Vector3.Zero;
                 rect.Place(UiAnchor.BottomLeft, new Vector2(250f, 25f), rect.SizeDelta);
+                // The point is the slider's lower left corner, so all of it, handle included, is on the screen.
+                rect.Pivot = Vector2.Zero;
             }
             else MoveSlider.Transform.Position = new Vector3(250f, 25f, 0f);
         }

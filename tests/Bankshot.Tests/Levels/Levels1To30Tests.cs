@@ -163,7 +163,12 @@ public sealed class Levels1To30Tests
         Assert.NotNull(run.Host.Scene.FindObjectOfType<MovableCannon>());
         var slider = InGameUI.instance!.MoveSlider!;
         Assert.True(slider.ActiveSelf);
-        Assert.Equal(new Vector2(250f, 25f), slider.GetComponent<UiRect>()!.AnchoredPosition);
+        var rect = slider.GetComponent<UiRect>()!;
+        Assert.Equal(new Vector2(250f, 25f), rect.AnchoredPosition);
+        // All of it lies on the screen, the handle at its left end included.
+        var screen = rect.ScreenRect;
+        var size = run.Host.Engine.Screen;
+        Assert.True(screen.X >= 0 && screen.Y >= 0 && screen.X + screen.Width <= size.Width && screen.Y + screen.Height <= size.Height, $"slider at {screen}");
     }
 
     [Fact]
