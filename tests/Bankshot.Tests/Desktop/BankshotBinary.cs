@@ -25,6 +25,16 @@ public static class BankshotBinary
         throw new FileNotFoundException($"bankshot.dll was found neither in {here} nor in the Desktop project's output; build the solution first.");
     }
 
+    /// <summary>A HOME of the test's own under <paramref name="root"/> whose ALSA default is the null
+    /// device, so the window's audio path runs too. Returns its path.</summary>
+    public static string NullAudioHome(string root)
+    {
+        var home = Path.Combine(root, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        return home;
+    }
+
     /// <summary>Runs the program with a window. A virtual display under heavy load now and then refuses
     /// a new client at once; that one failure, which the program reports as such, is tried again.</summary>
     public static Result RunWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)

@@ -31,9 +31,7 @@ public class MenuWindowTests
         var root = Directory.CreateTempSubdirectory("bankshot-menu-window-").FullName;
         try
         {
-            var home = Path.Combine(root, "home");
-            Directory.CreateDirectory(home);
-            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+            var home = BankshotBinary.NullAudioHome(root);
             var data = Path.Combine(root, "data");
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "services.json"), """{ "adFillRate": 1, "adLatencySeconds": 0.2 }""");

@@ -105,9 +105,7 @@ public class MouseWindowTests
         var (enemy, fire) = Layout();
 
         var root = Directory.CreateTempSubdirectory("bankshot-mouse-").FullName;
-        var home = Path.Combine(root, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var home = BankshotBinary.NullAudioHome(root);
         var data = Path.Combine(root, "data");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { BankshotBinary.Locate(), "--level", "1", "--data-dir", data, "--window-size", $"{Width}x{Height}", "--mute", "--frames", "7200" })

@@ -12,9 +12,7 @@ public class ResultPanelWindowTests
         var root = Directory.CreateTempSubdirectory("bankshot-result-").FullName;
         try
         {
-            var home = Path.Combine(root, "home");
-            Directory.CreateDirectory(home);
-            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+            var home = BankshotBinary.NullAudioHome(root);
             // No advert fills, so nothing covers the panel and the banner's strip shows what lies under it.
             var data = Path.Combine(root, "data");
             Directory.CreateDirectory(data);

@@ -14,10 +14,7 @@ public class WindowTests
         var root = Directory.CreateTempSubdirectory("bankshot-window-").FullName;
         try
         {
-            // A home of the test's own whose ALSA default is the null device, so the audio path runs too.
-            var home = Path.Combine(root, "home");
-            Directory.CreateDirectory(home);
-            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+            var home = BankshotBinary.NullAudioHome(root);
             var png = Path.Combine(root, "shots", "last.png");
 
             run = BankshotBinary.RunWindow(
