@@ -38,13 +38,7 @@ public sealed class Cutter : Behaviour
         var part = contact.Other;
         if (!part.Name.Contains("Stickman", StringComparison.Ordinal)) return;
 
-        if (gameManager != null) gameManager.StickManCount--;
-        var scenes = Scene.FindObjectOfType<GameManager>();
-        if (scenes != null && scenes.StickManCount <= 0)
-        {
-            GameEvents.OnGameComplete?.Invoke(null, null);
-            Log.Info("dead");
-        }
+        if (HazardRules.CountDown(gameManager ?? Scene.FindObjectOfType<GameManager>(), part)) Log.Info("dead");
 
         var root = HazardRules.Grandparent(part);
         if (root != null)

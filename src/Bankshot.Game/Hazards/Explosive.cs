@@ -52,7 +52,7 @@ public sealed class Explosive : Behaviour
             if (BloodEffect != null) Instantiate(BloodEffect, victim.Transform.Position, Quaternion.Identity).Destroy(2f);
             var root = HazardRules.Grandparent(victim);
             if (root != null) root.Destroy();
-            HazardRules.CountDown(Scene.FindObjectOfType<GameManager>());
+            HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), victim);
             Owner.Destroy();
         }
         else

@@ -13,11 +13,11 @@ internal static class HazardRules
     /// <summary>A struck part hangs under the body, which hangs under the figure's root.</summary>
     public static SceneObject? Grandparent(SceneObject part) => part.Transform.Parent?.Parent?.Owner;
 
-    /// <summary>Counts one enemy off; a count of 0 or less raises the win (again at every later kill).</summary>
-    public static bool CountDown(GameManager? gm)
+    /// <summary>Counts the figure of a struck part off (once, however many hazards reach it); a
+    /// count of 0 or less raises the win (again at every later figure's death).</summary>
+    public static bool CountDown(GameManager? gm, SceneObject part)
     {
-        if (gm == null) return false;
-        gm.StickManCount--;
+        if (gm == null || !gm.CountDeath(Grandparent(part) ?? part)) return false;
         if (gm.StickManCount > 0) return false;
         GameEvents.OnGameComplete?.Invoke(null, null);
         return true;

@@ -38,7 +38,7 @@ public sealed class ParentBomb : Behaviour
             if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
             var root = HazardRules.Grandparent(StickMan!);
             if (root != null) root.Destroy();
-            if (HazardRules.CountDown(Scene.FindObjectOfType<GameManager>())) Log.Info("dead");
+            if (HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), StickMan!)) Log.Info("dead");
             Owner.Destroy();
         }
         else

@@ -42,7 +42,7 @@ public sealed class StickManObstacle : Behaviour
         soundcontrol?.StickmanhitSound?.Play();
         HazardRules.Grandparent(part)?.Destroy();
         if (ParticleEffect != null) Instantiate(ParticleEffect, part.Transform.Position, Quaternion.Identity).Destroy(2f);
-        HazardRules.CountDown(Scene.FindObjectOfType<GameManager>());
+        HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), part);
 
         if (Scene.Index == 26)
         {

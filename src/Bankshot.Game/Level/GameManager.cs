@@ -28,6 +28,10 @@ public sealed class GameManager : Behaviour
     public SceneObject? Player;
     public SceneObject? PlayerHead;
     public int StickManCount;
+
+    // Figures already counted: removal waits for the frame's end, so two killers in one frame
+    // (or a bullet striking a body that lies dying) still reach a figure that has died.
+    readonly HashSet<SceneObject> dead = new();
     public int totalshot = 5;
     public int currentShot;
     public float totalTime = 60f;
@@ -95,6 +99,7 @@ public sealed class GameManager : Behaviour
         currentShot = totalshot;
         currentTime = (int)totalTime;
         StickManCount = Scene.CountWithTag("Enemy");
+        dead.Clear();
 
         PlaceBackground();
 
@@ -147,6 +152,16 @@ public sealed class GameManager : Behaviour
         bg.Transform.LocalScale = scale;
         if (Transform.ChildCount >= 2) bg.Transform.SetParent(Transform.GetChild(1), keepWorld: true);
         else Log.Error($"The GameManager of {Scene.Name} needs a second child to hold the background.");
+    }
+
+    /// <summary>Counts the death of <paramref name="figure"/> (a stick figure's root) off
+    /// <see cref="StickManCount"/>, once per figure; false when it had been counted already.</summary>
+    public bool CountDeath(SceneObject figure)
+    {
+        ArgumentNullException.ThrowIfNull(figure);
+        if (!dead.Add(figure)) return false;
+        StickManCount--;
+        return true;
     }
 
     protected override void Update()

@@ -158,6 +158,9 @@ public sealed class InGameUI : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // Only the pause panel pauses the listener, and its silence belongs to this level:
+        // leaving the level paused (home, the back key) must not carry it into the next scene.
+        Audio.ListenerPaused = false;
     }
 
     // 3. Before the first frame (after the manager's own).

@@ -286,14 +286,15 @@ public class MainMenu : Behaviour
         return false;
     }
 
-    // Sound and music.
+    // Sound and music: each switch sets only its own group's level. The mixer outlives scene
+    // loads, so the choice holds in the levels; the listener is left alone, as pausing it would
+    // silence the other kind too.
 
     public void sound()
     {
         isSound = !isSound;
         ShowSwitch(soundButton, isSound);
         Mixer?.SetFloat("sound", isSound ? 0f : MutedDb);
-        Audio.ListenerPaused = !isSound;
     }
 
     public void music()
@@ -301,7 +302,6 @@ public class MainMenu : Behaviour
         isMusic = !isMusic;
         ShowSwitch(musicButton, isMusic);
         Mixer?.SetFloat("music", isMusic ? 0f : MutedDb);
-        Audio.ListenerPaused = !isMusic;
     }
 
     void ShowSwitch(SceneObject? button, bool on)

@@ -229,7 +229,8 @@ public sealed class BulletScript : Behaviour
         body?.GetComponent<Animator>()?.SetTrigger("dead");
         if (!PlaceEffect(BloodPool, point)) return false;
         if (gm == null) return true;
-        gm.StickManCount--;
+        // A figure reached twice (two bullets, or a blast, in one frame) dies once.
+        if (!gm.CountDeath(root ?? part)) return true;
         if (gm.StickManCount <= 0)
         {
             GameEvents.OnGameComplete?.Invoke(null, null);

@@ -169,27 +169,29 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Either_switch_pauses_all_audio_and_the_other_one_can_resume_it()
+    public void Each_switch_sets_only_its_own_level_and_never_pauses_the_listener()
     {
         var rig = Run(Returning());
         var menu = rig.Menu;
         var audio = rig.Host.Engine.Audio;
         rig.Host.PressControl("SettingsBtn");
-        Assert.False(audio.ListenerPaused);
         Assert.True(menu.MenuMusic!.IsPlaying);
 
         rig.Host.PressControl("musicButton");
         Assert.False(MainMenu.isMusic);
-        Assert.True(audio.ListenerPaused);
+        Assert.False(audio.ListenerPaused);
         Assert.True(menu.Mixer!.GetFloat("music", out var music) && music == -80f);
+        Assert.True(menu.Mixer.GetFloat("sound", out var sound) && sound == 0f);
         Assert.Equal("OFF", menu.musicButton!.Transform.Find("State")!.Owner.GetComponent<Bankshot.Platform.Ui.Label>()!.Text);
 
         rig.Host.PressControl("soundButton");
+        Assert.False(audio.ListenerPaused);
+        Assert.True(menu.Mixer.GetFloat("sound", out sound) && sound == -80f);
         rig.Host.PressControl("soundButton");
         Assert.True(MainMenu.isSound);
         Assert.False(audio.ListenerPaused);
         Assert.True(menu.Mixer.GetFloat("music", out music) && music == -80f);
-        Assert.True(menu.Mixer.GetFloat("sound", out var sound) && sound == 0f);
+        Assert.True(menu.Mixer.GetFloat("sound", out sound) && sound == 0f);
     }
 
     [Fact]
