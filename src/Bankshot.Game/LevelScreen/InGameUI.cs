@@ -91,9 +91,6 @@ public sealed class InGameUI : Behaviour
     /// <see cref="fail_ad_bool"/>; <see cref="over"/> decides the rest from the shots and seconds left.</summary>
     public LossCause lossCause;
 
-    /// <summary>The game's store page, opened by the "rate" answer.</summary>
-    public string rateLink = "https://bankshot.example.org/rate";
-
     /// <summary>The time label's colour once the last ten seconds begin.</summary>
     public uint TimeWarningColor = 0xFF4D4DFF;
 
@@ -749,7 +746,9 @@ public sealed class InGameUI : Behaviour
     {
         if (name == "rate")
         {
-            Services.OpenUrl(rateLink);
+            // The menu's rate control opens the same configured page.
+            var link = GameLinks.Rate(Engine);
+            if (!Services.OpenUrl(link)) Log.Error($"The rate link \"{link}\" could not be opened.");
             rateus_panel?.SetActive(false);
             Prefs.SetInt(PrefKeys.Rate, 1);
         }

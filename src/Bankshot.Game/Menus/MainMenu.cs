@@ -62,10 +62,6 @@ public class MainMenu : Behaviour
     public AudioSource? CoinSound;
     public AudioSource? MenuMusic;
 
-    /// <summary>The rate and privacy pages; left empty, the service settings' links are used.</summary>
-    public string RateLink = "";
-    public string PrivacyLink = "";
-
     static _ads_manager? Ads => _ads_manager.Instance;
 
     protected override void Awake()
@@ -365,9 +361,9 @@ public class MainMenu : Behaviour
     void CrossButton(int button) =>
         Analytics.LogEvent("crossButton", new Dictionary<string, int>(StringComparer.Ordinal) { ["button"] = button });
 
-    public void rateus() => OpenLink(RateLink.Length > 0 ? RateLink : GameLinks.Rate(Settings), "rate");
+    public void rateus() => OpenLink(GameLinks.Rate(Settings), "rate");
 
-    public void Privacy_link() => OpenLink(PrivacyLink.Length > 0 ? PrivacyLink : GameLinks.Privacy(Settings), "privacy policy");
+    public void Privacy_link() => OpenLink(GameLinks.Privacy(Settings), "privacy policy");
 
     ServiceSettings Settings => OutsideServices.Of(Engine).Settings;
 

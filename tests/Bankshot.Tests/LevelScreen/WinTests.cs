@@ -100,7 +100,7 @@ public class WinTests
         Assert.True(LevelRig.Shown(rig.Ui.rateus_panel));
         rig.Host.PressControl("RateBtn");
         Assert.Equal(1, rig.Prefs.GetInt("rate"));
-        Assert.Contains(rig.Ui.rateLink, rig.Services.OpenedUrls);
+        Assert.Contains(Bankshot.Game.Services.GameLinks.Rate(rig.Engine), rig.Services.OpenedUrls);
 
         rig.Ui.Restart();
         rig.Step();
