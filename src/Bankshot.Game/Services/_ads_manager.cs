@@ -236,7 +236,8 @@ public class _ads_manager : Behaviour
         var now = Services.Now;
         if (reset)
         {
-            Prefs.SetString(PrefKeys.ShareTime, ClockText.Format(now));
+            // The date goes with the time, so the wait holds across midnight and restarts.
+            Prefs.SetString(PrefKeys.ShareTime, ClockText.FormatStamp(now));
             Prefs.SetInt(PrefKeys.ShareWait, (int)ShareWaitSeconds);
             isSharable = false;
             RewardAfter_inSeconds = ShareWaitSeconds;
@@ -252,19 +253,24 @@ public class _ads_manager : Behaviour
         string stored = Prefs.GetString(PrefKeys.ShareTime);
         // A time stored without the length of its wait (an older game's first check) waits no longer.
         RewardAfter_inSeconds = Prefs.GetInt(PrefKeys.ShareWait);
-        if (!ClockText.TryParseOnDate(stored, now, out var sharedAt))
+        if (!ClockText.TryParseMoment(stored, now, out var sharedAt) || sharedAt > now)
         {
-            // A damaged entry would block the button for good; the wait starts again from now instead.
-            if (!badShareTimeReported) Log.Warning($"The stored share time \"{stored}\" is not a time of day; the share wait starts again now.");
+            // A damaged entry would block the button for good, and one in the future (the clock was
+            // set back) would stretch the wait: the wait starts again from now instead.
+            if (!badShareTimeReported) Log.Warning($"The stored share time \"{stored}\" is not a past date and time; the share wait starts again now.");
             badShareTimeReported = true;
-            stored = ClockText.Format(now);
+            stored = ClockText.FormatStamp(now);
             Prefs.SetString(PrefKeys.ShareTime, stored);
-            ClockText.TryParseOnDate(stored, now, out sharedAt);
+            ClockText.TryParseStamp(stored, out sharedAt);
         }
-        // Negative when the stored time of day is later than now (it was yesterday's).
-        var elapsed = now - sharedAt;
-        var remaining = TimeSpan.FromSeconds(RewardAfter_inSeconds) - elapsed;
-        if (remaining < TimeSpan.Zero || RewardAfter_inSeconds <= 0f)
+        else if (stored.Length != ClockText.StampPattern.Length)
+        {
+            // A time of day from an earlier build: kept from now on with the date it was read on.
+            Prefs.SetString(PrefKeys.ShareTime, ClockText.FormatStamp(sharedAt));
+        }
+        var remaining = TimeSpan.FromSeconds(RewardAfter_inSeconds) - (now - sharedAt);
+        // Over once the whole wait has passed: a 5 s wait from 23:59:58 is over at 00:00:03.
+        if (remaining <= TimeSpan.Zero || RewardAfter_inSeconds <= 0f)
         {
             WaitOver(menu);
             return;

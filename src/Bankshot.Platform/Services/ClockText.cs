@@ -2,11 +2,41 @@ using System.Globalization;
 
 namespace Bankshot.Platform.Services;
 
-/// <summary>Times of day as stored texts, "HH:mm:ss" on the 24-hour clock, and waiting times as
-/// shown on labels. Parsing is exact: two digits each, nothing before or after.</summary>
+/// <summary>Moments as stored texts, "yyyy-MM-dd HH:mm:ss" on the 24-hour clock (earlier builds
+/// kept only the time of day, "HH:mm:ss"), and waiting times as shown on labels. Parsing is
+/// exact: the digits each field has, nothing before or after.</summary>
 public static class ClockText
 {
     public const string Pattern = "HH:mm:ss";
+    public const string StampPattern = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>The date and time of <paramref name="time"/> to the second, e.g. "2024-05-06 23:59:58".</summary>
+    public static string FormatStamp(DateTime time) => time.ToString(StampPattern, CultureInfo.InvariantCulture);
+
+    /// <summary>Reads "yyyy-MM-dd HH:mm:ss" exactly, as a local time; a day that does not exist
+    /// ("2023-02-29") is refused. Allocates nothing.</summary>
+    public static bool TryParseStamp(ReadOnlySpan<char> text, out DateTime time)
+    {
+        time = default;
+        if (text.Length != 19 || text[4] != '-' || text[7] != '-' || text[10] != ' ') return false;
+        if (!TwoDigits(text, 0, out var c) || !TwoDigits(text, 2, out var y) || !TwoDigits(text, 5, out var mo) || !TwoDigits(text, 8, out var d)) return false;
+        if (!TryParse(text[11..], out var timeOfDay)) return false;
+        int year = c * 100 + y;
+        if (year < 1 || mo < 1 || mo > 12 || d < 1 || d > DateTime.DaysInMonth(year, mo)) return false;
+        time = new DateTime(year, mo, d, 0, 0, 0, DateTimeKind.Local) + timeOfDay;
+        return true;
+    }
+
+    /// <summary>A stored moment: a full stamp, or a bare time of day from an earlier build, taken
+    /// as the latest such moment not after <paramref name="now"/> (today's, else yesterday's),
+    /// since it was stored before now.</summary>
+    public static bool TryParseMoment(ReadOnlySpan<char> text, DateTime now, out DateTime time)
+    {
+        if (TryParseStamp(text, out time)) return true;
+        if (!TryParseOnDate(text, now, out time)) return false;
+        if (time > now) time = time.AddDays(-1);
+        return true;
+    }
 
     /// <summary>The time of day of <paramref name="time"/>, e.g. "07:05:00" or "23:59:59".</summary>
     public static string Format(DateTime time) => time.ToString(Pattern, CultureInfo.InvariantCulture);

@@ -83,7 +83,7 @@ public sealed class ShareTests
         using var rig = SharedAt(shared);
         Assert.Equal(200, rig.Prefs.GetInt(PrefKeys.TotalCoins));
         Assert.Equal(("200", "200"), (rig.Menu.TotalCoinsText!.Text, rig.Menu.TotalCoinsText2!.Text));
-        Assert.Equal("09:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
+        Assert.Equal("2024-05-06 09:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
         Assert.Equal(43200, rig.Prefs.GetInt(PrefKeys.ShareWait));
         Assert.Equal([GameLinks.DefaultShare], rig.Services.OpenedUrls);
         Assert.Equal("11:59:59", rig.ShareLabel);
@@ -92,7 +92,7 @@ public sealed class ShareTests
         // The plain share changes neither the coins nor the stored time.
         rig.Scene.FindObjectOfType<ShareNetwork>()!.shareText1();
         Assert.Equal(200, rig.Prefs.GetInt(PrefKeys.TotalCoins));
-        Assert.Equal("09:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
+        Assert.Equal("2024-05-06 09:00:00", rig.Prefs.GetString(PrefKeys.ShareTime));
         Assert.Equal(2, rig.Services.OpenedUrls.Count);
 
         At(rig, Day.AddHours(21).AddMilliseconds(-100));
@@ -103,16 +103,98 @@ public sealed class ShareTests
     }
 
     [Fact]
-    public void AfterMidnightTheStoredTimeOfDayRefersToTheNewDate()
+    public void TheTwelveHourWaitHoldsAcrossMidnight()
     {
         using var rig = SharedAt(Day.AddHours(13));
+        At(rig, Day.AddHours(13).AddSeconds(1));
+        Assert.Equal("11:59:59", rig.ShareLabel);
         At(rig, Day.AddHours(23).AddMinutes(59).AddSeconds(59));
         Assert.Equal("01:00:01", rig.ShareLabel);
         At(rig, Day.AddDays(1).AddMinutes(1));
-        Assert.Equal("1.00:59:00", rig.ShareLabel);
-        At(rig, Day.AddDays(1).AddMinutes(1).AddSeconds(1));
-        Assert.Equal("1.00:58:59", rig.ShareLabel);
+        Assert.Equal("00:59:00", rig.ShareLabel);
+        At(rig, Day.AddDays(1).AddHours(1).AddMilliseconds(-500));
+        Assert.Equal("00:00:00", rig.ShareLabel);
         Assert.False(rig.ShareButton.Interactable);
+        At(rig, Day.AddDays(1).AddHours(1));
+        Assert.Equal("SHARE", rig.ShareLabel);
+        Assert.True(rig.ShareButton.Interactable);
+    }
+
+    /// <summary>A wait kept by this build (a full date and time) read by the next run, after midnight.</summary>
+    [Theory]
+    [InlineData(5, "2024-05-06 23:59:58", "2024-05-07 00:00:02", "00:00:01")]
+    [InlineData(5, "2024-05-06 23:59:58", "2024-05-07 00:00:03", "SHARE")]
+    [InlineData(43200, "2024-05-06 13:00:00", "2024-05-07 00:30:00", "00:30:00")]
+    [InlineData(43200, "2024-05-06 13:00:00", "2024-05-07 01:00:00", "SHARE")]
+    [InlineData(43200, "2024-05-05 13:00:00", "2024-05-06 12:00:00", "SHARE")]
+    public void AWaitStoredWithItsDateHoldsAcrossMidnightAndRestarts(int wait, string stored, string now, string label)
+    {
+        var at = DateTime.ParseExact(now, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: at);
+        rig.Prefs.SetString(PrefKeys.ShareTime, stored);
+        rig.Prefs.SetInt(PrefKeys.ShareWait, wait);
+        rig.Prefs.SetInt(PrefKeys.FirstTime, 1); // not the first start, which clears the store
+        rig.Load(2);
+        Assert.Equal(label, rig.ShareLabel);
+        Assert.Equal(label == "SHARE", rig.ShareButton.Interactable);
+    }
+
+    [Fact]
+    public void AShortWaitStartedBeforeMidnightIsReadyJustAfterIt()
+    {
+        var start = Day.AddHours(23).AddMinutes(59).AddSeconds(58);
+        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: start.AddSeconds(1));
+        rig.Prefs.SetString(PrefKeys.ShareTime, "2024-05-06 23:59:58");
+        rig.Prefs.SetInt(PrefKeys.ShareWait, 5);
+        rig.Prefs.SetInt(PrefKeys.FirstTime, 1);
+        rig.Load(2);
+        Assert.Equal("00:00:04", rig.ShareLabel);
+        At(rig, start.AddSeconds(4.5));
+        Assert.Equal("00:00:00", rig.ShareLabel);
+        Assert.False(rig.ShareButton.Interactable);
+        At(rig, start.AddSeconds(5));
+        Assert.Equal("SHARE", rig.ShareLabel);
+        Assert.True(rig.ShareButton.Interactable);
+    }
+
+    /// <summary>A share made and the game closed: the next run reads what this run stored.</summary>
+    [Fact]
+    public void AShareIsStoredWithItsDateAndTheNextRunCountsOnAfterMidnight()
+    {
+        string stored;
+        using (var first = SharedAt(Day.AddHours(13)))
+            stored = first.Prefs.GetString(PrefKeys.ShareTime);
+        Assert.Equal("2024-05-06 13:00:00", stored);
+
+        using var next = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: Day.AddDays(1).AddMinutes(30));
+        next.Prefs.SetString(PrefKeys.ShareTime, stored);
+        next.Prefs.SetInt(PrefKeys.ShareWait, 43200);
+        next.Prefs.SetInt(PrefKeys.FirstTime, 1);
+        next.Load(2);
+        Assert.Equal("00:30:00", next.ShareLabel);
+    }
+
+    /// <summary>A time of day kept by an earlier build is taken as the latest such moment not after
+    /// now, and stored again with its date, so midnight no longer moves it.</summary>
+    [Fact]
+    public void ATimeOfDayFromAnEarlierBuildIsReadOnTheDayItWasStoredAndKeptWithItsDate()
+    {
+        using var rig = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: Day.AddHours(10));
+        rig.Prefs.SetString(PrefKeys.ShareTime, "13:00:00"); // yesterday's share, the time of day only
+        rig.Prefs.SetInt(PrefKeys.ShareWait, 43200);
+        rig.Prefs.SetInt(PrefKeys.FirstTime, 1);
+        rig.Load(2);
+        Assert.Equal("SHARE", rig.ShareLabel);
+
+        using var late = ServicesRig.Start(_ => new ScriptedAdNetwork(), now: Day.AddHours(23).AddMinutes(59).AddSeconds(59));
+        late.Prefs.SetString(PrefKeys.ShareTime, "13:00:00");
+        late.Prefs.SetInt(PrefKeys.ShareWait, 43200);
+        late.Prefs.SetInt(PrefKeys.FirstTime, 1);
+        late.Load(2);
+        Assert.Equal("01:00:01", late.ShareLabel);
+        Assert.Equal("2024-05-06 13:00:00", late.Prefs.GetString(PrefKeys.ShareTime));
+        At(late, Day.AddDays(1).AddMinutes(1));
+        Assert.Equal("00:59:00", late.ShareLabel);
     }
 
     [Fact]

@@ -18,6 +18,37 @@ public sealed class ClockTextTests
     }
 
     [Theory]
+    [InlineData("2024-05-06 23:59:58", "2024-05-07 00:00:03", "2024-05-06 23:59:58")] // a full stamp is what it says
+    [InlineData("2024-02-29 00:00:00", "2024-03-01 00:00:00", "2024-02-29 00:00:00")]
+    [InlineData("13:00:00", "2024-05-07 00:01:00", "2024-05-06 13:00:00")]          // a bare time later than now was yesterday's
+    [InlineData("09:00:00", "2024-05-07 10:00:00", "2024-05-07 09:00:00")]          // one not later than now is today's
+    [InlineData("10:00:00", "2024-05-07 10:00:00", "2024-05-07 10:00:00")]
+    public void ReadsAStoredMomentWithOrWithoutItsDate(string text, string now, string moment)
+    {
+        static DateTime At(string t) => DateTime.ParseExact(t, ClockText.StampPattern, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(ClockText.TryParseMoment(text, At(now), out var time));
+        Assert.Equal(At(moment), time);
+        Assert.Equal(moment, ClockText.FormatStamp(time));
+    }
+
+    [Theory]
+    [InlineData("2023-02-29 00:00:00")]
+    [InlineData("2024-13-01 00:00:00")]
+    [InlineData("2024-00-10 00:00:00")]
+    [InlineData("2024-05-00 00:00:00")]
+    [InlineData("0000-05-06 00:00:00")]
+    [InlineData("2024-05-06 24:00:00")]
+    [InlineData("2024-05-06T10:00:00")]
+    [InlineData("2024-5-06 10:00:00")]
+    [InlineData("2024-05-06 10:00:00 ")]
+    [InlineData("2024-05-06")]
+    public void RejectsAStampThatIsNotExact(string text)
+    {
+        Assert.False(ClockText.TryParseStamp(text, out _));
+        Assert.False(ClockText.TryParseMoment(text, new DateTime(2024, 5, 6, 12, 0, 0), out _));
+    }
+
+    [Theory]
     [InlineData("7:05:00")]
     [InlineData("07:5:00")]
     [InlineData("24:00:00")]
