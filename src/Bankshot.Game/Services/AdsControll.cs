@@ -1,3 +1,4 @@
+using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
 
@@ -8,7 +9,8 @@ namespace Bankshot.Game.Services;
 /// The network reports from its own threads; every report is handed to the main loop and handled
 /// there in the order it arrived, because the handlers (and the reward they pay) touch the game.
 /// The first controller is kept for the whole run in <see cref="THIS"/>, with the adverts, even
-/// after its scene has gone; it keeps what it needs from the engine in its own fields for that.</summary>
+/// after its scene has gone; it keeps what it needs from the engine in its own fields for that.
+/// A failed load is asked for again after a growing wait (<see cref="AdLoadRetry"/>).</summary>
 public class AdsControll : Behaviour
 {
     public static AdsControll? THIS;
@@ -34,6 +36,10 @@ public class AdsControll : Behaviour
     IAdNetwork? network;
     MainLoopQueue? mainLoop;
     GameLog? log;
+    Engine? engine;
+
+    // A failed load is asked for again later; without it one empty fill would end that advert for the run.
+    AdLoadRetry? bannerRetry, interRetry, videoRetry;
 
     protected override void Awake()
     {
@@ -44,6 +50,10 @@ public class AdsControll : Behaviour
         network = services.Ads;
         mainLoop = services.MainLoop;
         log = Log;
+        engine = Engine;
+        bannerRetry = Retry(RequestBanner);
+        interRetry = Retry(RequestInter);
+        videoRetry = Retry(RequestVideo);
         var settings = services.Settings;
         if (appId.Length == 0) appId = settings.AdAppId;
         if (bannerId.Length == 0) bannerId = settings.AdBannerId;
@@ -52,6 +62,18 @@ public class AdsControll : Behaviour
         THIS = this;
         Init();
     }
+
+    AdLoadRetry Retry(Action load)
+    {
+        var retry = new AdLoadRetry(load);
+        Engine.AddSystem(retry);
+        return retry;
+    }
+
+    /// <summary>The retry of failed banner, interstitial and video loads (for tests and diagnostics).</summary>
+    public AdLoadRetry? BannerRetry => bannerRetry;
+    public AdLoadRetry? InterRetry => interRetry;
+    public AdLoadRetry? VideoRetry => videoRetry;
 
     public void Init()
     {
@@ -84,6 +106,7 @@ public class AdsControll : Behaviour
     {
         if (network == null) return;
         bannerView ??= network.CreateBanner(bannerId, AdSize.Banner, AdPosition.Bottom);
+        bannerRetry?.Requested();
         bannerView.Load(AdsRequest());
     }
 
@@ -95,6 +118,7 @@ public class AdsControll : Behaviour
             inter = network.CreateInterstitial(interId);
             log?.Error("--------- inter is null");
         }
+        interRetry?.Requested();
         inter.Load(AdsRequest());
         log?.Error("--------- request inter");
     }
@@ -103,6 +127,7 @@ public class AdsControll : Behaviour
     {
         if (network == null) return;
         rewardBasedVideo ??= network.RewardedVideo;
+        videoRetry?.Requested();
         rewardBasedVideo.Load(AdsRequest(), videoId);
         log?.Error("---------- request video");
     }
@@ -180,6 +205,7 @@ public class AdsControll : Behaviour
 
     public virtual void HandleOnAdLoaded(object? sender, EventArgs args)
     {
+        bannerRetry?.Loaded();
         HideBanner();
         log?.Error("banner loaded");
     }
@@ -187,12 +213,20 @@ public class AdsControll : Behaviour
     public virtual void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
         log?.Error("banner false");
-        RequestBanner();
+        if (engine != null) bannerRetry?.Failed(engine);
     }
 
-    public virtual void Inter_OnAdLoaded(object? sender, EventArgs args) => log?.Error("load inter");
+    public virtual void Inter_OnAdLoaded(object? sender, EventArgs args)
+    {
+        interRetry?.Loaded();
+        log?.Error("load inter");
+    }
 
-    public virtual void Inter_OnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => log?.Error("inter load false");
+    public virtual void Inter_OnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+        log?.Error("inter load false");
+        if (engine != null) interRetry?.Failed(engine);
+    }
 
     public virtual void Inter_OnAdClosed(object? sender, EventArgs args)
     {
@@ -200,9 +234,17 @@ public class AdsControll : Behaviour
         log?.Error("close inter");
     }
 
-    public virtual void RewardBasedVideo_OnAdLoaded(object? sender, EventArgs args) => log?.Error("loaded video");
+    public virtual void RewardBasedVideo_OnAdLoaded(object? sender, EventArgs args)
+    {
+        videoRetry?.Loaded();
+        log?.Error("loaded video");
+    }
 
-    public virtual void RewardBasedVideo_OnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => log?.Error("video load false");
+    public virtual void RewardBasedVideo_OnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+        log?.Error("video load false");
+        if (engine != null) videoRetry?.Failed(engine);
+    }
 
     public virtual void RewardBasedVideo_OnAdRewarded(object? sender, AdReward args)
     {

@@ -141,7 +141,7 @@ public sealed class AdsControllTests
     }
 
     [Fact]
-    public void ALoadedBannerIsHiddenUntilShownAndAFailedOneIsAskedForAgainAtOnce()
+    public void ALoadedBannerIsHiddenUntilShown()
     {
         var (rig, net) = Start();
         using var _ = rig;
@@ -152,8 +152,68 @@ public sealed class AdsControllTests
         Assert.True(banner.IsVisible);
         FromWorker(rig, () => banner.RaiseLoaded());
         Assert.False(banner.IsVisible);
-        FromWorker(rig, () => banner.RaiseFailed());
-        Assert.Equal(2, banner.Loads);
+    }
+
+    [Fact]
+    public void TheWaitBeforeARetryDoublesFromTwoSecondsUpToAMinute()
+    {
+        Assert.Equal([2f, 4f, 8f, 16f, 32f, 60f, 60f, 60f], new[] { 1, 2, 3, 4, 5, 6, 7, 40 }.Select(AdLoadRetry.WaitAfter));
+    }
+
+    /// <summary>Loads a test can count, per kind of advert, with a way to fail or fill the newest one.</summary>
+    static (Func<int> Loads, Action Fail, Action Fill) Kind(ScriptedAdNetwork net, string kind) => kind switch
+    {
+        "banner" => (() => net.Banners[0].Loads, () => net.Banners[0].RaiseFailed(), () => net.Banners[0].RaiseLoaded()),
+        "interstitial" => (() => net.Interstitials[0].Loads, () => net.Interstitials[0].RaiseFailed(), () => net.Interstitials[0].RaiseLoaded()),
+        _ => (() => net.Video.Loads, () => net.Video.RaiseFailed(), () => net.Video.RaiseLoaded()),
+    };
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("interstitial")]
+    [InlineData("video")]
+    public void AFailedLoadIsAskedForAgainAfterAGrowingWaitEvenWhilePaused(string kind)
+    {
+        var (rig, net) = Start();
+        using var _ = rig;
+        var (loads, fail, fill) = Kind(net, kind);
+        // A paused level stops scaled time; the retries count real time.
+        rig.Engine.Time.TimeScale = 0f;
+        int before = loads();
+        foreach (var wait in new[] { 2f, 4f, 8f })
+        {
+            FromWorker(rig, () => { fail(); fail(); }); // a repeated report plans one retry
+            rig.Host.RunSeconds(wait - 0.1f);
+            Assert.Equal(before, loads());
+            rig.Host.RunSeconds(0.2f);
+            Assert.Equal(++before, loads());
+        }
+        // A fill starts the count again.
+        FromWorker(rig, fill);
+        FromWorker(rig, fail);
+        rig.Host.RunSeconds(2.1f);
+        Assert.Equal(before + 1, loads());
+        Assert.Equal(0, net.OffMainThread);
+    }
+
+    [Fact]
+    public void AfterAFailedInterstitialLoadTheNextPauseOfALevelShowsOne()
+    {
+        var net = new ScriptedAdNetwork();
+        using var rig = ServicesRig.Start(_ => net, levels: [4]);
+        var inter = net.Interstitials[0];
+        FromWorker(rig, () => inter.RaiseFailed());
+        rig.Load(4);
+        rig.Tap(rig.Ui.TapToContinue!.GetComponent<Bankshot.Platform.Ui.Button>()!);
+        // The network fills the load the game asks for again.
+        int loads = inter.Loads;
+        rig.Until(() => inter.Loads > loads, "the interstitial asked for again");
+        inter.Loaded = true;
+        FromWorker(rig, () => inter.RaiseLoaded());
+
+        rig.Tap(rig.Ui.PauseBtn!.GetComponent<Bankshot.Platform.Ui.Button>()!);
+        rig.Host.RunSeconds(0.5f);
+        Assert.Equal(1, inter.Shows);
     }
 
     /// <summary>Reports carry their sender and number; the handlers note them before doing their work.</summary>
@@ -253,12 +313,14 @@ public sealed class AdsControllTests
         }
         Assert.Equal(0, net.OffMainThread);
 
-        // Each report did its work exactly once.
+        // Each report did its work exactly once; the failures planned a retry each, not a load.
         int each = threads * perThread / kinds;
-        Assert.Equal(bannerLoads + each, banner.Loads);
+        int retries = (int)(rig.Engine.Time.UnscaledTime / AdLoadRetry.FirstWait) + 1;
+        Assert.InRange(banner.Loads - bannerLoads, 0, retries);
         Assert.Equal(each, banner.Hides);
-        Assert.Equal(interLoads + each, inter.Loads);
-        Assert.Equal(videoLoads, video.Loads);
+        Assert.InRange(inter.Loads - interLoads - each, 0, retries);
+        Assert.InRange(video.Loads - videoLoads, 0, retries);
+        videoLoads = video.Loads;
         int total = coins + 250 * each;
         Assert.Equal(total, rig.Prefs.GetInt(PrefKeys.TotalCoins));
         Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Menu.TotalCoinsText!.Text);
