@@ -85,8 +85,11 @@ public static class BankshotApp
             if (!options.Replay) Game.LevelScreen.InGameUI.isRestart = true;
         }
 
+        // Ctrl+C, SIGTERM and SIGHUP end the run after its frame, so its way out saves what it can.
+        using var signals = ExitSignals.Listen();
         try
         {
+            bool saved;
             if (options.Headless)
             {
                 var host = new HeadlessHost(engineOptions);
@@ -99,17 +102,17 @@ public static class BankshotApp
                     var played = levelFile ?? LevelLibrary.Load(options.Level!.Value);
                     // One frame more for the start-up scene that comes before the level.
                     int limit = options.Frames ?? LevelRun.DefaultFrameLimit(played, played.Solution) + 1;
-                    HeadlessRunner.Run(host, limit, stdout, () => LevelOutcome.Decided(host.Engine));
+                    saved = HeadlessRunner.Run(host, limit, stdout, () => signals.Requested || LevelOutcome.Decided(host.Engine));
                 }
-                else HeadlessRunner.Run(host, options.Frames!.Value, stdout);
-                return ExitCodes.Ok;
+                else saved = HeadlessRunner.Run(host, options.Frames!.Value, stdout, () => signals.Requested);
+                return saved ? ExitCodes.Ok : NotSaved(host.Engine.Prefs, stderr);
             }
 
             if (options.Demo) engineOptions.Catalog!.Register(options.StartSceneIndex, Demo.DemoScene.Build);
             var engine = new Platform.Engine(engineOptions);
             engine.Boot(bootScene);
             if (!StartReplay(options, levelFile, engine, stderr)) return ExitCodes.Failure;
-            return new DesktopWindow(engine, hostLog).Run(new WindowRun(
+            var exit = new DesktopWindow(engine, hostLog).Run(new WindowRun(
                 options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot)
             {
                 Fullscreen = options.Fullscreen,
@@ -117,13 +120,22 @@ public static class BankshotApp
                 SettingsFolder = dataFolder,
                 RememberWindow = !options.Scripted,
                 SizeGiven = options.WindowSizeGiven,
+                StopRequested = () => signals.Requested,
             }, stderr);
+            saved = HostStores.SaveUnsaved(engine.Prefs);
+            return saved ? exit : NotSaved(engine.Prefs, stderr);
         }
         finally
         {
             (engineOptions.Services as IDisposable)?.Dispose();
             (engineOptions.Analytics as IDisposable)?.Dispose();
         }
+    }
+
+    static int NotSaved(Platform.Storage.IPreferences prefs, TextWriter stderr)
+    {
+        stderr.WriteLine($"bankshot: progress could not be saved: {HostStores.SaveProblem(prefs)}");
+        return ExitCodes.Failure;
     }
 
     static bool StartReplay(LaunchOptions options, LevelFile? file, Platform.Engine engine, TextWriter stderr)

@@ -30,6 +30,8 @@ public sealed class DesktopWindow
     RawButtonWatch? rawButtons;
     readonly Func<Key, bool> keyDown;
     SceneRenderer? renderer;
+    DesktopFont? noticeFont;
+    readonly SaveNotice saveNotice = new();
     string? capturePath;
     bool captureThisFrame;
     bool captured;
@@ -102,7 +104,8 @@ public sealed class DesktopWindow
             long due = Stopwatch.GetTimestamp();
             long last = due;
             runStart = due;
-            while (!Raylib.WindowShouldClose() && !engine.Services.QuitRequested)
+            noticeFont = font;
+            while (!Raylib.WindowShouldClose() && !engine.Services.QuitRequested && run.StopRequested?.Invoke() != true)
             {
                 due = WaitForFrame(due, frameTicks);
                 long now = Stopwatch.GetTimestamp();
@@ -115,6 +118,7 @@ public sealed class DesktopWindow
                 // moment on a slow machine as on a fast one.
                 bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
                 bool fixedStep = replaying || run.FrameLimit > 0;
+                saveNotice.Update((engine.Prefs as Platform.Storage.FilePreferences)?.SaveProblem, elapsed);
                 engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
                 Poll(); // what EndDrawing's own poll saw
                 audio.Sync(engine.Audio);
@@ -133,6 +137,7 @@ public sealed class DesktopWindow
                     Width = windowedW, Height = windowedH, X = windowedX, Y = windowedY, Fullscreen = fullscreen,
                 }, log);
             renderer = null;
+            noticeFont = null;
             backend?.Dispose();
             font?.Dispose();
             audio?.Dispose();
@@ -296,6 +301,7 @@ public sealed class DesktopWindow
         RaylibBackend.BeginFrame();
         Raylib.ClearBackground(BarColour);
         renderer!.Draw(engine, view);
+        if (saveNotice.Visible && noticeFont != null) DrawSaveNotice(noticeFont);
 
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
         // Captures the game asked for during this frame (sharing a screenshot).
@@ -305,6 +311,21 @@ public sealed class DesktopWindow
         Raylib.EndDrawing();
         workTicks += work;
         if (work > slowestTicks) slowestTicks = work;
+    }
+
+    /// <summary>A dark strip along the top of the window with the notice in one line, made smaller
+    /// when it would not fit.</summary>
+    void DrawSaveNotice(DesktopFont font)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float size = Math.Clamp(height / 32f, 12f, 28f);
+        float textWidth = saveNotice.Label.Measure(font.Regular, size, 0f).X;
+        float room = width - size * 2f;
+        if (textWidth > room && textWidth > 0) size = Math.Max(8f, size * room / textWidth);
+        int strip = (int)MathF.Ceiling(size * 1.8f);
+        Raylib.DrawRectangle(0, 0, width, strip, new Color(20, 20, 24, 230));
+        Raylib.DrawRectangle(0, strip - 2, width, 2, new Color(230, 160, 40, 255));
+        saveNotice.Label.Draw(font.Regular, new Vector2(size, (strip - size) / 2f), size, 0f, new Color(255, 236, 200, 255));
     }
 
     void Capture(string path)

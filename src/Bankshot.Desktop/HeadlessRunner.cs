@@ -9,8 +9,9 @@ namespace Bankshot.Desktop;
 public static class HeadlessRunner
 {
     /// <summary>Runs up to <paramref name="frames"/> frames of an already booted host (fewer when the
-    /// game quits, or once <paramref name="stopWhen"/> holds after a frame) and writes the result line.</summary>
-    public static void Run(HeadlessHost host, int frames, TextWriter stdout, Func<bool>? stopWhen = null)
+    /// game quits, or once <paramref name="stopWhen"/> holds after a frame), saves what a failed save
+    /// left unsaved and writes the result line. False when progress could not be saved.</summary>
+    public static bool Run(HeadlessHost host, int frames, TextWriter stdout, Func<bool>? stopWhen = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(stdout);
@@ -19,12 +20,15 @@ public static class HeadlessRunner
             host.Step();
             if (stopWhen != null && stopWhen()) break;
         }
-        stdout.WriteLine(ResultLine(host.Engine, host.FramesRun));
+        var saved = HostStores.SaveUnsaved(host.Engine.Prefs);
+        stdout.WriteLine(ResultLine(host.Engine, host.FramesRun, saved));
         stdout.Flush();
+        return saved;
     }
 
-    /// <summary>{"sceneIndex":…,"scene":…,"frames":…} followed by the game's own keys.</summary>
-    public static string ResultLine(Engine engine, long frames)
+    /// <summary>{"sceneIndex":…,"scene":…,"frames":…} followed by the game's own keys, then
+    /// "saved": whether all progress is on disk.</summary>
+    public static string ResultLine(Engine engine, long frames, bool saved = true)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -40,6 +44,7 @@ public static class HeadlessRunner
                 if (value == null) json.WriteNullValue();
                 else value.WriteTo(json);
             }
+            json.WriteBoolean("saved", saved);
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -15,6 +15,14 @@ public static class HostStores
         return new FilePreferences(dataFolder, log);
     }
 
+    /// <summary>Saves what an earlier failed save left unsaved; true when all progress is on disk.
+    /// Called on the way out of every run.</summary>
+    public static bool SaveUnsaved(IPreferences prefs) => prefs is not FilePreferences file || file.SaveIfUnsaved();
+
+    /// <summary>Why progress is not on disk, for the line at exit.</summary>
+    public static string SaveProblem(IPreferences prefs) =>
+        (prefs as FilePreferences)?.SaveProblem ?? "the preferences file could not be written";
+
     /// <summary>A window opens links in the browser and saves captures; a headless run only records
     /// them, since nobody is there to see a browser.</summary>
     public static IAppServices CreateServices(string dataFolder, GameLog log, bool headless)

@@ -18,4 +18,7 @@ public sealed record WindowRun(int Width, int Height, int FrameLimit, string? Sc
 
     /// <summary>The size was asked for, so the remembered size does not apply.</summary>
     public bool SizeGiven { get; init; }
+
+    /// <summary>Checked every frame; once true the window closes as if the player had closed it.</summary>
+    public Func<bool>? StopRequested { get; init; }
 }

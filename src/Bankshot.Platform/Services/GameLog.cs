@@ -5,9 +5,13 @@ namespace Bankshot.Platform.Services;
 
 /// <summary>The platform log. Lines at or above <see cref="MinimumLevel"/> are kept in memory and
 /// handed to every sink; once switched off every later line is discarded, as the advert controller
-/// asks for. Safe to use from any thread: lines reach the sinks one at a time, in order.</summary>
+/// asks for, except the warnings and errors written through <see cref="Platform"/>.
+/// Safe to use from any thread: lines reach the sinks one at a time, in order.</summary>
 public sealed class GameLog : IDisposable
 {
+    // Set on the Platform view: it writes into this log and shares everything else with it.
+    readonly GameLog? main;
+    GameLog? platform;
     readonly object gate = new();
     readonly Queue<LogLine> recent = new();
     readonly List<Action<LogLine>> sinks = new();
@@ -15,12 +19,37 @@ public sealed class GameLog : IDisposable
     volatile bool enabled = true;
     int capacity = 2000;
 
+    public GameLog() { }
+
+    GameLog(GameLog main)
+    {
+        this.main = main;
+        gate = main.gate;
+    }
+
+    /// <summary>The same log, for the platform's own faults (storage, the window, the services'
+    /// settings): its warnings and errors still arrive once the game's lines are switched off, since
+    /// a player must hear that progress was not saved. Its lower lines go the way of the game's.</summary>
+    public GameLog Platform
+    {
+        get
+        {
+            if (main != null) return this;
+            lock (gate) return platform ??= new GameLog(this);
+        }
+    }
+
     /// <summary>How many recent lines are kept in memory for tests and diagnostics.</summary>
     public int Capacity
     {
-        get => capacity;
+        get => main?.Capacity ?? capacity;
         set
         {
+            if (main != null)
+            {
+                main.Capacity = value;
+                return;
+            }
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             lock (gate)
             {
@@ -30,14 +59,30 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    public bool Enabled => enabled;
+    /// <summary>False once the game's lines are switched off.</summary>
+    public bool Enabled => main?.Enabled ?? enabled;
 
     /// <summary>Lines below this level are dropped before they are recorded.</summary>
-    public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+    public LogLevel MinimumLevel
+    {
+        get => main?.MinimumLevel ?? minimumLevel;
+        set
+        {
+            if (main != null) main.MinimumLevel = value;
+            else minimumLevel = value;
+        }
+    }
+    LogLevel minimumLevel = LogLevel.Debug;
 
-    /// <summary>Discards every line written from now on, on every sink. There is no way back on.</summary>
+    /// <summary>Discards every line written from now on, on every sink, but the platform's warnings
+    /// and errors. There is no way back on.</summary>
     public void SwitchOff()
     {
+        if (main != null)
+        {
+            main.SwitchOff();
+            return;
+        }
         // Taking the gate waits for a line that is being delivered right now, so nothing reaches
         // a sink once this returns.
         lock (gate) enabled = false;
@@ -47,6 +92,7 @@ public sealed class GameLog : IDisposable
     public IDisposable AddSink(Action<LogLine> sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
+        if (main != null) return main.AddSink(sink);
         lock (gate) sinks.Add(sink);
         return new LogSinkHandle(this, sink, null);
     }
@@ -68,6 +114,7 @@ public sealed class GameLog : IDisposable
     public IDisposable AddFile(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (main != null) return main.AddFile(path);
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -90,11 +137,21 @@ public sealed class GameLog : IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        if (!enabled || level < MinimumLevel) return;
+        if (main != null)
+        {
+            main.Deliver(level, text, kept: level >= LogLevel.Warning);
+            return;
+        }
+        Deliver(level, text, kept: false);
+    }
+
+    void Deliver(LogLevel level, string text, bool kept)
+    {
+        if ((!enabled && !kept) || level < minimumLevel) return;
         var line = new LogLine(level, text ?? "");
         lock (gate)
         {
-            if (!enabled) return;
+            if (!enabled && !kept) return;
             if (capacity > 0)
             {
                 if (recent.Count >= capacity) recent.Dequeue();
@@ -113,12 +170,14 @@ public sealed class GameLog : IDisposable
     {
         get
         {
+            if (main != null) return main.Lines;
             lock (gate) return recent.ToArray();
         }
     }
 
     public bool Contains(string fragment, LogLevel? level = null)
     {
+        if (main != null) return main.Contains(fragment, level);
         lock (gate)
         {
             foreach (var l in recent)
@@ -131,6 +190,7 @@ public sealed class GameLog : IDisposable
     /// <summary>Closes the files opened by <see cref="AddFile"/>.</summary>
     public void Dispose()
     {
+        if (main != null) return; // the view owns nothing; the log it belongs to closes the files
         lock (gate)
         {
             foreach (var f in files) CloseQuietly(f);

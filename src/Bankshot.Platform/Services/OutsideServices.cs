@@ -38,7 +38,7 @@ public sealed class OutsideServices : IEngineSystem, IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var existing = engine.GetSystem<OutsideServices>();
         if (existing != null) return existing;
-        settings ??= ServiceSettings.Load(engine.Services.DataFolder, engine.Log);
+        settings ??= ServiceSettings.Load(engine.Services.DataFolder, engine.Log.Platform);
         var mainLoop = MainLoopQueue.Install(engine);
         ads ??= new HouseAdNetwork(engine, settings.ToHouseAdOptions(DefaultCreatives(settings), engine.Options.RandomSeed));
         remoteConfig ??= new HttpRemoteConfig(settings.ToRemoteConfigOptions(), engine.Log);

@@ -8,10 +8,11 @@ namespace Bankshot.Platform.Storage;
 /// A damaged file is reported in the log and the backup (or an empty store) is used instead.</summary>
 /// <remarks>
 /// A save writes the whole store to a fresh temporary file in the same folder and flushes it to
-/// disk, then renames the current file to the backup, then renames the temporary file into place.
-/// Renames within a folder are atomic, so at every instant the real file holds the state of the
-/// last save that returned, or it is briefly missing while the backup holds that state; loading
-/// falls back to the backup in exactly that case. A half-written temporary file is never read.
+/// disk, makes the backup a second name (a hard link, else a copy) of the current file, renames the
+/// temporary file over the current one and syncs the folder. Renames within a folder are atomic, so
+/// at every instant the file holds the state of the last save that returned, or of the one under
+/// way; it is never missing. A half-written temporary file is never read. A save that fails is
+/// tried again at the next change and whenever the host calls <see cref="Save"/> (at exit).
 /// </remarks>
 public sealed class FilePreferences : IPreferences
 {
@@ -36,6 +37,7 @@ public sealed class FilePreferences : IPreferences
     // aside rather than made the backup, so a good backup is never replaced by junk.
     bool fileTrusted;
     bool unsaved;
+    string? saveProblem;
 
     /// <summary>Opens (or starts) the store in this folder. Never throws for a bad or unreadable
     /// file; the folder is created on the first save.</summary>
@@ -46,7 +48,8 @@ public sealed class FilePreferences : IPreferences
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
         if (fileName.IndexOfAny(['/', '\\']) >= 0 || fileName is "." or "..")
             throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
-        this.log = log;
+        // A store that cannot save is the platform's fault, to be heard after the game's lines are off.
+        this.log = log.Platform;
         this.fileName = fileName;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
@@ -71,6 +74,22 @@ public sealed class FilePreferences : IPreferences
         {
             lock (gate) return unsaved;
         }
+    }
+
+    /// <summary>Why the last save failed, while the changes are unsaved; null otherwise.</summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (gate) return saveProblem;
+        }
+    }
+
+    /// <summary>Saves now when an earlier save failed; true when nothing is left unsaved. The host
+    /// calls it on the way out.</summary>
+    public bool SaveIfUnsaved()
+    {
+        lock (gate) return !unsaved || Save();
     }
 
     public IReadOnlyCollection<string> Keys
@@ -138,8 +157,7 @@ public sealed class FilePreferences : IPreferences
         }
     }
 
-    /// <summary>Writes the whole store now (the host may call it at exit after a failed save).
-    /// True when the file on disk holds what memory holds.</summary>
+    /// <summary>Writes the whole store now. True when the file on disk holds what memory holds.</summary>
     public bool Save()
     {
         lock (gate)
@@ -148,41 +166,59 @@ public sealed class FilePreferences : IPreferences
             try
             {
                 Directory.CreateDirectory(Folder);
-                temp = Path.Combine(Folder, $"{fileName}.{Guid.NewGuid():N}.tmp");
+                temp = TemporaryPath();
                 using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
                     WriteJson(stream);
                     stream.Flush(true);
                 }
-                if (File.Exists(FilePath)) SetCurrentAside();
+                if (File.Exists(FilePath)) KeepCurrent();
                 File.Move(temp, FilePath, overwrite: true);
                 temp = null;
+                StoreFiles.SyncFolder(Folder);
                 fileTrusted = true;
+                if (unsaved) log.Info($"Preferences saved to '{FilePath}' again; nothing is lost.");
                 unsaved = false;
+                saveProblem = null;
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 if (temp != null) DeleteQuietly(temp);
                 if (!unsaved)
-                    log.Error($"Could not save preferences to '{FilePath}': {ex.Message} The change is kept in memory and saved with the next change.");
+                    log.Error($"Could not save preferences to '{FilePath}': {ex.Message} The change is kept in memory and saved with the next change or at exit.");
                 unsaved = true;
+                saveProblem = ex.Message;
                 return false;
             }
         }
     }
 
-    void SetCurrentAside()
+    string TemporaryPath() => Path.Combine(Folder, $"{fileName}.{Guid.NewGuid():N}.tmp");
+
+    /// <summary>Gives the current file a second name as the backup (or, when it was damaged, as the
+    /// damaged copy) without ever taking its own name away.</summary>
+    void KeepCurrent()
     {
         var target = fileTrusted ? BackupPath : DamagedPath;
+        var side = TemporaryPath();
         try
         {
-            File.Move(FilePath, target, overwrite: true);
+            if (!StoreFiles.TryHardLink(FilePath, side))
+            {
+                using var source = StoreFiles.OpenRegular(FilePath);
+                var bytes = StoreFiles.ReadAtMost(source, MaxFileBytes);
+                using var copy = new FileStream(side, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                copy.Write(bytes);
+                copy.Flush(true);
+            }
+            File.Move(side, target, overwrite: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // The rename over the real file below is still atomic; only the previous version is lost.
-            log.Warning($"Could not move '{FilePath}' to '{target}': {ex.Message} Saving without keeping it.");
+            DeleteQuietly(side);
+            // The rename over the real file is still atomic; only the previous version is lost.
+            log.Warning($"Could not keep '{FilePath}' as '{target}': {ex.Message} Saving without keeping it.");
         }
     }
 
@@ -248,14 +284,19 @@ public sealed class FilePreferences : IPreferences
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
+            if (Directory.Exists(path))
             {
-                problem = $"it is {stream.Length} bytes long, more than a preferences file can be";
+                problem = "it is a folder, not a file";
                 return null;
             }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            using var stream = StoreFiles.OpenRegular(path);
+            // The reported length is not trusted: a device reports 0 and never ends.
+            bytes = StoreFiles.ReadAtMost(stream, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes)
+            {
+                problem = $"it is longer than {MaxFileBytes} bytes, more than a preferences file can be";
+                return null;
+            }
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -28,7 +28,8 @@ public class BankshotProcessTests
             var line = Assert.Single(run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             using var json = JsonDocument.Parse(line);
             var props = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-            Assert.Equal(level ? ["sceneIndex", "scene", "frames", "outcome", "stars", "coins", "shotsLeft", "secondsLeft"] : ["sceneIndex", "scene", "frames"], props);
+            Assert.Equal(level ? ["sceneIndex", "scene", "frames", "outcome", "stars", "coins", "shotsLeft", "secondsLeft", "saved"] : ["sceneIndex", "scene", "frames", "saved"], props);
+            Assert.True(json.RootElement.GetProperty("saved").GetBoolean());
             Assert.Equal(sceneIndex, json.RootElement.GetProperty("sceneIndex").GetInt32());
             Assert.Equal(scene, json.RootElement.GetProperty("scene").GetString());
             Assert.Equal(frames, json.RootElement.GetProperty("frames").GetInt32());

@@ -122,4 +122,39 @@ public sealed class GameLogTests
         Assert.Equal("earlier run", lines[0]);
         Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[warning\] slow frame$", lines[1]);
     }
+
+    [Fact]
+    public void ThePlatformsWarningsAndErrorsOutliveTheSwitch()
+    {
+        var written = new StringWriter();
+        var log = new GameLog();
+        log.AddWriter(written);
+        log.SwitchOff();
+
+        log.Error("game error");
+        log.Platform.Info("platform info");
+        log.Platform.Warning("platform warning");
+        log.Platform.Error("platform error");
+
+        Assert.False(log.Platform.Enabled);
+        Assert.Equal([new LogLine(LogLevel.Warning, "platform warning"), new LogLine(LogLevel.Error, "platform error")], log.Lines);
+        Assert.Equal(log.Lines, log.Platform.Lines);
+        Assert.Equal("[warning] platform warning" + Environment.NewLine + "[error] platform error" + Environment.NewLine, written.ToString());
+    }
+
+    [Fact]
+    public void ThePlatformViewSharesTheLogsSinksAndLevel()
+    {
+        var seen = new List<LogLine>();
+        var log = new GameLog { MinimumLevel = LogLevel.Info };
+        log.Platform.AddSink(seen.Add);
+
+        log.Platform.Debug("dropped");
+        log.Info("game");
+        log.Platform.Info("platform");
+
+        Assert.Same(log.Platform, log.Platform.Platform);
+        Assert.Equal(["game", "platform"], seen.Select(l => l.Text));
+        Assert.True(log.Contains("platform", LogLevel.Info));
+    }
 }

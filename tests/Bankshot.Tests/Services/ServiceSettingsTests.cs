@@ -109,4 +109,20 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Same(MainLoopQueue.Install(engine), services.MainLoop);
         services.Dispose();
     }
+
+    // The advert controller switches the log off before it installs the services, so their
+    // settings are read with the game's lines already off.
+    [Fact]
+    public void AProblemWithTheSettingsIsHeardAfterTheLogIsSwitchedOff()
+    {
+        File.WriteAllText(folder.File(ServiceSettings.FileName), """{"adFilRate": 0.1, "adFillRate": 7}""", Encoding.UTF8);
+        var engine = new Engine(new EngineOptions { Services = new HeadlessAppServices(folder.Path), Log = log });
+        engine.Boot(0);
+        log.SwitchOff();
+
+        using var services = OutsideServices.Of(engine);
+
+        Assert.True(log.Contains("\"adFilRate\" is unknown", LogLevel.Warning));
+        Assert.True(log.Contains("\"adFillRate\"", LogLevel.Error));
+    }
 }

@@ -277,6 +277,127 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(300, Open().GetInt("TotalCoins"));
     }
 
+    [Fact]
+    public void AFailedSaveIsHeardAfterTheGameSwitchedItsLogOff()
+    {
+        var written = new StringWriter();
+        log.AddWriter(written);
+        var store = Open();
+        log.SwitchOff();
+        BlockTheFolder();
+
+        store.SetInt("TotalCoins", 2);
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Contains("[error] Could not save preferences to '" + MainFile, written.ToString());
+    }
+
+    [Fact]
+    public void AFailedSaveIsSavedAtExitOnceTheFolderIsBack()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 1);
+        BlockTheFolder();
+        store.SetInt("TotalCoins", 2);
+        Assert.False(store.SaveIfUnsaved()); // still blocked: nothing to gain, nothing lost
+        Assert.True(store.HasUnsavedChanges);
+
+        UnblockTheFolder();
+        Assert.True(store.SaveIfUnsaved());
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, Open().GetInt("TotalCoins"));
+    }
+
+    public static TheoryData<string> PipedFiles() => new() { "", ".bak" };
+
+    // A named pipe never ends its open, so the store must not open one at all.
+    [Theory]
+    [MemberData(nameof(PipedFiles))]
+    public async Task ANamedPipeInPlaceOfTheStoreIsRefusedNotWaitedFor(string suffix)
+    {
+        var pipe = MainFile + suffix;
+        MakeFifo(pipe);
+        try
+        {
+            var opening = Task.Run(() => Open());
+            var first = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30)));
+            Assert.True(first == opening, "opening the store hangs on the pipe");
+
+            Assert.Empty((await opening).Keys);
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(pipe + "' is unusable: it cannot be read") && l.Text.Contains("not a regular file"));
+        }
+        finally { ReleaseFifo(pipe); }
+    }
+
+    [Fact]
+    public void ADeviceThatNeverEndsIsReadOnlyUpToTheLimit()
+    {
+        if (OperatingSystem.IsWindows()) return; // no /dev/zero
+        File.CreateSymbolicLink(MainFile, "/dev/zero");
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("longer than 16777216 bytes"));
+    }
+
+    // A reader that looks at any moment (another start of the game, a kill) must always find the
+    // main file, never only the backup.
+    [Fact]
+    public void TheMainFileIsThereAtEveryInstantOfASave()
+    {
+        var store = Open();
+        for (var i = 0; i < 100; i++) store.SetInt("Level" + i + "Stars", i % 4);
+        using var stop = new CancellationTokenSource();
+        var misses = 0;
+        var looks = 0;
+        var reader = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (!File.Exists(MainFile)) misses++;
+                looks++;
+            }
+        }) { IsBackground = true };
+        reader.Start();
+
+        for (var n = 1; n <= 1500; n++) store.SetInt("TotalCoins", n);
+        stop.Cancel();
+        reader.Join();
+
+        Assert.True(looks > 1500, $"the reader looked only {looks} times");
+        Assert.Equal(0, misses);
+        Assert.Equal(1500, Open().GetInt("TotalCoins"));
+        Assert.Equal(1499, new FilePreferences(folder.Path, new GameLog(), FilePreferences.DefaultFileName + ".bak").GetInt("TotalCoins"));
+    }
+
+    // A file where the data folder should be makes every save fail (permissions would not stop root).
+    void BlockTheFolder()
+    {
+        Directory.Delete(folder.Path, recursive: true);
+        File.WriteAllText(folder.Path, "in the way");
+    }
+
+    void UnblockTheFolder() => File.Delete(folder.Path);
+
+    static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    // Opening both ends at once never waits, and lets a reader that did block go, so no thread is
+    // left hanging in the test run.
+    static void ReleaseFifo(string path)
+    {
+        try { using var _ = new FileStream(path, FileMode.Open, FileAccess.ReadWrite); }
+        catch (IOException) { }
+    }
+
     static bool Same(IPreferences a, IPreferences b)
     {
         if (!a.Keys.Order(StringComparer.Ordinal).SequenceEqual(b.Keys.Order(StringComparer.Ordinal))) return false;
