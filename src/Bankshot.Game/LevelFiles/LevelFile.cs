@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bankshot.Game.Content;
+using Bankshot.Platform.Files;
 using Bankshot.Platform.Objects;
 
 namespace Bankshot.Game.LevelFiles;
@@ -68,10 +69,12 @@ public sealed class LevelFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException(name, "$", "there is no such file.");
-            if (info.Length > MaxBytes) throw new LevelFileException(name, "$", FieldReader.Inv($"the file is {info.Length} bytes; a level file may have at most {MaxBytes}."));
-            bytes = File.ReadAllBytes(path);
+            if (FileKinds.NotRegular(path) is string what)
+                throw new LevelFileException(name, "$", $"this is {what}, not a file; a level file must be a regular file.");
+            if (!File.Exists(path)) throw new LevelFileException(name, "$", "there is no such file.");
+            // The reported length is not trusted (a device reports 0): read one byte past the limit at most.
+            bytes = FileKinds.ReadUpTo(path, MaxBytes);
+            if (bytes.Length > MaxBytes) throw new LevelFileException(name, "$", FieldReader.Inv($"the file is larger than {MaxBytes} bytes, the most a level file may have."));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -115,9 +118,43 @@ public sealed class LevelFile
         }
         using (doc)
         {
+            CheckTexts(doc.RootElement, "$", fileName);
             var file = new LevelFile(fileName, text);
             file.Read(new LevelFileReading(fileName), doc.RootElement, registry ?? PieceRegistry.Game);
             return file;
+        }
+    }
+
+    const string HalfCharacter = "holds an unpaired surrogate escape (a \\ud800 to \\udfff without its other half), which is no character";
+
+    /// <summary>Every text and field name must decode: an escape such as "\ud800" is valid JSON
+    /// but no character, and reading it would fail deep inside the reader.</summary>
+    static void CheckTexts(JsonElement element, string path, string fileName)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { element.GetString(); }
+                catch (InvalidOperationException ex) { throw new LevelFileException(fileName, path, "the text " + HalfCharacter + ".", ex); }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var e in element.EnumerateArray()) CheckTexts(e, FieldReader.Inv($"{path}[{i++}]"), fileName);
+                break;
+            case JsonValueKind.Object:
+                int n = 0;
+                foreach (var p in element.EnumerateObject())
+                {
+                    n++;
+                    string key;
+                    try { key = p.Name; }
+                    catch (InvalidOperationException ex)
+                    {
+                        throw new LevelFileException(fileName, path, FieldReader.Inv($"the name of field {n} ") + HalfCharacter + ".", ex);
+                    }
+                    CheckTexts(p.Value, FieldReader.FieldPath(path, key), fileName);
+                }
+                break;
         }
     }
 
