@@ -16,7 +16,13 @@ public sealed class LevelFile
     /// <summary>Largest level file read, in bytes.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
-    public const int MaxPieces = 2000;
+    /// <summary>Most pieces a file may have. The game's own levels have at most about 20.</summary>
+    public const int MaxPieces = 100;
+
+    /// <summary>Most moving bodies a file may have (<see cref="ILevelPiece.MovingBodies"/>): piled on
+    /// one spot every pair of them touches in every step, so their cost grows with the square of
+    /// their number. At this limit such a pile still plays at 60 frames a second.</summary>
+    public const int MaxMovingBodies = 60;
 
     /// <summary>The background word that lets the level choose one of the themes at random.</summary>
     public const string RandomBackground = "random";
@@ -52,6 +58,9 @@ public sealed class LevelFile
     public LevelHint? Hint { get; private set; }
 
     public IReadOnlyList<LevelPieceEntry> Pieces { get; private set; } = [];
+
+    /// <summary>The moving bodies of the pieces, as counted against <see cref="MaxMovingBodies"/>.</summary>
+    public int MovingBodies { get; private set; }
 
     /// <summary>The recorded solution; empty when the file has none.</summary>
     public LevelSolution Solution { get; private set; } = LevelSolution.Empty;
@@ -176,6 +185,7 @@ public sealed class LevelFile
 
         var entries = new List<LevelPieceEntry>();
         var ids = new Dictionary<string, LevelPieceEntry>(StringComparer.Ordinal);
+        int moving = 0;
         foreach (var p in r.Objects("pieces", "a piece", 0, MaxPieces))
         {
             var kind = p.Text("kind", 40);
@@ -188,12 +198,16 @@ public sealed class LevelFile
                 if (ids.TryGetValue(id, out var other)) throw p.Error("id", $"the id \"{id}\" is already used by the piece at {other.Path}.");
             }
             var builder = piece.Read(p) ?? throw new InvalidOperationException($"The piece kind \"{kind}\" returned no builder.");
+            moving += piece.MovingBodies(p);
+            if (moving > MaxMovingBodies)
+                throw p.Error(FieldReader.Inv($"with this piece the level has {moving} moving bodies (four segments of a rope count 1, a walker 2); a level may have at most {MaxMovingBodies}, so that it still plays at 60 frames a second."));
             p.Done();
             var entry = new LevelPieceEntry(kind, id, p.Path, builder);
             if (id != null) ids[id] = entry;
             entries.Add(entry);
         }
         Pieces = entries;
+        MovingBodies = moving;
 
         var steps = r.OptionalObjects("solution", "a solution step", LevelSolution.MaxSteps);
         Solution = LevelSolution.Read(steps);
