@@ -98,6 +98,14 @@ public static class CommandLine
                     var file = Value(args, ref i, name, inline);
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new CommandLineException($"--screenshot saves a PNG file, so its name must end in .png: '{file}'.");
+                    string? folder;
+                    try { folder = Path.GetDirectoryName(Path.GetFullPath(file)); }
+                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+                    {
+                        throw new CommandLineException($"--screenshot: '{file}' is not a usable path ({ex.Message}).");
+                    }
+                    if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+                        throw new CommandLineException($"--screenshot: the folder '{folder}' does not exist; make it first, or save elsewhere.");
                     o = o with { Screenshot = file };
                     break;
                 case "--window-size":
@@ -145,14 +153,23 @@ public static class CommandLine
 
     static int Integer(string name, string text, int min, int max)
     {
-        var style = min < 0 ? NumberStyles.AllowLeadingSign : NumberStyles.None;
-        if (!int.TryParse(text, style, CultureInfo.InvariantCulture, out int n))
+        // A minus sign is read even where the range has no room for it, so "-3" is told it is out of
+        // range; a number too long for the range is out of range too, not "no number".
+        var digits = text.StartsWith('-') ? text[1..] : text;
+        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit))
             throw new CommandLineException($"{name} needs a whole number, not '{text}'.");
-        if (n < min || n > max)
-            throw new CommandLineException(max == int.MaxValue
-                ? string.Create(CultureInfo.InvariantCulture, $"{name} must be at least {min}, not {n}.")
-                : string.Create(CultureInfo.InvariantCulture, $"{name} must be in {min}..{max}, not {n}."));
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineException(OutOfRange(name, text, min, max));
+        if (n < min || n > max) throw new CommandLineException(OutOfRange(name, text, min, max));
         return n;
+    }
+
+    static string OutOfRange(string name, string text, int min, int max)
+    {
+        string lo = min.ToString(CultureInfo.InvariantCulture), hi = max.ToString(CultureInfo.InvariantCulture);
+        if (max != int.MaxValue) return $"{name} must be in {lo}..{hi}, not {text}.";
+        if (min == int.MinValue) return $"{name} must be from {lo} to {hi}, not {text}.";
+        return text.StartsWith('-') || text.Length < 10 ? $"{name} must be at least {lo}, not {text}." : $"{name} must be from {lo} to {hi}, not {text}.";
     }
 
     static (int Width, int Height) Size(string name, string text)

@@ -251,8 +251,10 @@ public sealed class DesktopWindow
     {
         try
         {
+            // A missing folder is a mistyped path more often than a wish for a new folder.
             var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+                throw new DirectoryNotFoundException($"the folder {folder} does not exist");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -336,14 +338,10 @@ public sealed class DesktopWindow
 
     bool SaveScreen(string path)
     {
-        try
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"The screenshot folder for {path} cannot be made: {ex.Message}");
+            log.Error($"The screenshot cannot be saved at {path}: the folder {folder} is gone.");
             return false;
         }
         // Flush what is batched so the read sees the whole frame, before the buffers swap.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Bankshot.Platform.Files;
 using Bankshot.Platform.Services;
 
 namespace Bankshot.Desktop;
@@ -15,16 +16,37 @@ public static class WindowSettingsFile
     public const int MaxSide = 16384;
     const int MaxCoordinate = 100_000;
 
+    /// <summary>Largest window.json read, in bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
     public static WindowSettings Load(string dataFolder, GameLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = PathIn(dataFolder);
+        if (FileKinds.NotRegular(path) is string what)
+        {
+            log.Warning($"The window settings in {path} cannot be read: it is {what}, not a file; using the defaults.");
+            return WindowSettings.Default;
+        }
         if (!File.Exists(path)) return WindowSettings.Default;
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
+            // A few lines of settings: a file far past that is not ours, and is not read whole.
+            var bytes = FileKinds.ReadUpTo(path, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes)
+            {
+                log.Warning($"The window settings in {path} are larger than {MaxFileBytes / 1024} KB, so not window settings; using the defaults.");
+                return WindowSettings.Default;
+            }
+            string text;
+            try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+            catch (DecoderFallbackException)
+            {
+                log.Warning($"The window settings in {path} are damaged (not UTF-8 text); using the defaults.");
+                return WindowSettings.Default;
+            }
             if (TryParse(text, out var settings, out var problem)) return settings;
             log.Warning($"The window settings in {path} are damaged ({problem}); using the defaults.");
         }
@@ -56,7 +78,14 @@ public static class WindowSettingsFile
             var s = WindowSettings.Default;
             foreach (var p in root.EnumerateObject())
             {
-                switch (p.Name)
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException)
+                {
+                    problem = "a key holds an unpaired surrogate escape, which is no character";
+                    return false;
+                }
+                switch (name)
                 {
                     case "width":
                         if (!Int(p.Value, MinSide, MaxSide, out int w)) return Bad(p.Name, MinSide, MaxSide, out problem);

@@ -18,4 +18,9 @@ public interface ILevelPiece
     /// <summary>Reads the piece's fields (all of them, also the optional ones, so that unknown
     /// fields can be told apart from known ones) and returns the step that builds it.</summary>
     PieceBuilder Read(FieldReader fields);
+
+    /// <summary>How many bodies of the piece move (and so meet every other moving body near them
+    /// each physics step), for the level's limit; called after <see cref="Read"/> accepted the fields.
+    /// Still pieces cost next to nothing and count 0.</summary>
+    int MovingBodies(FieldReader fields) => 0;
 }

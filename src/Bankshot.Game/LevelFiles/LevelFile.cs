@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bankshot.Game.Content;
+using Bankshot.Platform.Files;
 using Bankshot.Platform.Objects;
 
 namespace Bankshot.Game.LevelFiles;
@@ -15,7 +16,13 @@ public sealed class LevelFile
     /// <summary>Largest level file read, in bytes.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
-    public const int MaxPieces = 2000;
+    /// <summary>Most pieces a file may have. The game's own levels have at most about 20.</summary>
+    public const int MaxPieces = 100;
+
+    /// <summary>Most moving bodies a file may have (<see cref="ILevelPiece.MovingBodies"/>): piled on
+    /// one spot every pair of them touches in every step, so their cost grows with the square of
+    /// their number. At this limit such a pile still plays at 60 frames a second.</summary>
+    public const int MaxMovingBodies = 60;
 
     /// <summary>The background word that lets the level choose one of the themes at random.</summary>
     public const string RandomBackground = "random";
@@ -52,6 +59,9 @@ public sealed class LevelFile
 
     public IReadOnlyList<LevelPieceEntry> Pieces { get; private set; } = [];
 
+    /// <summary>The moving bodies of the pieces, as counted against <see cref="MaxMovingBodies"/>.</summary>
+    public int MovingBodies { get; private set; }
+
     /// <summary>The recorded solution; empty when the file has none.</summary>
     public LevelSolution Solution { get; private set; } = LevelSolution.Empty;
 
@@ -68,10 +78,12 @@ public sealed class LevelFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException(name, "$", "there is no such file.");
-            if (info.Length > MaxBytes) throw new LevelFileException(name, "$", FieldReader.Inv($"the file is {info.Length} bytes; a level file may have at most {MaxBytes}."));
-            bytes = File.ReadAllBytes(path);
+            if (FileKinds.NotRegular(path) is string what)
+                throw new LevelFileException(name, "$", $"this is {what}, not a file; a level file must be a regular file.");
+            if (!File.Exists(path)) throw new LevelFileException(name, "$", "there is no such file.");
+            // The reported length is not trusted (a device reports 0): read one byte past the limit at most.
+            bytes = FileKinds.ReadUpTo(path, MaxBytes);
+            if (bytes.Length > MaxBytes) throw new LevelFileException(name, "$", FieldReader.Inv($"the file is larger than {MaxBytes} bytes, the most a level file may have."));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -115,9 +127,43 @@ public sealed class LevelFile
         }
         using (doc)
         {
+            CheckTexts(doc.RootElement, "$", fileName);
             var file = new LevelFile(fileName, text);
             file.Read(new LevelFileReading(fileName), doc.RootElement, registry ?? PieceRegistry.Game);
             return file;
+        }
+    }
+
+    const string HalfCharacter = "holds an unpaired surrogate escape (a \\ud800 to \\udfff without its other half), which is no character";
+
+    /// <summary>Every text and field name must decode: an escape such as "\ud800" is valid JSON
+    /// but no character, and reading it would fail deep inside the reader.</summary>
+    static void CheckTexts(JsonElement element, string path, string fileName)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { element.GetString(); }
+                catch (InvalidOperationException ex) { throw new LevelFileException(fileName, path, "the text " + HalfCharacter + ".", ex); }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var e in element.EnumerateArray()) CheckTexts(e, FieldReader.Inv($"{path}[{i++}]"), fileName);
+                break;
+            case JsonValueKind.Object:
+                int n = 0;
+                foreach (var p in element.EnumerateObject())
+                {
+                    n++;
+                    string key;
+                    try { key = p.Name; }
+                    catch (InvalidOperationException ex)
+                    {
+                        throw new LevelFileException(fileName, path, FieldReader.Inv($"the name of field {n} ") + HalfCharacter + ".", ex);
+                    }
+                    CheckTexts(p.Value, FieldReader.FieldPath(path, key), fileName);
+                }
+                break;
         }
     }
 
@@ -139,6 +185,7 @@ public sealed class LevelFile
 
         var entries = new List<LevelPieceEntry>();
         var ids = new Dictionary<string, LevelPieceEntry>(StringComparer.Ordinal);
+        int moving = 0;
         foreach (var p in r.Objects("pieces", "a piece", 0, MaxPieces))
         {
             var kind = p.Text("kind", 40);
@@ -151,12 +198,16 @@ public sealed class LevelFile
                 if (ids.TryGetValue(id, out var other)) throw p.Error("id", $"the id \"{id}\" is already used by the piece at {other.Path}.");
             }
             var builder = piece.Read(p) ?? throw new InvalidOperationException($"The piece kind \"{kind}\" returned no builder.");
+            moving += piece.MovingBodies(p);
+            if (moving > MaxMovingBodies)
+                throw p.Error(FieldReader.Inv($"with this piece the level has {moving} moving bodies (four segments of a rope count 1, a walker 2); a level may have at most {MaxMovingBodies}, so that it still plays at 60 frames a second."));
             p.Done();
             var entry = new LevelPieceEntry(kind, id, p.Path, builder);
             if (id != null) ids[id] = entry;
             entries.Add(entry);
         }
         Pieces = entries;
+        MovingBodies = moving;
 
         var steps = r.OptionalObjects("solution", "a solution step", LevelSolution.MaxSteps);
         Solution = LevelSolution.Read(steps);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Bankshot.Platform.Files;
 
 namespace Bankshot.Platform.Services;
 
@@ -63,13 +64,18 @@ public sealed record ServiceSettings
         byte[] bytes;
         try
         {
+            if (FileKinds.NotRegular(path) is string what)
+            {
+                log?.Error($"{path} is {what}, not a file; the built-in service settings are used.");
+                return Defaults;
+            }
             if (!File.Exists(path)) return Defaults;
-            if (new FileInfo(path).Length > MaxFileBytes)
+            bytes = FileKinds.ReadUpTo(path, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes)
             {
                 log?.Error($"{path} is larger than {MaxFileBytes / 1024} KB; the built-in service settings are used.");
                 return Defaults;
             }
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -85,6 +91,11 @@ public sealed record ServiceSettings
         JsonDocument doc;
         // Editors on Windows like to start the file with a byte-order mark.
         if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
+            log?.Error($"{source} is not UTF-8 text; the built-in service settings are used.");
+            return Defaults;
+        }
         try
         {
             doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
@@ -102,17 +113,34 @@ public sealed record ServiceSettings
                 return Defaults;
             }
             var settings = Defaults;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            int number = 0;
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                var entry = Array.Find(Keys, k => k.Key == property.Name);
+                number++;
+                string name;
+                try { name = property.Name; }
+                catch (InvalidOperationException)
+                {
+                    log?.Warning(string.Create(CultureInfo.InvariantCulture,
+                        $"{source}: the name of setting {number} holds an unpaired surrogate escape (such as \\ud800), which is no character; it is ignored."));
+                    continue;
+                }
+                var entry = Array.Find(Keys, k => k.Key == name);
                 if (entry.Read == null)
                 {
-                    log?.Warning($"{source}: the setting \"{WebLinks.ForLog(property.Name)}\" is unknown and ignored.");
+                    log?.Warning($"{source}: the setting \"{WebLinks.ForLog(name)}\" is unknown and ignored.");
+                    continue;
+                }
+                // The first of a setting given twice counts, whatever became of it.
+                if (!seen.Add(name))
+                {
+                    log?.Warning($"{source}: \"{name}\" is given more than once; this later one is ignored and {Shown(settings, name)} is used.");
                     continue;
                 }
                 var (read, problem) = entry.Read(settings, property.Value);
                 if (read != null) settings = read;
-                else log?.Error($"{source}: \"{property.Name}\" {problem}; the built-in value {Shown(Defaults, property.Name)} is used.");
+                else log?.Error($"{source}: \"{name}\" {problem}; the built-in value {Shown(Defaults, name)} is used.");
             }
             return settings;
         }
@@ -136,7 +164,7 @@ public sealed record ServiceSettings
     static (ServiceSettings?, string?) Id(JsonElement v, Func<string, ServiceSettings> set)
     {
         if (v.ValueKind != JsonValueKind.String) return (null, $"must be text, not a {Kind(v)}");
-        var text = v.GetString()!;
+        if (!TryText(v, out var text)) return (null, BrokenText);
         if (string.IsNullOrWhiteSpace(text)) return (null, "must not be empty");
         foreach (var c in text)
             if (char.IsControl(c)) return (null, "contains control characters");
@@ -146,7 +174,7 @@ public sealed record ServiceSettings
     static (ServiceSettings?, string?) Link(JsonElement v, Func<string, ServiceSettings> set)
     {
         if (v.ValueKind != JsonValueKind.String) return (null, $"must be a link in text, not a {Kind(v)}");
-        var text = v.GetString()!;
+        if (!TryText(v, out var text)) return (null, BrokenText);
         if (text.Length == 0) return (set(text), null);
         if (!WebLinks.TryParse(text, out _, out var problem)) return (null, $"is not a usable http or https link ({problem})");
         return (set(text), null);
@@ -160,6 +188,15 @@ public sealed record ServiceSettings
         if (x < min || x > max)
             return (null, string.Create(CultureInfo.InvariantCulture, $"must lie {range}, not {x}"));
         return (set(x), null);
+    }
+
+    const string BrokenText = "holds an unpaired surrogate escape (such as \\ud800), which is no character";
+
+    // Valid JSON may still escape half of a character, which no text can hold.
+    static bool TryText(JsonElement v, out string text)
+    {
+        try { text = v.GetString()!; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
     }
 
     static string Kind(JsonElement v) => v.ValueKind switch

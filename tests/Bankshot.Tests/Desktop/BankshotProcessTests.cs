@@ -67,6 +67,9 @@ public class BankshotProcessTests
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
     [InlineData(2, "--level-file: there is no file", "--level-file", "/no/such/Level01.json")]
     [InlineData(2, "--frames must be at least 1", "--headless", "--frames", "0")]
+    [InlineData(2, "--level must be in 1..60, not -3", "--headless", "--frames", "1", "--level", "-3")]
+    [InlineData(2, "--screenshot: the folder '/no/such/folder' does not exist", "--screenshot", "/no/such/folder/x.png")]
+    [InlineData(2, "zero: $: this is a device, not a file", "--headless", "--frames", "1", "--level-file", "/dev/zero")]
     public void A_run_that_cannot_go_ahead_says_why_and_exits_non_zero(int exitCode, string reason, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
@@ -79,6 +82,44 @@ public class BankshotProcessTests
             Assert.Equal("", run.StandardOutput);
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
+    public void The_READMEs_headless_examples_print_the_keys_the_README_shows()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        var lines = readme.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        int examples = 0;
+        for (int i = 0; i + 1 < lines.Count; i++)
+        {
+            if (!lines[i].StartsWith("$ bankshot ", StringComparison.Ordinal)) continue;
+            examples++;
+            var args = lines[i]["$ bankshot ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            using var shown = JsonDocument.Parse(lines[i + 1]);
+            var data = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+            try
+            {
+                var run = BankshotBinary.Run([.. args, "--data-dir", data]);
+                Assert.True(run.ExitCode == 0, $"{lines[i]}: exit {run.ExitCode}: {run.StandardError}");
+                using var printed = JsonDocument.Parse(Assert.Single(run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+                Assert.Equal(Keys(shown.RootElement), Keys(printed.RootElement));
+                // The timings (frames, seconds) move with the level's tuning; what the run came to must not.
+                foreach (var p in shown.RootElement.EnumerateObject().Where(p => p.Name is not ("frames" or "secondsLeft")))
+                    Assert.True(p.Value.GetRawText() == printed.RootElement.GetProperty(p.Name).GetRawText(),
+                        $"{lines[i]}: the README shows {p.Name} {p.Value.GetRawText()}, the game prints {printed.RootElement.GetProperty(p.Name).GetRawText()}");
+            }
+            finally { Directory.Delete(data, recursive: true); }
+        }
+        Assert.True(examples >= 2, "the README shows its headless examples as \"$ bankshot ...\" lines");
+
+        static string[] Keys(JsonElement e) => e.EnumerateObject().Select(p => p.Name).ToArray();
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Bankshot.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository (Bankshot.slnx) is not above the tests");
     }
 
     [Fact]

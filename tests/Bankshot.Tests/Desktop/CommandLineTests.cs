@@ -18,12 +18,12 @@ public class CommandLineTests
     public void Every_option_is_read_in_both_spellings()
     {
         var spaced = CommandLine.Parse(["play", "--level", "60", "--data-dir", "/tmp/b s", "--frames", "30",
-            "--screenshot", "out/a.PNG", "--seed", "-7", "--window-size", "1000x800"]);
+            "--screenshot", "a.PNG", "--seed", "-7", "--window-size", "1000x800"]);
         var joined = CommandLine.Parse(["--level=60", "--data-dir=/tmp/b s", "--frames=30",
-            "--screenshot=out/a.PNG", "--seed=-7", "--window-size=1000x800"]);
+            "--screenshot=a.PNG", "--seed=-7", "--window-size=1000x800"]);
 
         Assert.Equal(spaced, joined);
-        Assert.Equal((60, 62, "/tmp/b s", 30, "out/a.PNG", -7, 1000, 800),
+        Assert.Equal((60, 62, "/tmp/b s", 30, "a.PNG", -7, 1000, 800),
             (spaced.Level, spaced.StartSceneIndex, spaced.DataDir, spaced.Frames, spaced.Screenshot, spaced.Seed, spaced.WindowWidth, spaced.WindowHeight));
         Assert.Equal(30, spaced.WindowFrameLimit);
     }
@@ -57,8 +57,11 @@ public class CommandLineTests
     [InlineData("--level needs a whole number, not '2.5'", "--level", "2.5")]
     [InlineData("--level is given more than once", "--level", "2", "--level=3")]
     [InlineData("--frames must be at least 1, not 0", "--frames", "0")]
-    [InlineData("--frames needs a whole number, not '-3'", "--frames", "-3")]
-    [InlineData("--frames needs a whole number, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--frames must be at least 1, not -3", "--frames", "-3")]
+    [InlineData("--frames must be from 1 to 2147483647, not 99999999999", "--frames", "99999999999")]
+    [InlineData("--level must be in 1..60, not -3", "--level", "-3")]
+    [InlineData("--level must be in 1..60, not 99999999999", "--level", "99999999999")]
+    [InlineData("--level needs a whole number, not '-'", "--level", "-")]
     [InlineData("--seed needs a whole number, not '1e3'", "--seed", "1e3")]
     [InlineData("--data-dir needs a value, not an empty one", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]

@@ -51,6 +51,30 @@ public class WindowSettingsTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    [Theory]
+    [InlineData("too big", "larger than 64 KB")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("half a character", "unpaired surrogate")]
+    public void A_file_too_big_a_folder_or_half_a_character_is_reported_and_the_defaults_are_used(string what, string problem)
+    {
+        var folder = Directory.CreateTempSubdirectory("bankshot-window-").FullName;
+        try
+        {
+            var path = WindowSettingsFile.PathIn(folder);
+            switch (what)
+            {
+                // Valid settings, padded past the cap: the size alone refuses them.
+                case "too big": File.WriteAllText(path, """{ "width": 1600 """ + new string(' ', WindowSettingsFile.MaxFileBytes) + "}"); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                default: File.WriteAllText(path, """{ "width": 1600, "\ud800": 1 }"""); break;
+            }
+            var log = new GameLog();
+            Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(folder, log));
+            Assert.True(log.Contains(problem, LogLevel.Warning), string.Join("\n", log.Lines.Select(l => l.Text)));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     [Fact]
     public void Keys_a_later_version_wrote_are_ignored()
     {

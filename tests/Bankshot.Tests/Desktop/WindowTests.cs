@@ -15,7 +15,7 @@ public class WindowTests
         try
         {
             var home = BankshotBinary.NullAudioHome(root);
-            var png = Path.Combine(root, "shots", "last.png");
+            var png = Path.Combine(Directory.CreateDirectory(Path.Combine(root, "shots")).FullName, "last.png");
 
             run = BankshotBinary.RunWindow(
                 [.. extra.Contains("--frames") ? [] : new[] { "--frames", "30" }, "--screenshot", png, "--data-dir", Path.Combine(root, "data"), "--window-size", windowSize, .. extra],

@@ -1,4 +1,5 @@
 using Bankshot.Game.LevelFiles;
+using Bankshot.Tests.Support;
 
 namespace Bankshot.Tests.LevelFiles;
 
@@ -51,6 +52,94 @@ public sealed class LevelFileErrorTests
         Assert.Contains(problem, ex.Problem);
         Assert.StartsWith($"Level10.json: {path}: ", ex.Message);
         Assert.DoesNotContain("   at ", ex.Message); // no stack trace in what the designer reads
+    }
+
+    [Theory]
+    [InlineData("{ \"level\": 10, \"notes\": \"\\ud800\", \"pieces\": [] }", "$.notes", "the text holds an unpaired surrogate escape")]
+    [InlineData("{ \"level\": 10, \"pieces\": [], \"help\": [ { \"text\": \"a\\udfffb\" } ] }", "$.help[0].text", "the text holds an unpaired surrogate escape")]
+    [InlineData("{ \"level\": 10, \"pieces\": [ { \"kind\": \"ground\", \"at\": [0, 0], \"size\": [1, 2], \"\\ud800\": 1 } ] }", "$.pieces[0]", "the name of field 4 holds an unpaired surrogate escape")]
+    [InlineData("{ \"\\udc00\": 10, \"level\": 10, \"pieces\": [] }", "$", "the name of field 1 holds an unpaired surrogate escape")]
+    public void Half_a_character_in_a_text_or_a_name_is_named_with_its_path(string json, string path, string problem)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "Level10.json", Registry));
+        Assert.Equal((path, "Level10.json"), (ex.JsonPath, ex.FileName));
+        Assert.Contains(problem, ex.Problem);
+    }
+
+    static string Pile(string piece, int count) =>
+        LevelFileRig.Level(string.Join(", ", Enumerable.Repeat(piece, count)));
+
+    [Theory]
+    [InlineData("""{ "kind": "ground", "at": [0, 0], "size": [1, 1] }""", LevelFile.MaxPieces + 1, "$.pieces", "must hold 0 to 100 entries, not 101")]
+    [InlineData("""{ "kind": "enemy", "at": [0, 0] }""", LevelFile.MaxMovingBodies + 1, "$.pieces[60]", "the level has 61 moving bodies")]
+    [InlineData("""{ "kind": "walker", "at": [0, 0] }""", LevelFile.MaxMovingBodies / 2 + 1, "$.pieces[30]", "the level has 62 moving bodies")]
+    [InlineData("""{ "kind": "rope", "at": [0, 10], "segments": 60 }""", LevelFile.MaxMovingBodies / 15 + 1, "$.pieces[4]", "the level has 75 moving bodies")]
+    public void A_pile_past_the_limits_is_refused_at_the_piece_that_crosses_them(string piece, int count, string path, string problem)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Pile(piece, count), "Pile.json", Registry));
+        Assert.Equal(path, ex.JsonPath);
+        Assert.Contains(problem, ex.Problem);
+    }
+
+    [Fact]
+    public void A_pile_at_the_limits_is_read()
+    {
+        var file = LevelFile.Parse(Pile("""{ "kind": "bomb", "at": [0, 0] }""", LevelFile.MaxMovingBodies)
+            .Replace("\"pieces\": [", "\"pieces\": [" + string.Concat(Enumerable.Repeat("""{ "kind": "current", "at": [0, 0], "length": 5 }, """, LevelFile.MaxPieces - LevelFile.MaxMovingBodies)), StringComparison.Ordinal), "Pile.json", Registry);
+        Assert.Equal((LevelFile.MaxPieces, LevelFile.MaxMovingBodies), (file.Pieces.Count, file.MovingBodies));
+    }
+
+    [Fact]
+    public void The_games_own_levels_stay_far_inside_the_limits()
+    {
+        foreach (int level in LevelLibrary.Levels)
+        {
+            var file = LevelLibrary.Load(level);
+            Assert.True(file.Pieces.Count <= LevelFile.MaxPieces / 4, $"level {level} has {file.Pieces.Count} pieces");
+            Assert.True(file.MovingBodies <= LevelFile.MaxMovingBodies / 2, $"level {level} has {file.MovingBodies} moving bodies");
+        }
+    }
+
+    [Fact(Timeout = 60_000)]
+    public async Task A_device_a_named_pipe_or_a_folder_is_refused_without_reading_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        try
+        {
+            var paths = new List<(string Path, string What)> { (folder, "a folder") };
+            if (NamedPipe.Supported)
+            {
+                var pipe = Path.Combine(folder, "Pipe.json");
+                NamedPipe.Make(pipe);
+                paths.Add((pipe, "a named pipe"));
+                paths.Add(("/dev/zero", "a device")); // endless, and says it is empty
+            }
+            foreach (var (path, what) in paths)
+            {
+                var load = Task.Run(() => Assert.Throws<LevelFileException>(() => LevelFile.Load(path)));
+                Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, $"loading {path} did not return");
+                var ex = await load;
+                Assert.Equal("$", ex.JsonPath);
+                Assert.Contains($"this is {what}, not a file", ex.Problem);
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_refused_from_what_is_read()
+    {
+        var folder = Directory.CreateTempSubdirectory("bankshot-test-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "Big.json");
+            File.WriteAllBytes(path, new byte[LevelFile.MaxBytes + 1]);
+            var ex = Assert.Throws<LevelFileException>(() => LevelFile.Load(path));
+            Assert.Contains("larger than", ex.Problem);
+            File.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(LevelFileRig.Level("")));
+            Assert.Equal(10, LevelFile.Load(path).Level);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [Fact]

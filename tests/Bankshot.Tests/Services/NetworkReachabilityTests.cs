@@ -64,10 +64,22 @@ public sealed class NetworkReachabilityTests
         Assert.True(log.Contains("no interfaces", LogLevel.Warning));
     }
 
-    [Fact]
-    public void TheRealCheckAnswers()
+    [Fact(Timeout = 30_000)]
+    public async Task TheRealCheckAnswersWhatTheSystemReports()
     {
-        using var network = new NetworkReachability();
-        _ = network.Reachable; // whatever this machine has; it must neither throw nor hang
+        // The system's own answer, asked the same way before and after, so a change of the network
+        // during the test shows as a difference between the two and is not blamed on the check.
+        static bool SystemSays() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()
+            && System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                && n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback);
+
+        var (before, answer, after) = await Task.Run(() =>
+        {
+            bool b = SystemSays();
+            using var network = new NetworkReachability();
+            return (b, network.Reachable, SystemSays());
+        });
+        if (before == after) Assert.Equal(before, answer);
     }
 }

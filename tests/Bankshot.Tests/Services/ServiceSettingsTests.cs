@@ -2,6 +2,7 @@ using System.Text;
 using Bankshot.Platform;
 using Bankshot.Platform.Services;
 using Bankshot.Tests.Storage;
+using Bankshot.Tests.Support;
 
 namespace Bankshot.Tests.Services;
 
@@ -83,6 +84,55 @@ public sealed class ServiceSettingsTests : IDisposable
     {
         Assert.Equal(ServiceSettings.Defaults, Load(json));
         Assert.True(log.Contains(report, LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("""{"rateUrl": "\ud800", "adAppId": "kept"}""", "\"rateUrl\" holds an unpaired surrogate escape")]
+    [InlineData("""{"adBannerId": "x\udfffy", "adAppId": "kept"}""", "\"adBannerId\" holds an unpaired surrogate escape")]
+    [InlineData("""{"\ud800": 1, "adAppId": "kept"}""", "the name of setting 1 holds an unpaired surrogate escape")]
+    public void HalfACharacterInAValueOrANameIsReportedAndTheRestIsRead(string json, string report)
+    {
+        var s = Load(json);
+        Assert.Equal(ServiceSettings.Defaults with { AdAppId = "kept" }, s);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(report, line.Text);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x64, 0x41, 0x70, 0x70, 0x49, 0x64, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D })] // {"adAppId":"\xFF"}
+    [InlineData(new byte[] { 0x7B, 0x22, 0xC3, 0x22, 0x3A, 0x31, 0x7D })] // a key cut in the middle of a character
+    public void BytesThatAreNotUtf8AreReportedAndTheBuiltInSettingsAreUsed(byte[] bytes)
+    {
+        File.WriteAllBytes(folder.File(ServiceSettings.FileName), bytes);
+        Assert.Same(ServiceSettings.Defaults, ServiceSettings.Load(folder.Path, log));
+        Assert.True(log.Contains("is not UTF-8 text", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("""{"adFillRate": 0.5, "adFillRate": 0.25}""", 0.5, "0.5 is used")]
+    [InlineData("""{"adFillRate": 0.5, "adFillRate": "x"}""", 0.5, "0.5 is used")]
+    [InlineData("""{"adFillRate": 7, "adFillRate": 0.25}""", 0.8, "0.8 is used")]
+    public void ASettingGivenTwiceUsesTheFirstAndTheLogSaysWhich(string json, double used, string report)
+    {
+        var s = Load(json);
+        Assert.Equal(used, s.AdFillRate);
+        Assert.True(log.Contains("\"adFillRate\" is given more than once; this later one is ignored and " + report, LogLevel.Warning));
+    }
+
+    [Fact(Timeout = 60_000)]
+    public async Task AFolderOrANamedPipeInPlaceOfTheFileIsReportedWithoutWaiting()
+    {
+        Directory.CreateDirectory(folder.File(ServiceSettings.FileName));
+        Assert.Same(ServiceSettings.Defaults, ServiceSettings.Load(folder.Path, log));
+        Assert.True(log.Contains("is a folder, not a file", LogLevel.Error));
+        if (!NamedPipe.Supported) return;
+        Directory.Delete(folder.File(ServiceSettings.FileName));
+        NamedPipe.Make(folder.File(ServiceSettings.FileName));
+        // Opening a pipe would wait for a writer that never comes.
+        var load = Task.Run(() => ServiceSettings.Load(folder.Path, log));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, "reading a named pipe waited for a writer");
+        Assert.Same(ServiceSettings.Defaults, await load);
+        Assert.True(log.Contains("is a named pipe, not a file", LogLevel.Error));
     }
 
     [Fact]

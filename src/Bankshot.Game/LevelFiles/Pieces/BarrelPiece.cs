@@ -11,6 +11,8 @@ public sealed class BarrelPiece : ILevelPiece
 {
     public string Kind => "barrel";
 
+    public int MovingBodies(FieldReader fields) => 1;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

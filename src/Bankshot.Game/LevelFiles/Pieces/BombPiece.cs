@@ -11,6 +11,8 @@ public sealed class BombPiece : ILevelPiece
 {
     public string Kind => "bomb";
 
+    public int MovingBodies(FieldReader fields) => 1;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

@@ -10,6 +10,8 @@ public sealed class CarrierPiece : ILevelPiece
 {
     public string Kind => "carrier";
 
+    public int MovingBodies(FieldReader fields) => 1;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

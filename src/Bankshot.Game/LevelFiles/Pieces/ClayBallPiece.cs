@@ -8,6 +8,8 @@ public sealed class ClayBallPiece : ILevelPiece
 {
     public string Kind => "clayball";
 
+    public int MovingBodies(FieldReader fields) => 1;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

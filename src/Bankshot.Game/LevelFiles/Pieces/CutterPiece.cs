@@ -10,6 +10,8 @@ public sealed class CutterPiece : ILevelPiece
 {
     public string Kind => "cutter";
 
+    public int MovingBodies(FieldReader fields) => 1;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

@@ -10,6 +10,8 @@ public sealed class ObstaclePiece : ILevelPiece
 {
     public string Kind => "obstacle";
 
+    public int MovingBodies(FieldReader fields) => 1;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

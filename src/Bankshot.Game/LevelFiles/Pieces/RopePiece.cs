@@ -11,6 +11,10 @@ public sealed class RopePiece : ILevelPiece
 {
     public string Kind => "rope";
 
+    // Segments are small and hinged to their neighbours: four cost about one loose body.
+    public int MovingBodies(FieldReader fields) =>
+        (fields.Int("segments", 1, 60) + 3) / 4 + (HangingLoad.Read(fields, "hang", "none") == "none" ? 0 : 1);
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

@@ -9,6 +9,8 @@ public sealed class StonePiece : ILevelPiece
 {
     public string Kind => "stone";
 
+    public int MovingBodies(FieldReader fields) => 1;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

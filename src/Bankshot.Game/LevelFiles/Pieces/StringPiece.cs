@@ -9,6 +9,8 @@ public sealed class StringPiece : ILevelPiece
 {
     public string Kind => "string";
 
+    public int MovingBodies(FieldReader fields) => 2;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

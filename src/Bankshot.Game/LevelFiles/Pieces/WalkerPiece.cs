@@ -10,6 +10,9 @@ public sealed class WalkerPiece : ILevelPiece
 {
     public string Kind => "walker";
 
+    // A walker also feels its way with rays every step: it costs about two bodies.
+    public int MovingBodies(FieldReader fields) => 2;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");

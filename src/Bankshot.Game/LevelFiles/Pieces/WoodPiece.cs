@@ -10,6 +10,8 @@ public sealed class WoodPiece : ILevelPiece
 {
     public string Kind => "wood";
 
+    public int MovingBodies(FieldReader fields) => fields.OptionalBool("falls", false) ? 1 : 0;
+
     public PieceBuilder Read(FieldReader fields)
     {
         var at = fields.Point("at");
