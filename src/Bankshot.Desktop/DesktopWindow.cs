@@ -75,7 +75,19 @@ public sealed class DesktopWindow
         RaylibLog.Install(log);
         // No vsync: the loop paces itself so that it can poll input between frames (see WaitForFrame).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The display can refuse GLFW after the probe let us through (a loaded or lost X server):
+        // raylib then crashes further on, so the run ends here with a message instead.
+        RaylibLog.PlatformFailed = message =>
+        {
+            var why = RaylibLog.LastGlfwError is { } error && error.IndexOf("Description: ", StringComparison.Ordinal) is int at and >= 0
+                ? error[(at + "Description: ".Length)..]
+                : message.Replace("GLFW: ", "", StringComparison.Ordinal);
+            stderr.WriteLine($"bankshot: no window could be opened: {why}; --headless runs without one.");
+            stderr.Flush();
+            Environment.Exit(ExitCodes.Failure);
+        };
         Raylib.InitWindow(width, height, GameInfo.Title);
+        RaylibLog.PlatformFailed = null;
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("bankshot: no window could be opened (is there a display?); --headless runs without one.");

@@ -11,6 +11,14 @@ namespace Bankshot.Desktop;
 public static unsafe class RaylibLog
 {
     static GameLog? target;
+
+    /// <summary>Called with raylib's message when its platform layer could not start (GLFW found no
+    /// display or no window). raylib 5.5 goes on to set up OpenGL anyway and crashes, so whoever
+    /// opens the window must end the run here; the handler does not return.</summary>
+    public static Action<string>? PlatformFailed { get; set; }
+
+    /// <summary>GLFW's latest error as raylib reported it, e.g. "X11: Failed to open display :91".</summary>
+    public static string? LastGlfwError { get; private set; }
     static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> format;
 
     public static void Install(GameLog log)
@@ -37,12 +45,19 @@ public static unsafe class RaylibLog
             }
             else message = new string(text);
             log.Write(LevelOf((TraceLogLevel)level), "raylib: " + message);
+            if (message.StartsWith("GLFW: Error:", StringComparison.Ordinal)) LastGlfwError = message;
+            if (PlatformFailed is { } failed && IsPlatformFailure(message)) failed(message);
         }
         catch
         {
             // An exception must never cross back into native code.
         }
     }
+
+    /// <summary>raylib's words when GLFW could not start or could not make the window.</summary>
+    public static bool IsPlatformFailure(string message) =>
+        message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+        || message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal);
 
     static LogLevel LevelOf(TraceLogLevel level) => level switch
     {
