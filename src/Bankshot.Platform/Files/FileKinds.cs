@@ -29,20 +29,24 @@ public static class FileKinds
     public static byte[] ReadUpTo(string path, int limit)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
-        int filled = 0;
-        while (true)
+        return ReadAtMost(stream, limit);
+    }
+
+    /// <summary>Reads at most <paramref name="limit"/> + 1 bytes of <paramref name="stream"/>, whatever
+    /// length it reports, so a device that never ends cannot fill the memory.</summary>
+    public static byte[] ReadAtMost(Stream stream, long limit)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        while (buffer.Length <= limit)
         {
-            if (filled == buffer.Length)
-            {
-                if (buffer.Length > limit) break;
-                Array.Resize(ref buffer, (int)Math.Min((long)limit + 1, buffer.Length * 2L));
-            }
-            int n = stream.Read(buffer, filled, buffer.Length - filled);
+            var want = (int)Math.Min(chunk.Length, limit + 1 - buffer.Length);
+            var n = stream.Read(chunk, 0, want);
             if (n == 0) break;
-            filled += n;
+            buffer.Write(chunk, 0, n);
         }
-        return filled == buffer.Length ? buffer : buffer[..filled];
+        return buffer.ToArray();
     }
 
     const int RegularType = 0x8000;

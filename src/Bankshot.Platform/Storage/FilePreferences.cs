@@ -207,7 +207,7 @@ public sealed class FilePreferences : IPreferences
             if (!StoreFiles.TryHardLink(FilePath, side))
             {
                 using var source = StoreFiles.OpenRegular(FilePath);
-                var bytes = StoreFiles.ReadAtMost(source, MaxFileBytes);
+                var bytes = Files.FileKinds.ReadAtMost(source, MaxFileBytes);
                 using var copy = new FileStream(side, FileMode.CreateNew, FileAccess.Write, FileShare.None);
                 copy.Write(bytes);
                 copy.Flush(true);
@@ -291,7 +291,7 @@ public sealed class FilePreferences : IPreferences
             }
             using var stream = StoreFiles.OpenRegular(path);
             // The reported length is not trusted: a device reports 0 and never ends.
-            bytes = StoreFiles.ReadAtMost(stream, MaxFileBytes);
+            bytes = Files.FileKinds.ReadAtMost(stream, MaxFileBytes);
             if (bytes.Length > MaxFileBytes)
             {
                 problem = $"it is longer than {MaxFileBytes} bytes, more than a preferences file can be";

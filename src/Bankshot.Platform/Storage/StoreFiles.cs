@@ -43,22 +43,6 @@ static class StoreFiles
         return stream;
     }
 
-    /// <summary>Reads at most <paramref name="limit"/> + 1 bytes, whatever length the file reports, so
-    /// a device that never ends cannot fill the memory.</summary>
-    public static byte[] ReadAtMost(Stream stream, long limit)
-    {
-        var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        while (buffer.Length <= limit)
-        {
-            var want = (int)Math.Min(chunk.Length, limit + 1 - buffer.Length);
-            var n = stream.Read(chunk, 0, want);
-            if (n == 0) break;
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
-    }
-
     /// <summary>Makes <paramref name="link"/> a second name of <paramref name="existing"/>; false
     /// when the file system has no hard links (the caller copies instead).</summary>
     public static bool TryHardLink(string existing, string link)
