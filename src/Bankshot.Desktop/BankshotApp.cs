@@ -26,6 +26,11 @@ public static class BankshotApp
             stdout.WriteLine();
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildInfo.Line);
+            return ExitCodes.Ok;
+        }
 
         string dataFolder;
         try

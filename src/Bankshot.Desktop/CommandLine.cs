@@ -32,6 +32,7 @@ public static class CommandLine
           --fullscreen       start filling the screen (F11 or Alt+Enter switch back)
           --mute             play without sound
           --demo             show the drawing test card (shapes, sprites, lines, text, controls)
+          --version          show the version, the commit and the build date
           -h, --help         show this help
 
         Solving:
@@ -71,6 +72,7 @@ public static class CommandLine
             switch (name)
             {
                 case "--help": NoValue(name, inline); o = o with { Help = true }; break;
+                case "--version": NoValue(name, inline); o = o with { Version = true }; break;
                 case "--headless": NoValue(name, inline); o = o with { Headless = true }; break;
                 case "--replay": NoValue(name, inline); o = o with { Replay = true }; break;
                 case "--fullscreen": NoValue(name, inline); o = o with { Fullscreen = true }; break;
@@ -117,7 +119,7 @@ public static class CommandLine
             }
         }
 
-        if (o.Help) return o;
+        if (o.Help || o.Version) return o;
         if (o.Headless && o.Frames == null && !o.Replay) throw new CommandLineException("--headless needs --frames N (or --replay): a run without a window has to know when to stop.");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && seen.Contains("--window-size")) throw new CommandLineException("--window-size needs a window; it cannot be used with --headless.");
@@ -129,7 +131,7 @@ public static class CommandLine
         return o;
     }
 
-    static bool IsKnown(string name) => name is "--help" or "--headless" or "--replay" or "--level" or "--frames"
+    static bool IsKnown(string name) => name is "--help" or "--version" or "--headless" or "--replay" or "--level" or "--frames"
         or "--seed" or "--data-dir" or "--screenshot" or "--window-size" or "--level-file" or "--fullscreen" or "--mute" or "--demo";
 
     static void NoValue(string name, string? inline)

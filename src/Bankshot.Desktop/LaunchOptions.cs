@@ -10,6 +10,7 @@ public sealed record LaunchOptions
     public const int ScreenshotDefaultFrames = 120;
 
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>1..60, or null to start at the splash scene.</summary>
     public int? Level { get; init; }

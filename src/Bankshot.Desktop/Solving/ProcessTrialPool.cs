@@ -66,7 +66,7 @@ public sealed class ProcessTrialPool : ITrialPool, IDisposable
         };
         var name = Path.GetFileNameWithoutExtension(path);
         if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(ProcessTrialPool).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(ProcessTrialPool).Assembly.GetName().Name + ".dll"));
         foreach (var a in arguments) info.ArgumentList.Add(a);
         return info;
     }
