@@ -99,6 +99,7 @@ public sealed class DesktopWindow
         RaylibBackend? backend = null;
         try
         {
+            SetIcon();
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
             Raylib.SetTargetFPS(0);
@@ -166,6 +167,25 @@ public sealed class DesktopWindow
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The application icon on the window, for the title bar and the task switcher.</summary>
+    static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Game.Content.AppIcon.Paint(size);
+        var rgba = new byte[size * size * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            uint p = pixels[i];
+            rgba[i * 4] = (byte)(p >> 24);
+            rgba[i * 4 + 1] = (byte)(p >> 16);
+            rgba[i * 4 + 2] = (byte)(p >> 8);
+            rgba[i * 4 + 3] = (byte)p;
+        }
+        // GLFW copies the pixels, so they need to live only for the call.
+        fixed (byte* data = rgba)
+            Raylib.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Waits until <paramref name="due"/>, polling input about every millisecond so that a

@@ -28,9 +28,12 @@ public sealed class PngImage
         return (uint)(rgba[i] << 24 | rgba[i + 1] << 16 | rgba[i + 2] << 8 | rgba[i + 3]);
     }
 
-    public static PngImage Load(string path)
+    public static PngImage Load(string path) => Decode(File.ReadAllBytes(path), path);
+
+    /// <summary>Reads a PNG held in memory; <paramref name="name"/> names it in errors.</summary>
+    public static PngImage Decode(byte[] file, string name = "the image")
     {
-        var file = File.ReadAllBytes(path);
+        var path = name;
         if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException($"{path} is not a PNG file.");
         int width = 0, height = 0, colourType = -1;
         using var data = new MemoryStream();
