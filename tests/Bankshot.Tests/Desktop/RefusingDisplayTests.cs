@@ -119,7 +119,9 @@ public class RefusingDisplayTests
         }
         finally
         {
-            if (!xvfb.HasExited) xvfb.Kill();
+            // Asked to stop, the server removes its lock file and socket, so the number is free again.
+            if (!xvfb.HasExited) Process.Start("kill", ["-TERM", xvfb.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+            if (!xvfb.WaitForExit(10_000)) xvfb.Kill();
             xvfb.WaitForExit();
             Directory.Delete(root, recursive: true);
         }
