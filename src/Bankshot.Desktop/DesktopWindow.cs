@@ -59,7 +59,7 @@ public sealed class DesktopWindow
     {
         capturePath = run.ScreenshotPath == null ? null : Path.GetFullPath(run.ScreenshotPath);
         if (capturePath != null && !PrepareCaptureFolder(capturePath, stderr)) return ExitCodes.Failure;
-        var problem = DisplayProbe.Problem();
+        var problem = DisplayProbe.Problem(out var displayHold);
         if (problem != null)
         {
             stderr.WriteLine($"bankshot: no window can be opened: {problem}. --headless runs without one.");
@@ -88,6 +88,7 @@ public sealed class DesktopWindow
         };
         Raylib.InitWindow(width, height, GameInfo.Title);
         RaylibLog.PlatformFailed = null;
+        displayHold?.Dispose(); // the window has a connection of its own now
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("bankshot: no window could be opened (is there a display?); --headless runs without one.");

@@ -58,6 +58,29 @@ public class MouseWindowTests
         return output.Result;
     }
 
+    /// <summary>The id of the game's window once it shows, or null when the game ends first.</summary>
+    static string? WindowOf(Process game)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            var start = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--name", "^" + GameInfo.Title + "$"])
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            using (var search = Process.Start(start)!)
+            {
+                var found = search.StandardOutput.ReadToEnd();
+                search.WaitForExit();
+                var first = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
+                if (search.ExitCode == 0 && !string.IsNullOrEmpty(first)) return first;
+            }
+            if (game.HasExited) return null;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game's window did not show within 60 s");
+    }
+
     static void Move(Vector2 origin, Vector2 pixel) =>
         Xdotool("mousemove", ((int)(origin.X + pixel.X)).ToString(CultureInfo.InvariantCulture), ((int)(origin.Y + pixel.Y)).ToString(CultureInfo.InvariantCulture));
 
@@ -111,12 +134,25 @@ public class MouseWindowTests
         foreach (var a in new[] { BankshotBinary.Locate(), "--level", "1", "--data-dir", data, "--window-size", $"{Width}x{Height}", "--mute", "--frames", "7200" })
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
-        using var game = Process.Start(start)!;
+        var game = Process.Start(start)!;
         var stderr = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         try
         {
-            var id = Xdotool("search", "--sync", "--onlyvisible", "--name", "^" + GameInfo.Title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            // A virtual display under load now and then refuses a new client at once; the program
+            // reports that and ends, and is started again (as BankshotBinary.RunWindow does).
+            string? id;
+            for (int attempt = 1; (id = WindowOf(game)) == null; attempt++)
+            {
+                game.WaitForExit();
+                Assert.True(attempt < 3 && stderr.Result.Contains("Failed to open display", StringComparison.Ordinal),
+                    $"the game's window never showed: {stderr.Result}");
+                game.Dispose();
+                Thread.Sleep(500);
+                game = Process.Start(start)!;
+                stderr = game.StandardError.ReadToEndAsync();
+                _ = game.StandardOutput.ReadToEndAsync();
+            }
             var shell = Xdotool("getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
             var origin = new Vector2(shell["X"], shell["Y"]);
@@ -164,6 +200,7 @@ public class MouseWindowTests
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit();
+            game.Dispose();
             Directory.Delete(root, recursive: true);
         }
     }

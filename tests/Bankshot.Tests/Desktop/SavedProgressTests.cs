@@ -115,9 +115,15 @@ public sealed class SavedProgressTests : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (k, v) in environment) start.Environment[k] = v;
-        var game = new RunningGame(Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started."));
-        game.WaitFor(ready);
-        return game;
+        // A virtual display under load now and then refuses a new client at once; that one failure,
+        // which the program reports as such, is tried again (as BankshotBinary.RunWindow does).
+        for (int attempt = 1; ; attempt++)
+        {
+            var game = new RunningGame(Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started."));
+            if (game.WaitFor(ready, allowRefusedDisplay: attempt < 3)) return game;
+            game.Dispose();
+            Thread.Sleep(500);
+        }
     }
 
     sealed class RunningGame : IDisposable
@@ -139,15 +145,23 @@ public sealed class SavedProgressTests : IDisposable
         public string Errors { get { lock (errors) return errors.ToString(); } }
         public string Output { get { lock (output) return output.ToString(); } }
 
-        public void WaitFor(string text)
+        /// <summary>False when the game ended because the display refused it and that is allowed.</summary>
+        public bool WaitFor(string text, bool allowRefusedDisplay = false)
         {
             var watch = Stopwatch.StartNew();
             while (!Errors.Contains(text, StringComparison.Ordinal))
             {
+                if (process.HasExited)
+                {
+                    process.WaitForExit(); // the last lines of its output
+                    if (Errors.Contains(text, StringComparison.Ordinal)) break;
+                    if (allowRefusedDisplay && Errors.Contains("Failed to open display", StringComparison.Ordinal)) return false;
+                }
                 Assert.False(process.HasExited, $"the game ended before it showed \"{text}\": {Errors}");
                 Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"the game never showed \"{text}\": {Errors}");
                 Thread.Sleep(20);
             }
+            return true;
         }
 
         /// <summary>Sends SIGTERM, as a session's end or a service manager does, and returns the exit code.</summary>
