@@ -174,16 +174,7 @@ public sealed class DesktopWindow
     static unsafe void SetIcon()
     {
         const int size = 64;
-        var pixels = Game.Content.AppIcon.Paint(size);
-        var rgba = new byte[size * size * 4];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            uint p = pixels[i];
-            rgba[i * 4] = (byte)(p >> 24);
-            rgba[i * 4 + 1] = (byte)(p >> 16);
-            rgba[i * 4 + 2] = (byte)(p >> 8);
-            rgba[i * 4 + 3] = (byte)p;
-        }
+        var rgba = RaylibBackend.RgbaBytes(Game.Content.AppIcon.Paint(size));
         // GLFW copies the pixels, so they need to live only for the call.
         fixed (byte* data = rgba)
             Raylib.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });

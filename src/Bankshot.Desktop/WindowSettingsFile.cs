@@ -78,9 +78,7 @@ public static class WindowSettingsFile
             var s = WindowSettings.Default;
             foreach (var p in root.EnumerateObject())
             {
-                string name;
-                try { name = p.Name; }
-                catch (InvalidOperationException)
+                if (!JsonText.TryName(p, out var name))
                 {
                     problem = "a key holds an unpaired surrogate escape, which is no character";
                     return false;

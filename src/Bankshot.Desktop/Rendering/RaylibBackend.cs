@@ -83,11 +83,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    public int CreateTexture(Sprite sprite)
+    /// <summary>0xRRGGBBAA pixels as the bytes raylib's R8G8B8A8 images hold.</summary>
+    public static byte[] RgbaBytes(uint[] pixels)
     {
-        var pixels = sprite.CreatePixels();
-        int w = sprite.PixelWidth, h = sprite.PixelHeight;
-        var rgba = new byte[w * h * 4];
+        var rgba = new byte[pixels.Length * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
             uint p = pixels[i];
@@ -96,6 +95,13 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             rgba[i * 4 + 2] = (byte)(p >> 8);
             rgba[i * 4 + 3] = (byte)p;
         }
+        return rgba;
+    }
+
+    public int CreateTexture(Sprite sprite)
+    {
+        int w = sprite.PixelWidth, h = sprite.PixelHeight;
+        var rgba = RgbaBytes(sprite.CreatePixels());
         Texture2D texture;
         fixed (byte* data = rgba)
         {

@@ -143,8 +143,7 @@ public sealed class LevelFile
         switch (element.ValueKind)
         {
             case JsonValueKind.String:
-                try { element.GetString(); }
-                catch (InvalidOperationException ex) { throw new LevelFileException(fileName, path, "the text " + HalfCharacter + ".", ex); }
+                if (!JsonText.TryString(element, out _)) throw new LevelFileException(fileName, path, "the text " + HalfCharacter + ".");
                 break;
             case JsonValueKind.Array:
                 int i = 0;
@@ -155,12 +154,8 @@ public sealed class LevelFile
                 foreach (var p in element.EnumerateObject())
                 {
                     n++;
-                    string key;
-                    try { key = p.Name; }
-                    catch (InvalidOperationException ex)
-                    {
-                        throw new LevelFileException(fileName, path, FieldReader.Inv($"the name of field {n} ") + HalfCharacter + ".", ex);
-                    }
+                    if (!JsonText.TryName(p, out var key))
+                        throw new LevelFileException(fileName, path, FieldReader.Inv($"the name of field {n} ") + HalfCharacter + ".");
                     CheckTexts(p.Value, FieldReader.FieldPath(path, key), fileName);
                 }
                 break;

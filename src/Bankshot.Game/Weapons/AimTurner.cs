@@ -93,6 +93,25 @@ public sealed class AimTurner
         return new Vector2((float)(pivot.X + r * Math.Cos(a)), (float)(pivot.Y + r * Math.Sin(a)));
     }
 
+    /// <summary><paramref name="point"/> turned by <paramref name="degrees"/> about <paramref name="pivot"/>
+    /// (in the plane; its depth kept), on the grid of fine steps and within ±<paramref name="limit"/>
+    /// degrees of the +x axis; <paramref name="elevation"/> is what the player reads beside the gun.
+    /// A point on the pivot has no direction and stays.</summary>
+    public static Vector3 TurnedAbout(Vector3 pivot, Vector3 point, float degrees, out double elevation, double limit = double.PositiveInfinity)
+    {
+        var centre = new Vector2(pivot.X, pivot.Y);
+        var flat = new Vector2(point.X, point.Y);
+        if (flat == centre)
+        {
+            elevation = 0;
+            return point;
+        }
+        double angle = Math.Clamp(Turned(flat - centre, degrees), -limit, limit);
+        var turned = Around(centre, flat, angle);
+        elevation = Elevation(turned - centre);
+        return new Vector3(turned, point.Z);
+    }
+
     /// <summary>How high the aim points above the level, whichever way the gun faces: what the
     /// player reads beside the gun.</summary>
     public static double Elevation(Vector2 direction) =>

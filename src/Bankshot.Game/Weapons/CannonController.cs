@@ -131,14 +131,10 @@ public sealed class CannonController : Behaviour
             return;
         }
         if (degrees == 0f || !aimed || CannonDir == null) return;
-        var pivot3 = CannonDir.Transform.Position;
-        var pivot = new Vector2(pivot3.X, pivot3.Y);
-        var point = new Vector2(aimPoint.X, aimPoint.Y);
-        if (point == pivot) return;
+        var pivot = CannonDir.Transform.Position;
+        if (new Vector2(aimPoint.X, aimPoint.Y) == new Vector2(pivot.X, pivot.Y)) return;
         // The barrel stops at its limits, so the keys do too.
-        double angle = Math.Clamp(AimTurner.Turned(point - pivot, degrees), -BarrelLimit, BarrelLimit);
-        var turned = AimTurner.Around(pivot, point, angle);
-        aimPoint = new Vector3(turned, aimPoint.Z);
-        HUD.instance?.ShowAimAngle(pivot3, AimTurner.Elevation(turned - pivot));
+        aimPoint = AimTurner.TurnedAbout(pivot, aimPoint, degrees, out double elevation, BarrelLimit);
+        HUD.instance?.ShowAimAngle(pivot, elevation);
     }
 }

@@ -35,6 +35,9 @@ public sealed class HUD : Behaviour
     Vector2 lastPointer;
     float angleAge = float.MaxValue;
     uint angleColour;
+    // Level 1's countdown starts at the player's first aim, once only: a touch after the win must
+    // not set a frozen clock running again.
+    bool firstAimTaken;
 
     /// <summary>The cursor has been placed by a touch, so the fine aiming keys may turn it.</summary>
     public bool CursorPlaced => placed;
@@ -92,10 +95,6 @@ public sealed class HUD : Behaviour
         }
     }
 
-    // Level 1's countdown starts at the player's first aim, once only: a touch after the win must
-    // not set a frozen clock running again.
-    bool firstAimTaken;
-
     void TurnWithKeys()
     {
         float degrees = turner.Degrees(Input, Time.UnscaledDeltaTime);
@@ -111,14 +110,10 @@ public sealed class HUD : Behaviour
         var gun = FixedCannon.instance;
         if (gm == null || gm.IsDestroyed || gun == null || gun.IsDestroyed || gun.CannonDir == null) return;
 
-        var pivot3 = gun.CannonDir.Transform.Position;
-        var pivot = new Vector2(pivot3.X, pivot3.Y);
-        var cursor = new Vector2(gm.CursorPos.X, gm.CursorPos.Y);
-        if (cursor == pivot) return;
-        double angle = AimTurner.Turned(cursor - pivot, degrees);
-        var turned = AimTurner.Around(pivot, cursor, angle);
-        gm.CursorPos = new Vector3(turned, gm.CursorPos.Z);
-        ShowAimAngle(pivot3, AimTurner.Elevation(turned - pivot));
+        var pivot = gun.CannonDir.Transform.Position;
+        if (new Vector2(gm.CursorPos.X, gm.CursorPos.Y) == new Vector2(pivot.X, pivot.Y)) return;
+        gm.CursorPos = AimTurner.TurnedAbout(pivot, gm.CursorPos, degrees, out double elevation);
+        ShowAimAngle(pivot, elevation);
     }
 
     /// <summary>Writes the aim's angle beside the gun whose pivot is at <paramref name="pivot"/>;

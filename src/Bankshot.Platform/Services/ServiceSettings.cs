@@ -118,9 +118,7 @@ public sealed record ServiceSettings
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 number++;
-                string name;
-                try { name = property.Name; }
-                catch (InvalidOperationException)
+                if (!JsonText.TryName(property, out var name))
                 {
                     log?.Warning(string.Create(CultureInfo.InvariantCulture,
                         $"{source}: the name of setting {number} holds an unpaired surrogate escape (such as \\ud800), which is no character; it is ignored."));
@@ -164,7 +162,7 @@ public sealed record ServiceSettings
     static (ServiceSettings?, string?) Id(JsonElement v, Func<string, ServiceSettings> set)
     {
         if (v.ValueKind != JsonValueKind.String) return (null, $"must be text, not a {Kind(v)}");
-        if (!TryText(v, out var text)) return (null, BrokenText);
+        if (!JsonText.TryString(v, out var text)) return (null, BrokenText);
         if (string.IsNullOrWhiteSpace(text)) return (null, "must not be empty");
         foreach (var c in text)
             if (char.IsControl(c)) return (null, "contains control characters");
@@ -174,7 +172,7 @@ public sealed record ServiceSettings
     static (ServiceSettings?, string?) Link(JsonElement v, Func<string, ServiceSettings> set)
     {
         if (v.ValueKind != JsonValueKind.String) return (null, $"must be a link in text, not a {Kind(v)}");
-        if (!TryText(v, out var text)) return (null, BrokenText);
+        if (!JsonText.TryString(v, out var text)) return (null, BrokenText);
         if (text.Length == 0) return (set(text), null);
         if (!WebLinks.TryParse(text, out _, out var problem)) return (null, $"is not a usable http or https link ({problem})");
         return (set(text), null);
@@ -191,13 +189,6 @@ public sealed record ServiceSettings
     }
 
     const string BrokenText = "holds an unpaired surrogate escape (such as \\ud800), which is no character";
-
-    // Valid JSON may still escape half of a character, which no text can hold.
-    static bool TryText(JsonElement v, out string text)
-    {
-        try { text = v.GetString()!; return true; }
-        catch (InvalidOperationException) { text = ""; return false; }
-    }
 
     static string Kind(JsonElement v) => v.ValueKind switch
     {
