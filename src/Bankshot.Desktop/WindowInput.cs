@@ -43,20 +43,6 @@ public sealed class WindowInput
         }
     }
 
-    /// <summary>The left mouse button as the primary pointer. <paramref name="pressed"/> is a press
-    /// since the last frame, which may already be over (a quick click).</summary>
-    public void Mouse(Vector2 windowPoint, bool down, bool pressed)
-    {
-        if (!pressed)
-        {
-            MouseState(windowPoint, down);
-            return;
-        }
-        if (buttonDown) MouseState(windowPoint, false); // let go and pressed again since the last frame
-        MouseState(windowPoint, true);
-        if (!down) MouseState(windowPoint, false);
-    }
-
     /// <summary>The mouse at one moment: where it is and whether its button is down. Called for
     /// every change of the button in the order they happened, so a click shorter than a frame is a
     /// press and a release.</summary>
@@ -113,8 +99,6 @@ public sealed class WindowInput
             Math.Clamp(p.X, View.X, View.X + View.Width - 1),
             Math.Clamp(p.Y, View.Y, View.Y + View.Height - 1));
     }
-
-    public void KeyState(Key key, bool down, bool pressed) => KeyPresses(key, pressed ? 1 : 0, down);
 
     /// <summary>A key that went down <paramref name="presses"/> times since the last frame and is
     /// <paramref name="down"/> now; every press counts, even one already let go.</summary>

@@ -40,18 +40,18 @@ public class WindowInputTests
     {
         var (engine, input) = Window(1000, 800); // view from y 119, 562 tall
 
-        input.Mouse(new Vector2(250, 200), down: true, pressed: true);
+        input.MouseState(new Vector2(250, 200), down: true);
         engine.Frame(1f / 60);
         Assert.True(engine.Input.PointerPressed && engine.Input.PointerHeld);
         Assert.Equal(new Vector2(250, 481), engine.Input.PointerPosition);
 
         // Dragging over the bar keeps the press, with a point outside the view.
-        input.Mouse(new Vector2(260, 20), down: true, pressed: false);
+        input.MouseState(new Vector2(260, 20), down: true);
         engine.Frame(1f / 60);
         Assert.True(engine.Input.PointerHeld && !engine.Input.PointerPressed);
         Assert.Equal(new Vector2(260, 661), engine.Input.PointerPosition);
 
-        input.Mouse(new Vector2(260, 20), down: false, pressed: false);
+        input.MouseState(new Vector2(260, 20), down: false);
         engine.Frame(1f / 60);
         Assert.True(engine.Input.PointerReleased && !engine.Input.PointerHeld);
     }
@@ -61,11 +61,11 @@ public class WindowInputTests
     {
         var (engine, input) = Window(1000, 800);
 
-        input.Mouse(new Vector2(500, 50), down: true, pressed: true);
+        input.MouseState(new Vector2(500, 50), down: true);
         engine.Frame(1f / 60);
         Assert.False(engine.Input.PointerPressed || engine.Input.PointerHeld || engine.Input.PointerPresent);
 
-        input.Mouse(new Vector2(500, 400), down: true, pressed: false);
+        input.MouseState(new Vector2(500, 400), down: true);
         engine.Frame(1f / 60);
         Assert.False(engine.Input.PointerPressed || engine.Input.PointerHeld);
         Assert.True(engine.Input.PointerPresent); // hovering over the view
@@ -76,8 +76,10 @@ public class WindowInputTests
     {
         var (engine, input) = Window(1280, 720);
 
-        input.Mouse(new Vector2(640, 360), down: false, pressed: true);
-        input.KeyState(Key.Space, down: false, pressed: true);
+        // The window hands over every change since the last frame, in order.
+        input.MouseState(new Vector2(640, 360), down: true);
+        input.MouseState(new Vector2(640, 360), down: false);
+        input.KeyPresses(Key.Space, presses: 1, down: false);
         engine.Frame(1f / 60);
 
         Assert.True(engine.Input.PointerPressed && engine.Input.PointerReleased && !engine.Input.PointerHeld);
@@ -91,7 +93,7 @@ public class WindowInputTests
         var backs = 0;
         for (int i = 0; i < 4; i++)
         {
-            input.KeyState(Key.Escape, down: true, pressed: i == 0);
+            input.KeyPresses(Key.Escape, presses: i == 0 ? 1 : 0, down: true);
             engine.Frame(1f / 60);
             if (engine.Input.BackPressed) backs++;
             Assert.True(engine.Input.KeyHeld(Key.Escape));
