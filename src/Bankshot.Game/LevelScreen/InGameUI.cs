@@ -7,6 +7,7 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
+using Bankshot.Platform.Services;
 using Bankshot.Platform.Timing;
 using Bankshot.Platform.Ui;
 using CameraComponent = Bankshot.Platform.Camera.Camera;
@@ -296,7 +297,7 @@ public sealed class InGameUI : Behaviour
         TimeBar?.SetActive(false);
         PauseBtn?.SetActive(false);
         HintBulbPerma?.SetActive(false);
-        Ads?.__ShowKestroMediumRectangleBannerAt();
+        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
         CancelInvoke(pauseAds);
         Invoke(pauseAds, 0.25f);
         if (PauseText != null) PauseText.Text = LevelNumber >= 6 ? "Get Free Hint If You Fail This Mission!" : "You Can Do It!";
@@ -501,7 +502,7 @@ public sealed class InGameUI : Behaviour
     public void failAds()
     {
         if (LevelNumber < 2) return;
-        Ads?.__ShowKestroMediumRectangleBannerAt();
+        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
         Ads?.fail_Ads();
     }
 
@@ -631,9 +632,9 @@ public sealed class InGameUI : Behaviour
 
     public void completeAds()
     {
-        Ads?.__ShowKestroMediumRectangleBannerAt();
-        Log.Error(string.Create(CultureInfo.InvariantCulture, $"Win advert of scene {SceneIndex}: {(SceneIndex % 2 == 0 ? "interstitial" : "banner only")}."));
-        if (SceneIndex % 2 == 0) Ads?.complete_ad();
+        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
+        // The remote settings pace the win's interstitial (first level, spacing).
+        Ads?.complete_ad(LevelNumber);
     }
 
     public void hide_stars()
@@ -705,7 +706,7 @@ public sealed class InGameUI : Behaviour
             ShowStars();
         }
         goto_gun_store_panel?.SetActive(false);
-        Ads?.__ShowKestroMediumRectangleBannerAt();
+        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
     }
 
     public void reload_gun_reward()

@@ -122,7 +122,7 @@ public class MainMenu : Behaviour
             hasAdShown = true;
             Invoke(DestroyBanner, 0.25f);
         }
-        AdsControll.THIS?.ShowBanner();
+        AdsControll.THIS?.ShowBanner(AdPosition.Bottom);
         if (MenuMusic != null && !MenuMusic.IsPlaying) MenuMusic.Play();
     }
 
@@ -199,8 +199,8 @@ public class MainMenu : Behaviour
     {
         settingPanel?.SetActive(setting);
         HideBanners();
-        if (setting) Ads?.__ShowKestroMediumRectangleBannerAt(0);
-        else Ads?.__ShowKestroStandardBannerAt(0);
+        if (setting) Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
+        else Ads?.__ShowKestroStandardBannerAt(AdPosition.Bottom);
     }
 
     public void ExitButton()
@@ -209,7 +209,7 @@ public class MainMenu : Behaviour
         try
         {
             HideBanners();
-            Ads?.__ShowKestroMediumRectangleBannerAt(0);
+            Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
         }
         catch (Exception ex)
         {
@@ -388,7 +388,7 @@ public class MainMenu : Behaviour
     static void ShowStandardBanner()
     {
         HideBanners();
-        Ads?.__ShowKestroStandardBannerAt(0);
+        Ads?.__ShowKestroStandardBannerAt(AdPosition.Bottom);
     }
 
     void SetCoinLabels(int coins)

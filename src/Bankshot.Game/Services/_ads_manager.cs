@@ -70,7 +70,7 @@ public class _ads_manager : Behaviour
 
     static AdsControll? Controller => AdsControll.THIS;
 
-    // Banners: there is one, the controller's; positions are not used.
+    // Banners: there is one, the controller's; each panel says where on the screen it goes.
 
     public virtual void __HideAllBanners()
     {
@@ -78,22 +78,22 @@ public class _ads_manager : Behaviour
         else NotShown("hide the banner");
     }
 
-    /// <summary>The one banner; the position is not used, it stays where it was made.</summary>
-    public virtual void __ShowKestroStandardBannerAt(int adPosition = 0) => ShowTheBanner();
+    /// <summary>The one banner, moved to <paramref name="adPosition"/>.</summary>
+    public virtual void __ShowKestroStandardBannerAt(AdPosition adPosition = AdPosition.Bottom) => ShowTheBanner(adPosition);
 
     /// <summary>The same single banner as the standard one.</summary>
-    public virtual void __ShowKestroMediumRectangleBannerAt(int adPosition = 0) => ShowTheBanner();
+    public virtual void __ShowKestroMediumRectangleBannerAt(AdPosition adPosition = AdPosition.Bottom) => ShowTheBanner(adPosition);
 
-    void ShowTheBanner()
+    void ShowTheBanner(AdPosition position)
     {
-        if (Controller is { } c) c.ShowBanner();
+        if (Controller is { } c) c.ShowBanner(position);
         else NotShown("show the banner");
     }
 
-    public void _ShowKestroStandardBannerAtTopLeft() => __ShowKestroStandardBannerAt();
-    public void _ShowKestroMediumRectangleBannerAtTopRight() => __ShowKestroMediumRectangleBannerAt();
-    public void _show_kestro_Banner(int pos) => ShowTheBanner();
-    public void bannerTestShowTopRight() => ShowTheBanner();
+    public void _ShowKestroStandardBannerAtTopLeft() => __ShowKestroStandardBannerAt(AdPosition.TopLeft);
+    public void _ShowKestroMediumRectangleBannerAtTopRight() => __ShowKestroMediumRectangleBannerAt(AdPosition.TopRight);
+    public void _show_kestro_Banner(AdPosition pos) => ShowTheBanner(pos);
+    public void bannerTestShowTopRight() => ShowTheBanner(AdPosition.TopRight);
     public void DestroyBanner() => __HideAllBanners();
     public void hideBanner() => __HideAllBanners();
     public void __HideStandardBanner() => __HideAllBanners();
@@ -102,6 +102,14 @@ public class _ads_manager : Behaviour
     // Interstitials: shown at once when one is loaded; the callers choose the moments.
 
     public virtual void complete_ad() => Interstitial("win interstitial");
+
+    /// <summary>The win's interstitial, paced by the remote settings: from their first level on,
+    /// every n-th win of level <paramref name="level"/> or later.</summary>
+    public virtual void complete_ad(int level)
+    {
+        if (Controller is { } c) c.ShowAdsInterstitial(level);
+        else NotShown("win interstitial");
+    }
 
     public virtual void fail_Ads() => Interstitial("loss interstitial");
 

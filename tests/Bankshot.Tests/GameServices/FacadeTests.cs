@@ -49,13 +49,14 @@ public sealed class FacadeTests
         using var rig = ServicesRig.Start(_ => net);
         var banner = net.Banners[0];
         banner.IsLoaded = true;
-        rig.Facade.__ShowKestroMediumRectangleBannerAt(3);
+        rig.Facade.__ShowKestroMediumRectangleBannerAt(Bankshot.Platform.Services.AdPosition.Top);
         Assert.True(banner.IsVisible);
-        Assert.Equal(Bankshot.Platform.Services.AdPosition.Bottom, banner.Position);
+        Assert.Equal(Bankshot.Platform.Services.AdPosition.Top, banner.Position);
         rig.Facade.__HideAllBanners();
         Assert.False(banner.IsVisible);
         rig.Facade._ShowKestroStandardBannerAtTopLeft();
         Assert.True(banner.IsVisible);
+        Assert.Equal(Bankshot.Platform.Services.AdPosition.TopLeft, banner.Position);
 
         var inter = net.Interstitials[0];
         inter.Loaded = true;

@@ -1,4 +1,5 @@
 using Bankshot.Game.Services;
+using Bankshot.Platform.Services;
 
 namespace Bankshot.Tests.Level;
 
@@ -10,8 +11,9 @@ public sealed class RecordingAds : _ads_manager
     public int Count(string call) => Calls.Count(c => c == call);
 
     public override void __HideAllBanners() => Calls.Add("hide");
-    public override void __ShowKestroMediumRectangleBannerAt(int adPosition = 0) => Calls.Add("banner");
+    public override void __ShowKestroMediumRectangleBannerAt(AdPosition adPosition = AdPosition.Bottom) => Calls.Add("banner");
     public override void complete_ad() => Calls.Add("complete");
+    public override void complete_ad(int level) => Calls.Add("complete " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public override void fail_Ads() => Calls.Add("fail");
     public override void pause_Ads() => Calls.Add("pause");
 

@@ -66,13 +66,13 @@ public class WinTests
     }
 
     [Theory]
-    [InlineData(5, 0)]
-    [InlineData(6, 1)]
-    public void The_win_interstitial_comes_on_even_scene_indices_only(int sceneIndex, int interstitials)
+    [InlineData(5, "complete 3")]
+    [InlineData(6, "complete 4")]
+    public void Every_win_asks_once_for_the_paced_interstitial_of_its_level(int sceneIndex, string request)
     {
         var rig = WinOneStar(sceneIndex);
         rig.Run(2.4f);
-        Assert.Equal(interstitials, rig.Ads.Count("complete"));
+        Assert.Equal(request, Assert.Single(rig.Ads.Calls, c => c.StartsWith("complete", StringComparison.Ordinal)));
         Assert.True(rig.Ads.Count("banner") >= 1);
     }
 
