@@ -13,6 +13,18 @@ public sealed class LoadingBar : Behaviour
     public float Seconds = 5f;
 
     float elapsed;
+    float? wait;
+
+    /// <summary>Shows the screen for a wait of <paramref name="seconds"/> with its own caption, for a
+    /// level opened without being chosen (a pack's first level).</summary>
+    public void ShowFor(string caption, float seconds)
+    {
+        Owner.SetActive(true);
+        wait = seconds;
+        if (Caption != null) Caption.Text = caption;
+    }
+
+    protected override void OnDisable() => wait = null;
 
     protected override void OnEnable()
     {
@@ -27,8 +39,9 @@ public sealed class LoadingBar : Behaviour
 
     protected override void Update()
     {
-        if (Fill == null || Seconds <= 0f) return;
+        float seconds = wait ?? Seconds;
+        if (Fill == null || seconds <= 0f) return;
         elapsed += Time.DeltaTime;
-        Fill.FillAmount = elapsed / Seconds;
+        Fill.FillAmount = MathF.Min(1f, elapsed / seconds);
     }
 }

@@ -272,15 +272,16 @@ public static class MainMenuScene
         var boxSize = new Vector2(640f, 520f);
         var panel = Modal(screen, "panal2", boxSize, out var box);
         Title(box, "SKIP AHEAD", 205f, 46f);
-        Text(box, "Line", "Watch a short video to open a pack of levels.", new Vector2(0f, 150f), new Vector2(580f, 36f), 24f, Palette.TextDim);
+        Text(box, "Line", "TRY a pack's first level, or watch a video to open the pack.", new Vector2(0f, 150f), new Vector2(580f, 36f), 24f, Palette.TextDim);
         Action[] offers = [menu.WatchVidRewardOnPanal1, menu.WatchVidRewardOnPanal2, menu.WatchVidRewardOnPanal3];
         var notices = new Label[3];
         for (int i = 0; i < 3; i++)
         {
             float y = 70f - i * 115f;
             var row = Card(box, "Pack" + (i + 1).ToString(CultureInfo.InvariantCulture), UiAnchor.Center, new Vector2(0f, y), new Vector2(560f, 84f), Palette.PanelLight, 20f);
-            Text(row, "PackName", string.Create(CultureInfo.InvariantCulture, $"LEVELS {16 + 15 * i} - {30 + 15 * i}"), new Vector2(-120f, 0f), new Vector2(280f, 40f), 28f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
-            VideoLook(Action(row, "WatchBtn", "WATCH VIDEO", new Vector2(150f, 0f), new Vector2(230f, 60f), offers[i], accent: true, fontSize: 24f));
+            Text(row, "PackName", string.Create(CultureInfo.InvariantCulture, $"LEVELS {16 + 15 * i} - {30 + 15 * i}"), new Vector2(-150f, 0f), new Vector2(220f, 40f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+            MenuShareControls.PackTrial(row, i, panel, menu);
+            VideoLook(Action(row, "WatchBtn", "WATCH VIDEO", new Vector2(170f, 0f), new Vector2(200f, 60f), offers[i], accent: true, fontSize: 22f));
             notices[i] = Notice(box, "NoVideoNotice" + (i + 1).ToString(CultureInfo.InvariantCulture), "No video ready. Try again soon.", new Vector2(0f, y - 52f), 540f);
         }
         menu.NoRewardedTxtPanel1 = notices[0];
@@ -433,7 +434,8 @@ public static class MainMenuScene
         Title(box, "SETTINGS", 160f, 48f);
         menu.soundButton = SwitchRow(box, "SOUND", 60f, menu.sound);
         menu.musicButton = SwitchRow(box, "MUSIC", -40f, menu.music);
-        Action(box, "PrivacyBtn", "PRIVACY POLICY", new Vector2(0f, -140f), new Vector2(320f, 64f), menu.Privacy_link, fontSize: 24f);
+        Action(box, "PrivacyBtn", "PRIVACY POLICY", new Vector2(-120f, -140f), new Vector2(240f, 64f), menu.Privacy_link, fontSize: 22f);
+        MenuShareControls.TellAFriend(box, panel);
         CloseCross(box, boxSize, () => menu.SettingPanel(false));
         BackLayer.On(panel, () => menu.SettingPanel(false));
     }
@@ -498,12 +500,13 @@ public static class MainMenuScene
             Text(card, "Name", PromotedGames[i], new Vector2(0f, -30f), new Vector2(200f, 36f), 26f, Palette.Text, bold: true);
             gets[i] = Action(card, "GetBtn", "GET", new Vector2(0f, -90f), new Vector2(150f, 56f), null, accent: true);
         }
-        Text(box, "Line", "GET opens the game's store page.", new Vector2(0f, -180f), new Vector2(700f, 36f), 24f, Palette.TextDim);
+        Text(box, "Line", "GET opens the game's store page.", new Vector2(-130f, -180f), new Vector2(460f, 36f), 24f, Palette.TextDim);
         // Each card opens its game's store page (when the internet was reachable at start-up).
         var links = panel.AddComponent<LocalAdsController>();
         gets[0].OnClick.Add(links._ShowBanner_1_Harrier);
         gets[1].OnClick.Add(links._ShowBanner_2_Quillon);
         gets[2].OnClick.Add(links._ShowBanner_5_Tamarind);
+        MenuShareControls.PromotionExtras(box, panel, links);
         CloseCross(box, boxSize, () => panel.SetActive(false));
         BackLayer.On(panel, () => panel.SetActive(false));
     }
