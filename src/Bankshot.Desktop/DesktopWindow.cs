@@ -332,7 +332,10 @@ public sealed class DesktopWindow
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
         // Captures the game asked for during this frame (sharing a screenshot).
         if (engine.Services is DesktopAppServices desktop)
+        {
             while (desktop.TryTakeCaptureRequest(out var requested)) SaveScreen(requested);
+            while (desktop.TryTakeClipboardText(out var text)) Raylib.SetClipboardText(text);
+        }
         long work = Stopwatch.GetTimestamp() - start;
         Raylib.EndDrawing();
         workTicks += work;

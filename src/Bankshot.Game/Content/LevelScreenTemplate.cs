@@ -282,12 +282,26 @@ public static class LevelScreenTemplate
         // The caption ends before the middle and the number starts after it: they never meet.
         Text(box, "ShotsCaption", "SHOTS GIVEN", new Vector2(-80f, -130f), new Vector2(150f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleRight);
         win.TotalShots = Text(box, "TotalShots", "0", new Vector2(40f, -130f), new Vector2(60f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+        // A capture of this panel, stars and all, with a line to post beside it.
+        var share = panel.AddComponent<Services.NativeShare>();
+        Action(box, "ShareShotBtn", "SHARE", new Vector2(215f, -130f), new Vector2(150f, 48f), () => share.ShareScreenshotWithText(WinShareText(ui)), Key.None);
+        share.SharedNotice = Text(box, "SharedNotice", "", new Vector2(0f, 282f), new Vector2(520f, 28f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
+        share.SharedNotice.Owner.AddComponent<TimedNotice>();
+        share.SharedNotice.Owner.SetActive(false);
 
         Action(box, "HomeBtn", "HOME", new Vector2(-205f, -195f), new Vector2(170f, 68f), ui.HomeButton, Key.None);
         Action(box, "RestartBtn", "RESTART", new Vector2(0f, -195f), new Vector2(190f, 68f), ui.Restart, Key.R);
         Action(box, "NextBtn", "NEXT", new Vector2(205f, -195f), new Vector2(170f, 68f), ui.NextLevel, Key.Enter, accent: true);
         Caption(box, "Enter next   ·   R restart   ·   Esc level selection", -258f);
         ui.GameCompleteUI = panel;
+    }
+
+    /// <summary>The line shared with a capture of the win panel.</summary>
+    public static string WinShareText(InGameUI ui)
+    {
+        int stars = Level.GameManager.instance?.StarsAchieved ?? 0;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"I cleared level {GameInfo.LevelOfSceneIndex(ui.Scene.Index)} of {GameInfo.Title} with {stars} star{(stars == 1 ? "" : "s")}!");
     }
 
     static void BuildRate(Transform parent, InGameUI ui)

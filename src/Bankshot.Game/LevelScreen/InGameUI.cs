@@ -297,6 +297,7 @@ public sealed class InGameUI : Behaviour
         TimeBar?.SetActive(false);
         PauseBtn?.SetActive(false);
         HintBulbPerma?.SetActive(false);
+        // Above the pause box; the win and loss panels leave room below theirs.
         Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
         CancelInvoke(pauseAds);
         Invoke(pauseAds, 0.25f);
@@ -502,7 +503,7 @@ public sealed class InGameUI : Behaviour
     public void failAds()
     {
         if (LevelNumber < 2) return;
-        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
+        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Bottom);
         Ads?.fail_Ads();
     }
 
@@ -632,7 +633,7 @@ public sealed class InGameUI : Behaviour
 
     public void completeAds()
     {
-        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
+        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Bottom);
         // The remote settings pace the win's interstitial (first level, spacing).
         Ads?.complete_ad(LevelNumber);
     }
@@ -706,7 +707,7 @@ public sealed class InGameUI : Behaviour
             ShowStars();
         }
         goto_gun_store_panel?.SetActive(false);
-        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
+        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Bottom);
     }
 
     public void reload_gun_reward()

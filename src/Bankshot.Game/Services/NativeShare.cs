@@ -1,17 +1,22 @@
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Timing;
+using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Services;
 
 /// <summary>Shares a screen capture with a text. The capture is saved in the data folder; off
-/// Android the folder holding it is shown, for the player to pick the picture up from (the phone's
-/// share sheet is not offered here). Also opens the rating link.</summary>
+/// Android the text goes to the clipboard and the folder holding the picture is shown, for the
+/// player to pick both up from (the phone's share sheet is not offered here). Also opens the
+/// rating link.</summary>
 public class NativeShare : Behaviour
 {
     public const float PollSeconds = 0.05f;
 
     public string ScreenshotName = "screenshot.png";
+
+    /// <summary>Tells the player the picture is saved (and the text copied), when set.</summary>
+    public Label? SharedNotice;
 
     /// <summary>Captures the screen and shares the fresh picture once it has been written. An old
     /// picture of the same name is deleted first, so it can never be the one shared.</summary>
@@ -38,17 +43,30 @@ public class NativeShare : Behaviour
         Share(text, path, "", "");
     }
 
-    /// <summary>Hands the picture and the text on; <paramref name="url"/> is not used.</summary>
+    /// <summary>Hands the picture and the text on; <paramref name="url"/> is not used. On the desktop
+    /// the text, with the game's share link, goes to the clipboard and the folder holding the
+    /// picture is shown, for the player to post both where they like.</summary>
     public void Share(string shareText, string imagePath, string url, string subject)
     {
-        var captures = OutsideServices.Of(Engine).Captures;
+        var services = OutsideServices.Of(Engine);
+        var captures = services.Captures;
         if (!ScreenCaptureShare.ShowsFolder)
         {
             Log.Error("Sharing a screen capture through the share sheet is not offered in this build.");
             return;
         }
-        if (captures.ShowInFolder(imagePath)) Log.Info($"Screen capture saved at {imagePath}, to share with: {shareText}");
+        var text = shareText + " " + GameLinks.Share(services.Settings);
+        bool copied = captures.CopyText(text);
+        bool shown = captures.ShowInFolder(imagePath);
+        if (shown) Log.Info($"Screen capture saved at {imagePath}, to share with: {text}");
         else Log.Warning($"The screen capture was saved at {imagePath}, but its folder could not be shown.");
+        if (SharedNotice != null)
+        {
+            SharedNotice.Text = copied ? "PICTURE SAVED · TEXT COPIED" : "PICTURE SAVED";
+            // Off and on again, so a second share shows the notice from its start.
+            SharedNotice.Owner.SetActive(false);
+            SharedNotice.Owner.SetActive(true);
+        }
     }
 
     /// <summary>Opens the rating link; only http and https addresses are opened.</summary>

@@ -16,6 +16,7 @@ public sealed class DesktopAppServices : IAppServices, IDisposable
     readonly NetworkReachability network;
     readonly Func<ProcessStartInfo, bool> launch;
     readonly ConcurrentQueue<string> captures = new();
+    readonly ConcurrentQueue<string> clipboard = new();
     volatile bool quitRequested;
 
     /// <param name="log">Where refusals and opener failures are reported.</param>
@@ -67,6 +68,17 @@ public sealed class DesktopAppServices : IAppServices, IDisposable
 
     /// <summary>For the host, after a frame is drawn: the next requested capture path, oldest first.</summary>
     public bool TryTakeCaptureRequest(out string path) => captures.TryDequeue(out path!);
+
+    /// <summary>Queues a text for the clipboard; the host sets it after drawing, on its own thread.</summary>
+    public bool SetClipboardText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        clipboard.Enqueue(text);
+        return true;
+    }
+
+    /// <summary>For the host, after a frame is drawn: the next text for the clipboard, oldest first.</summary>
+    public bool TryTakeClipboardText(out string text) => clipboard.TryDequeue(out text!);
 
     public bool FileExists(string path) => File.Exists(AppFiles.Resolve(DataFolder, path));
 

@@ -28,6 +28,9 @@ public sealed class HeadlessAppServices : IAppServices
     /// <summary>Folders that passed the rule, in order, as full paths.</summary>
     public List<string> OpenedFolders { get; } = new();
 
+    /// <summary>Texts put on the clipboard, in order.</summary>
+    public List<string> ClipboardTexts { get; } = new();
+
     /// <summary>False makes OpenUrl behave as when no browser opener can be started.</summary>
     public bool OpenerAvailable { get; set; } = true;
 
@@ -81,6 +84,13 @@ public sealed class HeadlessAppServices : IAppServices
             return false;
         }
         OpenedFolders.Add(full);
+        return true;
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ClipboardTexts.Add(text);
         return true;
     }
 

@@ -31,6 +31,10 @@ public interface IAppServices
     /// logged. False when refused, missing, or not offered by this host.</summary>
     bool OpenFolder(string path) => false;
 
+    /// <summary>Puts a text on the system clipboard (the host does it after drawing the frame).
+    /// False when this host has no clipboard.</summary>
+    bool SetClipboardText(string text) => false;
+
     /// <summary>Deletes a file; a missing file is not an error. True when the file is gone afterwards.</summary>
     bool DeleteFile(string path);
 }

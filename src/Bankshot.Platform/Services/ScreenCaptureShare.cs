@@ -8,12 +8,19 @@ public sealed class ScreenCaptureShare(IAppServices services, GameLog? log = nul
     /// <summary>False on Android, where the capture goes to the share sheet rather than a folder.</summary>
     public static bool ShowsFolder => !OperatingSystem.IsAndroid();
 
+    /// <summary>The folder a share's files are saved in (the capture, and anything shared beside
+    /// it) and the one shown to the player: the data folder.</summary>
+    public string Folder => services.DataFolder;
+
     /// <summary>The full path a capture named <paramref name="fileName"/> is saved at.</summary>
     public string PathOf(string fileName)
     {
         CheckName(fileName);
-        return Path.Combine(services.DataFolder, fileName);
+        return Path.Combine(Folder, fileName);
     }
+
+    /// <summary>Puts the share's text on the clipboard, for the player to paste beside the picture.</summary>
+    public bool CopyText(string text) => services.SetClipboardText(text);
 
     /// <summary>Deletes an earlier capture of that name, so only a fresh one can be found, then asks
     /// for the next drawn frame to be saved there. Returns the path; the file appears once the
