@@ -272,7 +272,7 @@ public static class MainMenuScene
         var boxSize = new Vector2(640f, 520f);
         var panel = Modal(screen, "panal2", boxSize, out var box);
         Title(box, "SKIP AHEAD", 205f, 46f);
-        Text(box, "Line", "TRY a pack's first level, or watch a video to open the pack.", new Vector2(0f, 150f), new Vector2(580f, 36f), 24f, Palette.TextDim);
+        Text(box, "Line", "TRY a pack's first level, or watch a video to open it.", new Vector2(0f, 150f), new Vector2(580f, 36f), 24f, Palette.TextDim);
         Action[] offers = [menu.WatchVidRewardOnPanal1, menu.WatchVidRewardOnPanal2, menu.WatchVidRewardOnPanal3];
         var notices = new Label[3];
         for (int i = 0; i < 3; i++)

@@ -18,7 +18,7 @@ public static class MenuShareControls
     {
         var share = panel.GetComponent<ShareNetwork>() ?? panel.AddComponent<ShareNetwork>();
         int first = 16 + 15 * pack;
-        return Action(row, "TryBtn", "TRY", new Vector2(15f, 0f), new Vector2(110f, 60f), () =>
+        return Action(row, "TryBtn", "TRY", new Vector2(5f, 0f), new Vector2(100f, 60f), () =>
         {
             panel.SetActive(false);
             menu.LevelSelectionUI?.SetActive(false);
