@@ -258,9 +258,13 @@ public sealed class Engine
         if (obj.ActiveInHierarchy) LiveChanged(obj, true);
     }
 
+    /// <summary>Told of every component as it is added (for tests that ask what a scene creates).</summary>
+    internal Action<Component>? ComponentWatch { get; set; }
+
     internal void ComponentAdded(SceneObject obj, Component c)
     {
         c.CreationOrder = NextOrder();
+        ComponentWatch?.Invoke(c);
         if (c is Behaviour b)
         {
             behaviours.Add(b);

@@ -24,7 +24,8 @@ public static class SplashScene
         var stage = UiBuilder.Backdrop(root, "Stage", MenuArt.Backdrop);
         var skip = stage.Owner.AddComponent<Button>();
         skip.Shortcut = Key.Enter;
-        skip.OnClick.Add(root.Owner.GetComponent<loadlevel>()!.LoadNextLevel);
+        // A click steps on to the next scene in the build order, as the title's end does.
+        skip.OnClick.Add(root.Owner.AddComponent<Loading>().LoadLevel);
         // A soft glow behind the title.
         MenuArt.Shape(stage.Transform, "Glow", new Vector2(0f, 40f), new Vector2(980f, 300f), 0x2A355080, 150f);
 

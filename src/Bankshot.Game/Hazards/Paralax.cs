@@ -7,9 +7,16 @@ using Bankshot.Platform.Ui;
 namespace Bankshot.Game.Hazards;
 
 /// <summary>A camera that turns with the device's gyroscope, inside a container that lines the
-/// gyroscope's frame up with the scene's. Without a gyroscope it keeps its rotation.</summary>
+/// gyroscope's frame up with the scene's. Without a gyroscope it keeps its rotation, leaning a
+/// little from it with the stick or the arrow keys.</summary>
 public sealed class Paralax : Behaviour
 {
+    /// <summary>How far the stick (or the arrow keys) turns the carrier about the view's axis on a
+    /// desktop, which has no gyroscope.</summary>
+    public float StickLeanDegrees = 2f;
+
+    Quaternion restRotation;
+
     public bool gyroEnabled;
 
     /// <summary>The input that carries the device's gyroscope, once it is in use.</summary>
@@ -25,6 +32,7 @@ public sealed class Paralax : Behaviour
         Cameraobject = container;
         Transform.SetParent(container.Transform, keepWorld: true);
         gyroEnabled = Enablegyro();
+        restRotation = Transform.LocalRotation;
     }
 
     public bool Enablegyro()
@@ -41,6 +49,12 @@ public sealed class Paralax : Behaviour
     protected override void Update()
     {
         if (gyroEnabled && gyroscope != null) Transform.LocalRotation = gyroscope.GyroscopeAttitude * rot;
+        else if (StickLeanDegrees != 0f)
+        {
+            // The stick stands in for tilting the device: the carrier leans from its rest.
+            var lean = Weapons.StickReading.Of(Input).X * -StickLeanDegrees;
+            Transform.LocalRotation = restRotation * Rotations.FromZ(lean);
+        }
         if (texts != null)
         {
             var q = Transform.LocalRotation;

@@ -6,8 +6,9 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Game.Weapons;
 
-/// <summary>Diagnostic: logs, every frame, where the screen point (0, 24) lands on the plane of an
-/// interface rectangle.</summary>
+/// <summary>Diagnostic: logs where the screen point (0, 24), moved by the stick (or the arrow keys)
+/// up to <see cref="ProbeReach"/> pixels, lands on the plane of an interface rectangle; only when
+/// that changes, so a still stick does not fill the log.</summary>
 public sealed class Inputsc : Behaviour
 {
     static readonly Vector2 Probe = new(0f, 24f);
@@ -16,17 +17,25 @@ public sealed class Inputsc : Behaviour
     public UiRect? myRectT;
     public Vector3 result;
 
+    public const float ProbeReach = 100f;
+
+    string? lastLine;
+
     protected override void Start() => MainCam = CameraComponent.FindMain(Scene);
 
     protected override void Update()
     {
         bool ok = false;
         var canvas = myRectT?.Canvas;
-        if (myRectT != null && canvas != null && myRectT.ScreenPointToLocalPoint(Probe, out _))
+        var probe = Probe + StickReading.Of(Input) * ProbeReach;
+        if (myRectT != null && canvas != null && myRectT.ScreenPointToLocalPoint(probe, out _))
         {
-            result = canvas.CanvasToWorld(canvas.ScreenToCanvas(Probe));
+            result = canvas.CanvasToWorld(canvas.ScreenToCanvas(probe));
             ok = true;
         }
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{ok} {result}"));
+        var line = string.Create(CultureInfo.InvariantCulture, $"{ok} {result}");
+        if (line == lastLine) return;
+        lastLine = line;
+        Log.Info(line);
     }
 }

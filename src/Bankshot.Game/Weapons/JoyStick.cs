@@ -5,9 +5,30 @@ using Bankshot.Platform.Ui;
 namespace Bankshot.Game.Weapons;
 
 /// <summary>A stick drawn on the interface: while it is dragged the knob sits exactly under the
-/// finger and the stick's reading follows it. Nothing else reads the values.</summary>
+/// finger and the stick's reading follows it; otherwise it shows the gamepad's stick (or the arrow
+/// keys), so the player sees the fine aim their hand gives. Nothing else reads the values.</summary>
 public sealed class JoyStick : Behaviour, IPointerHandler
 {
+    bool dragged;
+    Vector2 lastReading;
+
+    protected override void Update()
+    {
+        if (dragged) return;
+        var reading = StickReading.Of(Input);
+        // A finger's drag stays shown until the stick or the keys say something new.
+        if (reading == lastReading) return;
+        lastReading = reading;
+        var baseRect = bgimage?.GetComponent<UiRect>();
+        var knob = joystickimage?.GetComponent<UiRect>();
+        if (baseRect == null || knob == null) return;
+        inputvector3 = new Vector3(reading, 0f);
+        var size = baseRect.Size;
+        knob.AnchoredPosition = new Vector2(reading.X * size.X / 4f, reading.Y * size.Y / 4f);
+    }
+
+    public void OnPointerUp(PointerEvent e) => dragged = false;
+
     public Image? bgimage;
     public Image? joystickimage;
     public Vector3 inputvector3;
@@ -17,6 +38,7 @@ public sealed class JoyStick : Behaviour, IPointerHandler
 
     public void OnDrag(PointerEvent e)
     {
+        dragged = true;
         var baseRect = bgimage?.GetComponent<UiRect>();
         var knob = joystickimage?.GetComponent<UiRect>();
         if (baseRect == null || knob == null) return;
