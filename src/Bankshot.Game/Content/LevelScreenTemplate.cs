@@ -284,10 +284,9 @@ public static class LevelScreenTemplate
         win.TotalShots = Text(box, "TotalShots", "0", new Vector2(40f, -130f), new Vector2(60f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
         // A capture of this panel, stars and all, with a line to post beside it.
         var share = panel.AddComponent<Services.NativeShare>();
-        Action(box, "ShareShotBtn", "SHARE", new Vector2(215f, -130f), new Vector2(150f, 48f), () => share.ShareScreenshotWithText(WinShareText(ui)), Key.None);
-        share.SharedNotice = Text(box, "SharedNotice", "", new Vector2(0f, 282f), new Vector2(520f, 28f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
-        share.SharedNotice.Owner.AddComponent<TimedNotice>();
-        share.SharedNotice.Owner.SetActive(false);
+        var shareBtn = Action(box, "ShareShotBtn", "SHARE", new Vector2(215f, -130f), new Vector2(170f, 48f), () => share.ShareScreenshotWithText(WinShareText(ui)), Key.None);
+        // The button's own caption says it worked, for a moment: the panel has no room for more.
+        share.SharedNotice = shareBtn.GetComponentInChildren<Label>(includeInactive: true);
 
         Action(box, "HomeBtn", "HOME", new Vector2(-205f, -195f), new Vector2(170f, 68f), ui.HomeButton, Key.None);
         Action(box, "RestartBtn", "RESTART", new Vector2(0f, -195f), new Vector2(190f, 68f), ui.Restart, Key.R);

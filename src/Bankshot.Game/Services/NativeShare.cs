@@ -15,8 +15,13 @@ public class NativeShare : Behaviour
 
     public string ScreenshotName = "screenshot.png";
 
-    /// <summary>Tells the player the picture is saved (and the text copied), when set.</summary>
+    /// <summary>Tells the player the picture is saved (and the text copied) for a few seconds, when
+    /// set; then it shows its own text again.</summary>
     public Label? SharedNotice;
+
+    public const float NoticeSeconds = 2.5f;
+
+    string? noticeRest;
 
     /// <summary>Captures the screen and shares the fresh picture once it has been written. An old
     /// picture of the same name is deleted first, so it can never be the one shared.</summary>
@@ -62,11 +67,17 @@ public class NativeShare : Behaviour
         else Log.Warning($"The screen capture was saved at {imagePath}, but its folder could not be shown.");
         if (SharedNotice != null)
         {
-            SharedNotice.Text = copied ? "PICTURE SAVED · TEXT COPIED" : "PICTURE SAVED";
-            // Off and on again, so a second share shows the notice from its start.
-            SharedNotice.Owner.SetActive(false);
-            SharedNotice.Owner.SetActive(true);
+            noticeRest ??= SharedNotice.Text;
+            SharedNotice.Text = copied ? "SAVED · COPIED" : "SAVED";
+            // A second share shows the notice for its full time again.
+            CancelInvoke(RestoreNotice);
+            Invoke(RestoreNotice, NoticeSeconds);
         }
+    }
+
+    void RestoreNotice()
+    {
+        if (SharedNotice != null && noticeRest != null && !SharedNotice.IsDestroyed) SharedNotice.Text = noticeRest;
     }
 
     /// <summary>Opens the rating link; only http and https addresses are opened.</summary>

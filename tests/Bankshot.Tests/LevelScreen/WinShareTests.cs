@@ -40,9 +40,10 @@ public class WinShareTests
         rig.Run(0.1f);
         Assert.Equal([copied], rig.Services.ClipboardTexts);
         Assert.Equal([Path.GetFullPath(rig.Services.DataFolder)], rig.Services.OpenedFolders.Select(Path.GetFullPath));
-        var notice = rig.Ui.GameCompleteUI!.Transform.Find("Box/SharedNotice")!.Owner;
-        Assert.True(notice.ActiveInHierarchy);
-        Assert.Equal("PICTURE SAVED · TEXT COPIED", notice.GetComponent<Label>()!.Text);
+        var caption = rig.Ui.GameCompleteUI!.Transform.Find("Box/ShareShotBtn")!.Owner.GetComponentInChildren<Label>()!;
+        Assert.Equal("SAVED · COPIED", caption.Text);
+        rig.Run(2.6f);
+        Assert.Equal("SHARE", caption.Text);
         File.Delete(requested);
     }
 
