@@ -297,7 +297,6 @@ public sealed class InGameUI : Behaviour
         TimeBar?.SetActive(false);
         PauseBtn?.SetActive(false);
         HintBulbPerma?.SetActive(false);
-        // Above the pause box; the win and loss panels leave room below theirs.
         Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Top);
         CancelInvoke(pauseAds);
         Invoke(pauseAds, 0.25f);
