@@ -6,7 +6,7 @@ using Palette = Bankshot.Game.Content.Palette;
 
 namespace Bankshot.Game.LevelFiles.Pieces;
 
-/// <summary>"stickPad": a thumb stick drawn at "at" on the 1280 × 720 canvas (default bottom right)
+/// <summary>"stickPad": a thumb stick drawn at "at" on the 1280 × 720 canvas (default on the right, above the fire control)
 /// that shows the gamepad's stick or the arrow keys as the player fine-aims, and follows a drag.
 /// With "showFor" (0.5 to 600 s) it goes after that long on the screen; with "probe": true it
 /// also writes where the stick points to the log, for the designer.</summary>
@@ -16,7 +16,7 @@ public sealed class StickPadPiece : ILevelPiece
 
     public PieceBuilder Read(FieldReader fields)
     {
-        var at = fields.OptionalPoint("at", new Vector2(520f, -250f));
+        var at = fields.OptionalPoint("at", new Vector2(520f, -90f));
         float? showFor = fields.Has("showFor") ? fields.Number("showFor", 0.5f, 600f) : null;
         bool probe = fields.OptionalBool("probe", false);
         return level =>
