@@ -27,6 +27,8 @@ public sealed class DesktopWindow
     readonly Action draw;
     readonly WindowInput input;
     readonly InputAccumulator polled = new();
+    readonly WatchControls watch = new();
+    WindowRun? run;
     RawButtonWatch? rawButtons;
     readonly Func<Key, bool> keyDown;
     SceneRenderer? renderer;
@@ -57,6 +59,7 @@ public sealed class DesktopWindow
 
     public int Run(WindowRun run, TextWriter stderr)
     {
+        this.run = run;
         capturePath = run.ScreenshotPath == null ? null : Path.GetFullPath(run.ScreenshotPath);
         if (capturePath != null && !PrepareCaptureFolder(capturePath, stderr)) return ExitCodes.Failure;
         var problem = DisplayProbe.Problem(out var displayHold);
@@ -131,9 +134,15 @@ public sealed class DesktopWindow
                 // run of a set number of frames, so that its last frame (and screenshot) shows the same
                 // moment on a slow machine as on a fast one.
                 bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
-                bool fixedStep = replaying || run.FrameLimit > 0;
+                // An attempt being written down for its replay counts in the same frames.
+                bool fixedStep = replaying || run.FrameLimit > 0 || Game.Replays.ReplayRecorder.Of(engine)?.Recording == true;
                 saveNotice.Update((engine.Prefs as Platform.Storage.FilePreferences)?.SaveProblem, elapsed);
-                engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
+                if (run.Watching && watch.LeaveRequested) break;
+                int extra = run.Watching && replaying ? watch.FramesNow - 1 : 0;
+                for (int i = 0; i < extra && Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true; i++)
+                    engine.Frame(Game.LevelFiles.LevelRunOptions.DefaultFrameTime);
+                if (extra < 0) draw(); // paused: the same moment, drawn again
+                else engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
                 Poll(); // what EndDrawing's own poll saw
                 audio.Sync(engine.Audio);
                 Frames++;
@@ -316,7 +325,9 @@ public sealed class DesktopWindow
         }
         else input.AimStick(Vector2.Zero);
         // While a recorded solution plays, it has the pointer; the mouse would lift its touches.
-        polled.Deliver(input, Game.LevelFiles.ReplayDriver.Of(engine)?.Playing != true, keyDown);
+        bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
+        if (run!.Watching) watch.Take(polled);
+        polled.Deliver(input, !replaying, run.Watching ? _ => false : keyDown);
     }
 
     void Draw()
