@@ -1,0 +1,131 @@
+using System.Numerics;
+using Bankshot.Game;
+using Bankshot.Game.LevelFiles;
+using Bankshot.Game.Level;
+using Bankshot.Game.Replays;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
+using Bankshot.Tests.Storage;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Tests.Replays;
+
+/// <summary>A player's attempt at level 1, pressed at screen pixels through the host's input path,
+/// is written down in steps, kept on a win, and plays back to the same win.</summary>
+[Collection(Level.LevelTests.Name)]
+public class ReplayRecorderTests
+{
+    static readonly Vector3 Enemy = new(4.737032f, -3.4090133f, 0f);
+
+    /// <summary>A fresh run of level 1 with the cover up, a recorder and a data folder of its own.</summary>
+    static (HeadlessHost Host, ReplayRecorder Recorder) Start(string data)
+    {
+        var options = GameSetup.CreateEngineOptions(new MemoryPreferences(), new HeadlessAppServices(data));
+        LevelStart.Prepare(options.Catalog!, GameInfo.SceneIndexOfLevel(1));
+        var host = new HeadlessHost(options);
+        OutsideServices.Install(host.Engine, new ServiceSettings());
+        var recorder = ReplayRecorder.Install(host.Engine);
+        host.Boot(LevelStart.BootScene);
+        host.Step(3);
+        return (host, recorder);
+    }
+
+    /// <summary>Taps the cover, drags the aim from <paramref name="from"/> to the enemy, optionally
+    /// pauses and resumes on the way, then clicks FIRE, and runs until the win panel is up.</summary>
+    static void PlayToWin(HeadlessHost host, Vector3 from, bool pause)
+    {
+        host.ClickAtScreen("TapToContinue");
+        host.RunSeconds(2.5f);
+        var camera = CameraComponent.FindMain(host.Scene)!;
+        var a = host.WorldToScreen(from);
+        var b = host.WorldToScreen(Enemy);
+        host.PressAtScreen(a);
+        for (int i = 1; i <= 10; i++)
+        {
+            host.Step();
+            host.MovePointer(Vector2.Lerp(a, b, i / 10f));
+        }
+        host.Step();
+        host.Release();
+        host.Step(20);
+        if (pause)
+        {
+            host.ClickAtScreen("PauseBtn");
+            host.RunSeconds(1.5f);
+            host.ClickAtScreen("ResumeBtn");
+            host.Step(5);
+        }
+        host.ClickAtScreen("ShootBtn");
+        host.RunUntil(() => LevelOutcome.Of(host.Engine) == LevelOutcome.Won, 60 * 20, "the win panel");
+        Assert.NotNull(camera);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_pressed_by_hand_is_kept_and_plays_back_to_the_same_win(bool pause)
+    {
+        using var data = new TempFolder();
+        var (host, recorder) = Start(data.Path);
+        int stars, shots, seconds;
+        try
+        {
+            PlayToWin(host, new Vector3(-5f, 6f, 0f), pause);
+            var gm = GameManager.instance!;
+            (stars, shots, seconds) = (gm.StarsAchieved, gm.currentShot, gm.currentTime);
+            Assert.NotNull(recorder.LastKept);
+        }
+        finally { GameSetup.ResetStatics(); }
+
+        var file = Path.Combine(data.Path, "replays", "Level01.json");
+        Assert.True(File.Exists(file));
+        var replay = PlayerReplay.Load(file);
+        Assert.Equal((stars, shots, seconds), (replay.Stars, replay.ShotsLeft, replay.SecondsLeft));
+        // The drag is written as the aim it left at each frame; the tap and the shot as theirs.
+        Assert.Equal(SolutionAction.Tap, replay.Steps.Steps[0].Action);
+        Assert.True(replay.Steps.Steps.Count(s => s.Action == SolutionAction.Aim) > 3);
+        Assert.Equal(SolutionAction.Shoot, replay.Steps.Steps[^1].Action);
+
+        using var run = ReplayPlayback.Verify(replay, ReplayPlayback.LevelFor(replay, "Level01.json"), "Level01.json", out var problem);
+        Assert.Null(problem);
+        var result = run.Result();
+        Assert.Equal((LevelOutcome.Won, stars, shots, seconds), (result.Outcome, result.Stars, result.ShotsLeft, result.SecondsLeft));
+    }
+
+    [Fact]
+    public void A_later_win_replaces_the_kept_one_only_when_it_is_better()
+    {
+        using var data = new TempFolder();
+        var store = new ReplayStore(data.Path);
+        var steps = new LevelSolution([SolutionStep.Tap(1), SolutionStep.Aim(150, 4.7f, -3.4f), SolutionStep.Shoot(152)]);
+        var hash = PlayerReplay.HashOf(LevelLibrary.Load(1));
+        PlayerReplay Attempt(int stars, int shots, int frames) =>
+            new(1, hash, "test", "0123456789abcdef0123456789abcdef", false, stars, shots, 40, frames, steps);
+
+        Assert.True(store.Keep(Attempt(2, 1, 500)));
+        Assert.False(store.Keep(Attempt(1, 3, 100)));   // fewer stars
+        Assert.True(store.Keep(Attempt(3, 0, 900)));    // more stars
+        Assert.False(store.Keep(Attempt(3, 0, 900)));   // no better
+        Assert.True(store.Keep(Attempt(3, 2, 900)));    // fewer shots fired
+        Assert.True(store.Keep(Attempt(3, 2, 800)));    // earlier finish
+        Assert.False(store.Keep(Attempt(3, 1, 100)));   // more shots fired, however early
+        var kept = store.Best(1)!;
+        Assert.Equal((3, 2, 800), (kept.Stars, kept.ShotsLeft, kept.Frames));
+        Assert.Empty(Directory.GetFiles(Path.Combine(data.Path, "replays"), "*.tmp"));
+    }
+
+    [Fact]
+    public void The_share_copy_is_the_kept_replay_written_into_the_given_folder()
+    {
+        using var data = new TempFolder();
+        var store = new ReplayStore(data.Path);
+        Assert.Null(store.WriteShareCopy(1, data.Path));
+        var steps = new LevelSolution([SolutionStep.Tap(1), SolutionStep.Aim(150, 4.7f, -3.4f), SolutionStep.Shoot(152)]);
+        var replay = new PlayerReplay(1, PlayerReplay.HashOf(LevelLibrary.Load(1)), "test", "0123456789abcdef0123456789abcdef", true, 3, 2, 40, 300, steps);
+        store.Keep(replay);
+        var shared = store.WriteShareCopy(1, data.Path)!;
+        Assert.Equal(Path.Combine(data.Path, "bankshot-level01-replay.json"), shared);
+        Assert.Equal(replay.ToBytes(), File.ReadAllBytes(shared));
+    }
+}
