@@ -67,6 +67,7 @@ public static class LevelScreenTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
         var ui = root.AddComponent<InGameUI>();
+        root.AddComponent<Replays.ReplayShareKey>();
         var t = root.Transform;
 
         ui.Lasers = content.Lasers.ToArray();

@@ -94,6 +94,29 @@ public class ReplayRecorderTests
     }
 
     [Fact]
+    public void S_on_the_win_panel_saves_the_kept_replay_beside_the_captures_and_opens_their_folder()
+    {
+        using var data = new TempFolder();
+        var (host, _) = Start(data.Path);
+        try
+        {
+            var services = (HeadlessAppServices)host.Engine.Services;
+            host.PressKey(Bankshot.Platform.Input.Key.S);
+            host.Step();
+            Assert.Empty(services.OpenedFolders); // nothing kept yet, and no win panel
+            PlayToWin(host, new Vector3(0f, 0f, 0f), pause: false);
+            host.Step(5);
+            host.PressKey(Bankshot.Platform.Input.Key.S);
+            host.Step();
+            var shared = Path.Combine(data.Path, ReplayStore.ShareNameOf(1));
+            Assert.True(File.Exists(shared));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(data.Path, "replays", "Level01.json")), File.ReadAllBytes(shared));
+            Assert.Equal(Path.GetFullPath(data.Path), Path.GetFullPath(Assert.Single(services.OpenedFolders)));
+        }
+        finally { GameSetup.ResetStatics(); }
+    }
+
+    [Fact]
     public void A_later_win_replaces_the_kept_one_only_when_it_is_better()
     {
         using var data = new TempFolder();
