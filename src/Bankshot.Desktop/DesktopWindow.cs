@@ -137,8 +137,15 @@ public sealed class DesktopWindow
                 // An attempt being written down for its replay counts in the same frames.
                 bool fixedStep = replaying || run.FrameLimit > 0 || Game.Replays.ReplayRecorder.Of(engine)?.Recording == true;
                 saveNotice.Update((engine.Prefs as Platform.Storage.FilePreferences)?.SaveProblem, elapsed);
-                if (run.Watching && watch.LeaveRequested) break;
-                int extra = run.Watching && replaying ? watch.FramesNow - 1 : 0;
+                bool watching = Watching();
+                if (watch.LeaveRequested)
+                {
+                    // Escape leaves: a watch of its own ends the run; a WATCH in the game goes back to the menu.
+                    if (run.Watching) break;
+                    Game.Replays.ReplayWatch.Of(engine)?.Leave(engine);
+                    watch.Reset();
+                }
+                int extra = watching && replaying ? watch.FramesNow - 1 : 0;
                 for (int i = 0; i < extra && Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true; i++)
                     engine.Frame(Game.LevelFiles.LevelRunOptions.DefaultFrameTime);
                 if (extra < 0) draw(); // paused: the same moment, drawn again
@@ -326,9 +333,14 @@ public sealed class DesktopWindow
         else input.AimStick(Vector2.Zero);
         // While a recorded solution plays, it has the pointer; the mouse would lift its touches.
         bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
-        if (run!.Watching) watch.Take(polled);
-        polled.Deliver(input, !replaying, run.Watching ? _ => false : keyDown);
+        bool watching = Watching();
+        if (watching) watch.Take(polled);
+        else if (!run!.Watching) watch.Reset();
+        polled.Deliver(input, !replaying && !watching, watching ? _ => false : keyDown);
     }
+
+    /// <summary>A replay is being watched (from the command line, or WATCH in the game until its level is decided).</summary>
+    bool Watching() => run!.Watching || Game.Replays.ReplayWatch.Of(engine)?.Locked(engine) == true;
 
     void Draw()
     {

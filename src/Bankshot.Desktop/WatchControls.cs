@@ -14,6 +14,14 @@ public sealed class WatchControls
     /// <summary>Game frames to run in this window frame.</summary>
     public int FramesNow => Paused ? 0 : Speed;
 
+    /// <summary>Back to normal speed, for the next watch.</summary>
+    public void Reset()
+    {
+        Speed = 1;
+        Paused = false;
+        LeaveRequested = false;
+    }
+
     /// <summary>Takes this frame's presses of the watch keys out of <paramref name="polled"/>, and all the others.</summary>
     public void Take(InputAccumulator polled)
     {

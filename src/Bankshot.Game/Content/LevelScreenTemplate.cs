@@ -287,7 +287,8 @@ public static class LevelScreenTemplate
         Action(box, "HomeBtn", "HOME", new Vector2(-205f, -195f), new Vector2(170f, 68f), ui.HomeButton, Key.None);
         Action(box, "RestartBtn", "RESTART", new Vector2(0f, -195f), new Vector2(190f, 68f), ui.Restart, Key.R);
         Action(box, "NextBtn", "NEXT", new Vector2(205f, -195f), new Vector2(170f, 68f), ui.NextLevel, Key.Enter, accent: true);
-        Caption(box, "Enter next   ·   R restart   ·   Esc level selection", -258f);
+        Caption(box, "Enter next  ·  R restart  ·  W watch  ·  S save replay  ·  Esc level selection", -258f);
+        Replays.ReplayWinControls.Build(box, panel);
         ui.GameCompleteUI = panel;
     }
 

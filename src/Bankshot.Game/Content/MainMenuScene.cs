@@ -205,6 +205,7 @@ public static class MainMenuScene
         var levels = UiBuilder.Stretch(screen, "Levels").Transform;
         var levelsScript = levels.Owner.AddComponent<Levels>();
         for (int k = 0; k < GameInfo.LevelCount; k++) LevelButton(levels, first: k == 0);
+        for (int k = 0; k < GameInfo.LevelCount; k++) Replays.ReplayLevelChip.Build(levels.GetChild(k), k + 1);
         foreach (var p in pageScripts) p.Buttons = levelsScript;
 
         Action(screen, "SkipAheadBtn", "SKIP AHEAD", new Vector2(170f, 50f), new Vector2(260f, 60f), null, anchor: UiAnchor.BottomLeft, fontSize: 24f);

@@ -58,6 +58,9 @@ public static class ReplayPlayback
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(replay);
+        // A replay played before (a WATCH of the running game) gives way to this one.
+        if (ReplayDriver.Of(engine) is { } old) engine.RemoveSystem(old);
+        if (engine.GetSystem<RandomAtLoad>() is { } oldRandom) engine.RemoveSystem(oldRandom);
         // The level reads (and sets) this as it is built: the replay opens as the attempt did.
         InGameUI.isRestart = replay.OpensReady;
         engine.AddSystem(new RandomAtLoad(sceneIndex, replay.RandomState));

@@ -117,6 +117,41 @@ public class ReplayRecorderTests
     }
 
     [Fact]
+    public void WATCH_on_the_win_panel_plays_the_kept_win_again_without_the_player_and_pays_nothing()
+    {
+        using var data = new TempFolder();
+        var (host, recorder) = Start(data.Path);
+        try
+        {
+            PlayToWin(host, new Vector3(10f, 10f, 0f), pause: false);
+            var kept = recorder.LastKept!;
+            host.RunSeconds(4f); // the coins count up
+            int coins = host.Engine.Prefs.GetInt(PrefKeys.TotalCoins);
+            Assert.True(coins > 0);
+
+            host.ClickAtScreen("WatchReplayBtn");
+            host.Step(2);
+            var watch = ReplayWatch.Of(host.Engine)!;
+            Assert.True(watch.Running);
+            Assert.True(watch.Locked(host.Engine));
+            Assert.Equal(LevelOutcome.None, LevelOutcome.Of(host.Engine));
+            host.RunUntil(() => LevelOutcome.Of(host.Engine) == LevelOutcome.Won, 60 * 30, "the watched win");
+            var gm = GameManager.instance!;
+            Assert.Equal((kept.Stars, kept.ShotsLeft, kept.SecondsLeft), (gm.StarsAchieved, gm.currentShot, gm.currentTime));
+            Assert.False(watch.Locked(host.Engine));
+            host.RunSeconds(4f);
+            Assert.Equal(coins, host.Engine.Prefs.GetInt(PrefKeys.TotalCoins));
+
+            // RESTART after watching is the player's own attempt again.
+            host.ClickAtScreen("RestartBtn");
+            host.Step(3);
+            Assert.False(watch.Running);
+            Assert.True(recorder.Recording);
+        }
+        finally { GameSetup.ResetStatics(); }
+    }
+
+    [Fact]
     public void A_later_win_replaces_the_kept_one_only_when_it_is_better()
     {
         using var data = new TempFolder();
