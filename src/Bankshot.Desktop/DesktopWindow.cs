@@ -28,6 +28,7 @@ public sealed class DesktopWindow
     readonly WindowInput input;
     readonly InputAccumulator polled = new();
     readonly WatchControls watch = new();
+    readonly LabelText watchBanner = new();
     WindowRun? run;
     RawButtonWatch? rawButtons;
     readonly Func<Key, bool> keyDown;
@@ -351,6 +352,7 @@ public sealed class DesktopWindow
         Raylib.ClearBackground(BarColour);
         renderer!.Draw(engine, view);
         if (saveNotice.Visible && noticeFont != null) DrawSaveNotice(noticeFont);
+        if (noticeFont != null && Watching() && Game.LevelFiles.ReplayDriver.Of(engine) is { Frame: >= 0 }) DrawWatchBanner(noticeFont);
 
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
         // Captures the game asked for during this frame (sharing a screenshot).
@@ -375,6 +377,20 @@ public sealed class DesktopWindow
         Raylib.DrawRectangle(0, 0, width, strip, new Color(20, 20, 24, 230));
         Raylib.DrawRectangle(0, strip - 2, width, 2, new Color(230, 160, 40, 255));
         saveNotice.Label.Draw(font.Regular, new Vector2(size, (strip - size) / 2f), size, 0f, new Color(255, 236, 200, 255));
+    }
+
+    /// <summary>A small dark tag at the bottom left that says a replay is playing and which keys it takes.</summary>
+    void DrawWatchBanner(DesktopFont font)
+    {
+        if (watchBanner.Text != watch.Banner) watchBanner.Set(watch.Banner);
+        int height = Raylib.GetScreenHeight();
+        float size = Math.Clamp(height / 40f, 10f, 22f);
+        var text = watchBanner.Measure(font.Regular, size, 0f);
+        int w = (int)(text.X + size * 1.6f), h = (int)(size * 1.8f);
+        int x = (int)size, y = height - h - (int)size;
+        Raylib.DrawRectangle(x, y, w, h, new Color(20, 20, 24, 210));
+        Raylib.DrawRectangle(x, y, 4, h, new Color(230, 160, 40, 255));
+        watchBanner.Draw(font.Regular, new Vector2(x + size * 0.8f, y + (h - size) / 2f), size, 0f, new Color(255, 236, 200, 255));
     }
 
     void Capture(string path)

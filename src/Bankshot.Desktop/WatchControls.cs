@@ -14,6 +14,16 @@ public sealed class WatchControls
     /// <summary>Game frames to run in this window frame.</summary>
     public int FramesNow => Paused ? 0 : Speed;
 
+    /// <summary>The line the window shows while a replay plays.</summary>
+    public string Banner => Paused
+        ? "REPLAY  ·  paused  ·  P go on  ·  Esc leave"
+        : Speed switch
+        {
+            2 => "REPLAY 2x  ·  1 2 4 speed  ·  P pause  ·  Esc leave",
+            4 => "REPLAY 4x  ·  1 2 4 speed  ·  P pause  ·  Esc leave",
+            _ => "REPLAY  ·  1 2 4 speed  ·  P pause  ·  Esc leave",
+        };
+
     /// <summary>Back to normal speed, for the next watch.</summary>
     public void Reset()
     {
