@@ -68,6 +68,7 @@ public static class LevelScreenTemplate
         canvas.SortingOrder = 10;
         var ui = root.AddComponent<InGameUI>();
         root.AddComponent<Replays.ReplayShareKey>();
+        root.AddComponent<Replays.ReplayGhost>();
         var t = root.Transform;
 
         ui.Lasers = content.Lasers.ToArray();

@@ -432,9 +432,10 @@ public static class MainMenuScene
         var panel = Modal(root, "settingPanel", boxSize, out var box);
         menu.settingPanel = panel;
         Title(box, "SETTINGS", 160f, 48f);
-        menu.soundButton = SwitchRow(box, "SOUND", 60f, menu.sound);
-        menu.musicButton = SwitchRow(box, "MUSIC", -40f, menu.music);
-        Action(box, "PrivacyBtn", "PRIVACY POLICY", new Vector2(0f, -140f), new Vector2(320f, 64f), menu.Privacy_link, fontSize: 24f);
+        menu.soundButton = SwitchRow(box, "SOUND", 90f, menu.sound);
+        menu.musicButton = SwitchRow(box, "MUSIC", 2f, menu.music);
+        Replays.ReplayGhostSwitch.Build(box, -86f);
+        Action(box, "PrivacyBtn", "PRIVACY POLICY", new Vector2(0f, -170f), new Vector2(320f, 56f), menu.Privacy_link, fontSize: 24f);
         CloseCross(box, boxSize, () => menu.SettingPanel(false));
         BackLayer.On(panel, () => menu.SettingPanel(false));
     }

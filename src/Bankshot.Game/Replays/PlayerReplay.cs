@@ -24,6 +24,9 @@ public sealed record PlayerReplay(
     int Frames,
     LevelSolution Steps)
 {
+    /// <summary>The shots' flights, for the ghost; not part of what is checked.</summary>
+    public IReadOnlyList<GhostTrail> Ghost { get; init; } = [];
+
     public const int Format = 1;
 
     /// <summary>Replay files are small; anything larger is not one.</summary>
@@ -73,7 +76,20 @@ public sealed record PlayerReplay(
         },
         ["stepsHash"] = StepsHash(Steps),
         ["steps"] = Steps.ToJson(),
+        ["ghost"] = GhostJson(),
     };
+
+    JsonArray GhostJson()
+    {
+        var trails = new JsonArray();
+        foreach (var trail in Ghost)
+        {
+            var points = new JsonArray();
+            foreach (var p in trail.Points) points.Add(new JsonArray(p.X, p.Y));
+            trails.Add(new JsonObject { ["at"] = trail.At, ["points"] = points });
+        }
+        return trails;
+    }
 
     public byte[] ToBytes() => Encoding.UTF8.GetBytes(ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
 
@@ -136,10 +152,18 @@ public sealed record PlayerReplay(
             var stepReaders = r.Objects("steps", "a step", 1, LevelSolution.MaxSteps);
             try { steps = LevelSolution.Read(stepReaders); }
             catch (ArgumentException ex) { throw r.Error("steps", ex.Message); }
+            var ghost = new List<GhostTrail>();
+            foreach (var g in r.OptionalObjects("ghost", "a ghost trail", GhostTrail.MaxTrails))
+            {
+                float at = g.Number("at", 0f, LevelSolution.MaxFrame / 60f);
+                var points = g.Points("points", 0, GhostTrail.MaxPoints);
+                g.Done();
+                ghost.Add(new GhostTrail(at, points));
+            }
             r.Done();
             if (StepsHash(steps) != stepsHash)
                 throw r.Error("steps", "the steps do not match the file's stepsHash: a step has been changed since the attempt was played.");
-            return new PlayerReplay(level, hash, version, random, ready, stars, shots, seconds, frames, steps);
+            return new PlayerReplay(level, hash, version, random, ready, stars, shots, seconds, frames, steps) { Ghost = ghost };
         }
     }
 

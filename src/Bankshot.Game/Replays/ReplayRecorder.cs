@@ -35,6 +35,13 @@ public sealed class ReplayRecorder : IEngineSystem
     InGameUI? ui;
     Button? shootButton;
 
+    // The flights of the attempt's shots, for the ghost: one open trail per live bullet of the pool.
+    readonly List<GhostTrail> trails = new();
+    readonly Dictionary<SceneObject, (float At, List<Vector2> Points)> flying = new();
+    readonly List<SceneObject> landed = new();
+    PoolManager? bullets;
+    float nextSample;
+
     public ReplayRecorder(ReplayStore store)
     {
         this.store = store ?? throw new ArgumentNullException(nameof(store));
@@ -97,6 +104,41 @@ public sealed class ReplayRecorder : IEngineSystem
         lastSlide = SlideValue();
         shootButton = ui.ShootBtn?.GetComponent<Button>();
         shootButton?.OnClick.Add(onShoot);
+        trails.Clear();
+        flying.Clear();
+        bullets = null;
+        nextSample = 0f;
+    }
+
+    void FollowShots(Engine engine)
+    {
+        float now = engine.Time.TimeSinceLevelLoad;
+        if (now < nextSample) return;
+        nextSample = now + GhostTrail.Step * 0.999f;
+        if (bullets == null || bullets.IsDestroyed) bullets = PoolManager.Find(engine.Scene, PoolManager.BulletPoolName);
+        if (bullets == null) return;
+        foreach (var bullet in bullets.AllObjects)
+        {
+            if (bullet == null || bullet.IsDestroyed || !bullet.ActiveInHierarchy) continue;
+            if (!flying.TryGetValue(bullet, out var trail))
+            {
+                trail = (now, new List<Vector2>());
+                flying[bullet] = trail;
+            }
+            if (trail.Points.Count < GhostTrail.MaxPoints)
+                trail.Points.Add(new Vector2(bullet.Transform.Position.X, bullet.Transform.Position.Y));
+        }
+        landed.Clear();
+        foreach (var (bullet, _) in flying)
+            if (bullet.IsDestroyed || !bullet.ActiveInHierarchy) landed.Add(bullet);
+        foreach (var bullet in landed) EndTrail(bullet);
+    }
+
+    void EndTrail(SceneObject bullet)
+    {
+        var trail = flying[bullet];
+        flying.Remove(bullet);
+        if (trail.Points.Count >= 2 && trails.Count < GhostTrail.MaxTrails) trails.Add(new GhostTrail(trail.At, trail.Points));
     }
 
     void Stop()
@@ -140,6 +182,7 @@ public sealed class ReplayRecorder : IEngineSystem
             steps.Add(aim is Vector3 p ? SolutionStep.Aim(frame, p.X, p.Y) : SolutionStep.Shoot(frame));
         }
 
+        FollowShots(engine);
         if (ui.ReloadRewardPanel is { ActiveSelf: true } || ui.TimerRewardPanel is { ActiveSelf: true }) spoiled = true;
 
         if (LevelOutcome.Of(engine) == LevelOutcome.Won)
@@ -184,6 +227,9 @@ public sealed class ReplayRecorder : IEngineSystem
         }
         var replay = new PlayerReplay(level, hashes[level], PlayerReplay.GameVersion, randomState, opensReady,
             gm.StarsAchieved, gm.currentShot, gm.currentTime, frame + 1, solution);
+        // Shots still flying when the level was won end where they were.
+        foreach (var bullet in flying.Keys.ToList()) EndTrail(bullet);
+        replay = replay with { Ghost = trails.OrderBy(t => t.At).ToList() };
         if (store.Keep(replay)) LastKept = replay;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Game;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Level;
+using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Replays;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Services;
@@ -147,6 +148,37 @@ public class ReplayRecorderTests
             host.Step(3);
             Assert.False(watch.Running);
             Assert.True(recorder.Recording);
+        }
+        finally { GameSetup.ResetStatics(); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ghost_shows_the_kept_shots_flight_only_when_switched_on(bool on)
+    {
+        using var data = new TempFolder();
+        var (host, recorder) = Start(data.Path);
+        try
+        {
+            PlayToWin(host, new Vector3(-5f, 6f, 0f), pause: false);
+            var kept = recorder.LastKept!;
+            var trail = Assert.Single(kept.Ghost);
+            Assert.True(trail.Points.Count >= 3);
+            // The flight runs from near the gun towards the enemy, and is read back as written.
+            Assert.True(trail.Points[^1].X > trail.Points[0].X + 10f);
+            Assert.Equal(trail.Points, PlayerReplay.Load(recorder.Store.PathOf(1)).Ghost.Single().Points);
+
+            if (on) host.Engine.Prefs.SetInt(ReplayGhost.PrefKey, 1);
+            host.ClickAtScreen("RestartBtn");
+            host.Step(2);
+            var ghost = host.Scene.FindObjectOfType<ReplayGhost>()!;
+            while (host.Engine.Time.TimeSinceLevelLoad < trail.At - 0.1f) host.Step();
+            Assert.Equal(0, ghost.ShownTrails);
+            while (host.Engine.Time.TimeSinceLevelLoad < trail.At + 0.3f) host.Step();
+            var lines = host.Scene.Objects.Where(o => o.Name == "GhostTrail" && o.ActiveInHierarchy).ToList();
+            Assert.Equal(on ? 1 : 0, ghost.ShownTrails);
+            Assert.Equal(on ? 1 : 0, lines.Count);
         }
         finally { GameSetup.ResetStatics(); }
     }
