@@ -130,6 +130,9 @@ public class ReplayRecorderTests
             int coins = host.Engine.Prefs.GetInt(PrefKeys.TotalCoins);
             Assert.True(coins > 0);
 
+            // Progress lost since (a fresh store): watching must not win the level back.
+            host.Engine.Prefs.DeleteKey(PrefKeys.LevelWon("Level1"));
+            host.Engine.Prefs.DeleteKey(PrefKeys.Stars("Level1"));
             host.ClickAtScreen("WatchReplayBtn");
             host.Step(2);
             var watch = ReplayWatch.Of(host.Engine)!;
@@ -142,6 +145,7 @@ public class ReplayRecorderTests
             Assert.False(watch.Locked(host.Engine));
             host.RunSeconds(4f);
             Assert.Equal(coins, host.Engine.Prefs.GetInt(PrefKeys.TotalCoins));
+            Assert.Equal((0, 0), (host.Engine.Prefs.GetInt(PrefKeys.LevelWon("Level1")), host.Engine.Prefs.GetInt(PrefKeys.Stars("Level1"))));
 
             // RESTART after watching is the player's own attempt again.
             host.ClickAtScreen("RestartBtn");
