@@ -28,7 +28,11 @@ public sealed class ReplayWinControls : Behaviour
 
     protected override void OnEnable() => Refresh();
 
-    protected override void Update() => Refresh();
+    protected override void Update()
+    {
+        // The replay is kept the frame the panel opens; a look now and then is enough after that.
+        if (Time.FrameCount % 30 == 0) Refresh();
+    }
 
     void Refresh()
     {
