@@ -4,6 +4,8 @@ using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Replays;
+using Bankshot.Game.Weapons;
+using Bankshot.Platform.Input;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Storage;
@@ -92,6 +94,42 @@ public class ReplayRecorderTests
         Assert.Null(problem);
         var result = run.Result();
         Assert.Equal((LevelOutcome.Won, stars, shots, seconds), (result.Outcome, result.Stars, result.ShotsLeft, result.SecondsLeft));
+    }
+
+    [Fact]
+    public void Aim_turned_with_the_fine_aiming_keys_is_kept_and_plays_back_to_the_same_win()
+    {
+        using var data = new TempFolder();
+        var (host, recorder) = Start(data.Path);
+        try
+        {
+            host.ClickAtScreen("TapToContinue");
+            host.RunSeconds(2.5f);
+            // A touch a little below the enemy, then 1° turns upwards (Shift+Up) onto him.
+            var below = host.WorldToScreen(Enemy + new Vector3(0f, -1.5f, 0f));
+            host.TapAtScreen(below);
+            host.Step(5);
+            var gm = GameManager.instance!;
+            var pivot = FixedCannon.instance!.CannonDir!.Transform.Position;
+            float Angle() => MathF.Atan2(gm.CursorPos.Y - pivot.Y, gm.CursorPos.X - pivot.X) * 180f / MathF.PI;
+            float target = MathF.Atan2(Enemy.Y - pivot.Y, Enemy.X - pivot.X) * 180f / MathF.PI;
+            host.HoldKey(Key.Shift);
+            for (int i = 0; i < 10 && Angle() < target - 0.5f; i++)
+            {
+                host.PressKey(Key.Up);
+                host.Step(2);
+            }
+            host.ReleaseKey(Key.Shift);
+            host.Step(10);
+            host.ClickAtScreen("ShootBtn");
+            host.RunUntil(() => LevelOutcome.Of(host.Engine) == LevelOutcome.Won, 60 * 20, "the win panel");
+            Assert.True(recorder.LastKept!.Steps.Steps.Count(s => s.Action == SolutionAction.Aim) >= 2);
+        }
+        finally { GameSetup.ResetStatics(); }
+
+        var replay = recorder.LastKept!;
+        using var run = ReplayPlayback.Verify(replay, LevelLibrary.Load(1), "Level01.json", out var problem);
+        Assert.Null(problem);
     }
 
     [Fact]
