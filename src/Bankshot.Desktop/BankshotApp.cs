@@ -44,6 +44,8 @@ public static class BankshotApp
             return ExitCodes.Failure;
         }
 
+        if (options.Watch != null) return WatchCommand.Run(options, dataFolder, stdout, stderr);
+
         // A level is chosen and read before anything starts, so a bad one is a plain message.
         LevelFile? levelFile = null;
         if (options.LevelFile != null)
@@ -115,6 +117,8 @@ public static class BankshotApp
 
             if (options.Demo) engineOptions.Catalog!.Register(options.StartSceneIndex, Demo.DemoScene.Build);
             var engine = new Platform.Engine(engineOptions);
+            // The player's own wins are kept to be watched again; a replay or a level file of one's own is not the game's level.
+            if (!options.Replay && levelFile == null && !options.Demo) Game.Replays.ReplayRecorder.Install(engine);
             engine.Boot(bootScene);
             if (!StartReplay(options, levelFile, engine, stderr)) return ExitCodes.Failure;
             var exit = new DesktopWindow(engine, hostLog).Run(new WindowRun(

@@ -20,13 +20,19 @@ public static class CommandLine
           --level-file PATH  play the level in a level file (JSON); a bad file is
                              reported with its name, the JSON path and what is wrong
           --data-dir DIR     keep the game's data in DIR
-          --headless         run without a window (needs --frames, or --replay);
+          --headless         run without a window (needs --frames, --replay or --watch);
                              prints one JSON line
           --frames N         stop after N frames (N > 0)
           --screenshot FILE  save the last frame as a PNG file before quitting
                              (window only; without --frames the run lasts 120 frames)
           --replay           play the level's recorded solution (needs --level or
                              --level-file); headless, stops once the level is won or lost
+          --watch FILE       watch a kept replay (replays/LevelNN.json in the data folder,
+                             or a shared one): 1, 2, 4 set the speed, P or Space
+                             pauses, Escape leaves; with --headless it is played
+                             without a window, checked to win as it did, and the
+                             result line printed. A damaged replay, or one of another
+                             version of its level, is refused (exit code 2)
           --seed N           seed of the game's random numbers (default 1)
           --window-size WxH  size of the window at start (default: as last time, else 1280x720)
           --fullscreen       start filling the screen (F11 or Alt+Enter switch back)
@@ -84,6 +90,12 @@ public static class CommandLine
                     if (!File.Exists(level)) throw new CommandLineException($"--level-file: there is no file '{level}'.");
                     o = o with { LevelFile = level };
                     break;
+                case "--watch":
+                    var watched = Value(args, ref i, name, inline);
+                    if (Directory.Exists(watched)) throw new CommandLineException($"--watch needs a replay file, and '{watched}' is a folder.");
+                    if (!File.Exists(watched)) throw new CommandLineException($"--watch: there is no file '{watched}'.");
+                    o = o with { Watch = watched };
+                    break;
                 case "--level":
                     o = o with { Level = Integer(name, Value(args, ref i, name, inline), 1, GameInfo.LevelCount) };
                     break;
@@ -120,7 +132,9 @@ public static class CommandLine
         }
 
         if (o.Help || o.Version) return o;
-        if (o.Headless && o.Frames == null && !o.Replay) throw new CommandLineException("--headless needs --frames N (or --replay): a run without a window has to know when to stop.");
+        if (o.Watch != null && (o.Level != null || o.LevelFile != null || o.Replay || o.Demo))
+            throw new CommandLineException("--watch plays the level its replay was played on; leave out --level, --level-file, --replay and --demo.");
+        if (o.Headless && o.Frames == null && !o.Replay && o.Watch == null) throw new CommandLineException("--headless needs --frames N (or --replay): a run without a window has to know when to stop.");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && seen.Contains("--window-size")) throw new CommandLineException("--window-size needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
@@ -132,7 +146,7 @@ public static class CommandLine
     }
 
     static bool IsKnown(string name) => name is "--help" or "--version" or "--headless" or "--replay" or "--level" or "--frames"
-        or "--seed" or "--data-dir" or "--screenshot" or "--window-size" or "--level-file" or "--fullscreen" or "--mute" or "--demo";
+        or "--seed" or "--data-dir" or "--screenshot" or "--window-size" or "--level-file" or "--fullscreen" or "--mute" or "--demo" or "--watch";
 
     static void NoValue(string name, string? inline)
     {

@@ -27,6 +27,9 @@ public sealed class DesktopWindow
     readonly Action draw;
     readonly WindowInput input;
     readonly InputAccumulator polled = new();
+    readonly WatchControls watch = new();
+    readonly LabelText watchBanner = new();
+    WindowRun? run;
     RawButtonWatch? rawButtons;
     readonly Func<Key, bool> keyDown;
     SceneRenderer? renderer;
@@ -57,6 +60,7 @@ public sealed class DesktopWindow
 
     public int Run(WindowRun run, TextWriter stderr)
     {
+        this.run = run;
         capturePath = run.ScreenshotPath == null ? null : Path.GetFullPath(run.ScreenshotPath);
         if (capturePath != null && !PrepareCaptureFolder(capturePath, stderr)) return ExitCodes.Failure;
         var problem = DisplayProbe.Problem(out var displayHold);
@@ -131,9 +135,22 @@ public sealed class DesktopWindow
                 // run of a set number of frames, so that its last frame (and screenshot) shows the same
                 // moment on a slow machine as on a fast one.
                 bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
-                bool fixedStep = replaying || run.FrameLimit > 0;
+                // An attempt being written down for its replay counts in the same frames.
+                bool fixedStep = replaying || run.FrameLimit > 0 || Game.Replays.ReplayRecorder.Of(engine)?.Recording == true;
                 saveNotice.Update((engine.Prefs as Platform.Storage.FilePreferences)?.SaveProblem, elapsed);
-                engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
+                bool watching = Watching();
+                if (watch.LeaveRequested)
+                {
+                    // Escape leaves: a watch of its own ends the run; a WATCH in the game goes back to the menu.
+                    if (run.Watching) break;
+                    Game.Replays.ReplayWatch.Of(engine)?.Leave(engine);
+                    watch.Reset();
+                }
+                int extra = watching && replaying ? watch.FramesNow - 1 : 0;
+                for (int i = 0; i < extra && Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true; i++)
+                    engine.Frame(Game.LevelFiles.LevelRunOptions.DefaultFrameTime);
+                if (extra < 0) draw(); // paused: the same moment, drawn again
+                else engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
                 Poll(); // what EndDrawing's own poll saw
                 audio.Sync(engine.Audio);
                 Frames++;
@@ -316,8 +333,15 @@ public sealed class DesktopWindow
         }
         else input.AimStick(Vector2.Zero);
         // While a recorded solution plays, it has the pointer; the mouse would lift its touches.
-        polled.Deliver(input, Game.LevelFiles.ReplayDriver.Of(engine)?.Playing != true, keyDown);
+        bool replaying = Game.LevelFiles.ReplayDriver.Of(engine)?.Playing == true;
+        bool watching = Watching();
+        if (watching) watch.Take(polled);
+        else if (!run!.Watching) watch.Reset();
+        polled.Deliver(input, !replaying && !watching, watching ? _ => false : keyDown);
     }
+
+    /// <summary>A replay is being watched (from the command line, or WATCH in the game until its level is decided).</summary>
+    bool Watching() => run!.Watching || Game.Replays.ReplayWatch.Of(engine)?.Locked(engine) == true;
 
     void Draw()
     {
@@ -328,6 +352,7 @@ public sealed class DesktopWindow
         Raylib.ClearBackground(BarColour);
         renderer!.Draw(engine, view);
         if (saveNotice.Visible && noticeFont != null) DrawSaveNotice(noticeFont);
+        if (noticeFont != null && Watching() && Game.LevelFiles.ReplayDriver.Of(engine) is { Frame: >= 0 }) DrawWatchBanner(noticeFont);
 
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
         // Captures the game asked for during this frame (sharing a screenshot).
@@ -355,6 +380,20 @@ public sealed class DesktopWindow
         Raylib.DrawRectangle(0, 0, width, strip, new Color(20, 20, 24, 230));
         Raylib.DrawRectangle(0, strip - 2, width, 2, new Color(230, 160, 40, 255));
         saveNotice.Label.Draw(font.Regular, new Vector2(size, (strip - size) / 2f), size, 0f, new Color(255, 236, 200, 255));
+    }
+
+    /// <summary>A small dark tag at the bottom left that says a replay is playing and which keys it takes.</summary>
+    void DrawWatchBanner(DesktopFont font)
+    {
+        if (watchBanner.Text != watch.Banner) watchBanner.Set(watch.Banner);
+        int height = Raylib.GetScreenHeight();
+        float size = Math.Clamp(height / 40f, 10f, 22f);
+        var text = watchBanner.Measure(font.Regular, size, 0f);
+        int w = (int)(text.X + size * 1.6f), h = (int)(size * 1.8f);
+        int x = (int)size, y = height - h - (int)size;
+        Raylib.DrawRectangle(x, y, w, h, new Color(20, 20, 24, 210));
+        Raylib.DrawRectangle(x, y, 4, h, new Color(230, 160, 40, 255));
+        watchBanner.Draw(font.Regular, new Vector2(x + size * 0.8f, y + (h - size) / 2f), size, 0f, new Color(255, 236, 200, 255));
     }
 
     void Capture(string path)

@@ -92,6 +92,18 @@ public sealed class InputAccumulator
     /// <summary>Forgets the presses of a key that the window itself takes (F11, the Enter of Alt+Enter).</summary>
     public void Drop(Key key) => keyPresses[(int)key] = 0;
 
+    /// <summary>Gamepad back and Start presses gathered so far.</summary>
+    public int BackPresses => backPresses + startPresses;
+
+    /// <summary>Forgets every key, wheel step and back press gathered so far (a replay being watched
+    /// takes no input).</summary>
+    public void DropAll()
+    {
+        Array.Clear(keyPresses);
+        wheel = 0f;
+        backPresses = startPresses = 0;
+    }
+
     /// <summary>Hands everything gathered since the last frame to the window input, in order, and
     /// starts over. <paramref name="pointerToo"/> is false while something else has the pointer (a
     /// recorded solution playing). <paramref name="keyDown"/> tells whether a key is down now.</summary>

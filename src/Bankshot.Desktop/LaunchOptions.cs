@@ -26,6 +26,9 @@ public sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
     public bool Replay { get; init; }
+
+    /// <summary>A replay file to watch (or, headless, to check).</summary>
+    public string? Watch { get; init; }
     public int Seed { get; init; } = 1;
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;

@@ -19,6 +19,10 @@ public sealed record WindowRun(int Width, int Height, int FrameLimit, string? Sc
     /// <summary>The size was asked for, so the remembered size does not apply.</summary>
     public bool SizeGiven { get; init; }
 
+    /// <summary>A replay is being watched: its keys (speed, pause, Escape to leave) are the window's,
+    /// and nothing else reaches the game.</summary>
+    public bool Watching { get; init; }
+
     /// <summary>Checked every frame; once true the window closes as if the player had closed it.</summary>
     public Func<bool>? StopRequested { get; init; }
 }

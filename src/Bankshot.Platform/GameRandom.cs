@@ -18,6 +18,30 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The whole state as 32 hex digits, so a run can later go on from exactly here.</summary>
+    public string State
+    {
+        get => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{s0:x8}{s1:x8}{s2:x8}{s3:x8}");
+        set
+        {
+            if (!TryParseState(value, out var state)) throw new ArgumentException($"'{value}' is not a random state (32 hex digits, not all zero).", nameof(value));
+            (s0, s1, s2, s3) = state;
+        }
+    }
+
+    /// <summary>Reads a <see cref="State"/> text; false when it is not one.</summary>
+    public static bool TryParseState(string? text, out (uint, uint, uint, uint) state)
+    {
+        state = default;
+        if (text == null || text.Length != 32 || !text.All(char.IsAsciiHexDigit)) return false;
+        var parts = new uint[4];
+        for (int i = 0; i < 4; i++)
+            parts[i] = uint.Parse(text.AsSpan(i * 8, 8), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+        if ((parts[0] | parts[1] | parts[2] | parts[3]) == 0) return false;
+        state = (parts[0], parts[1], parts[2], parts[3]);
+        return true;
+    }
+
     static ulong Mix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

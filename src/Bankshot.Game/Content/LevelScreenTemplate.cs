@@ -67,6 +67,8 @@ public static class LevelScreenTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
         var ui = root.AddComponent<InGameUI>();
+        root.AddComponent<Replays.ReplayShareKey>();
+        root.AddComponent<Replays.ReplayGhost>();
         var t = root.Transform;
 
         ui.Lasers = content.Lasers.ToArray();
@@ -280,18 +282,19 @@ public static class LevelScreenTemplate
         ui.CoinsRecievedText = Text(coins, "CoinsRecievedText", "0", new Vector2(10f, 2f), new Vector2(160f, 60f), 48f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         Text(coins, "CoinsCaption", "COINS", new Vector2(130f, 0f), new Vector2(80f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleLeft);
         // The caption ends before the middle and the number starts after it: they never meet.
-        Text(box, "ShotsCaption", "SHOTS GIVEN", new Vector2(-80f, -130f), new Vector2(150f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleRight);
-        win.TotalShots = Text(box, "TotalShots", "0", new Vector2(40f, -130f), new Vector2(60f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
+        Text(box, "ShotsCaption", "SHOTS GIVEN", new Vector2(-190f, -130f), new Vector2(150f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleRight);
+        win.TotalShots = Text(box, "TotalShots", "0", new Vector2(-70f, -130f), new Vector2(60f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
         // A capture of this panel, stars and all, with a line to post beside it.
         var share = panel.AddComponent<Services.NativeShare>();
-        var shareBtn = Action(box, "ShareShotBtn", "SHARE", new Vector2(215f, -130f), new Vector2(170f, 48f), () => share.ShareScreenshotWithText(WinShareText(ui)), Key.None);
+        var shareBtn = Action(box, "ShareShotBtn", "SHARE", new Vector2(230f, -130f), new Vector2(150f, 48f), () => share.ShareScreenshotWithText(WinShareText(ui)), Key.None);
         // The button's own caption says it worked, for a moment: the panel has no room for more.
         share.SharedNotice = shareBtn.GetComponentInChildren<Label>(includeInactive: true);
 
         Action(box, "HomeBtn", "HOME", new Vector2(-205f, -195f), new Vector2(170f, 68f), ui.HomeButton, Key.None);
         Action(box, "RestartBtn", "RESTART", new Vector2(0f, -195f), new Vector2(190f, 68f), ui.Restart, Key.R);
         Action(box, "NextBtn", "NEXT", new Vector2(205f, -195f), new Vector2(170f, 68f), ui.NextLevel, Key.Enter, accent: true);
-        Caption(box, "Enter next   ·   R restart   ·   Esc level selection", -258f);
+        Caption(box, "Enter next  ·  R restart  ·  W watch  ·  S save replay  ·  Esc level selection", -258f);
+        Replays.ReplayWinControls.Build(box, panel);
         ui.GameCompleteUI = panel;
     }
 

@@ -205,6 +205,7 @@ public static class MainMenuScene
         var levels = UiBuilder.Stretch(screen, "Levels").Transform;
         var levelsScript = levels.Owner.AddComponent<Levels>();
         for (int k = 0; k < GameInfo.LevelCount; k++) LevelButton(levels, first: k == 0);
+        for (int k = 0; k < GameInfo.LevelCount; k++) Replays.ReplayLevelChip.Build(levels.GetChild(k), k + 1);
         foreach (var p in pageScripts) p.Buttons = levelsScript;
 
         Action(screen, "SkipAheadBtn", "SKIP AHEAD", new Vector2(170f, 50f), new Vector2(260f, 60f), null, anchor: UiAnchor.BottomLeft, fontSize: 24f);
@@ -432,9 +433,10 @@ public static class MainMenuScene
         var panel = Modal(root, "settingPanel", boxSize, out var box);
         menu.settingPanel = panel;
         Title(box, "SETTINGS", 160f, 48f);
-        menu.soundButton = SwitchRow(box, "SOUND", 60f, menu.sound);
-        menu.musicButton = SwitchRow(box, "MUSIC", -40f, menu.music);
-        Action(box, "PrivacyBtn", "PRIVACY POLICY", new Vector2(-120f, -140f), new Vector2(240f, 64f), menu.Privacy_link, fontSize: 22f);
+        menu.soundButton = SwitchRow(box, "SOUND", 90f, menu.sound);
+        menu.musicButton = SwitchRow(box, "MUSIC", 2f, menu.music);
+        Replays.ReplayGhostSwitch.Build(box, -86f);
+        Action(box, "PrivacyBtn", "PRIVACY POLICY", new Vector2(-140f, -170f), new Vector2(240f, 56f), menu.Privacy_link, fontSize: 22f);
         MenuShareControls.TellAFriend(box, panel);
         CloseCross(box, boxSize, () => menu.SettingPanel(false));
         BackLayer.On(panel, () => menu.SettingPanel(false));

@@ -37,7 +37,7 @@ public static class MenuShareControls
     public static Button TellAFriend(Transform box, SceneObject panel)
     {
         var share = panel.AddComponent<ShareNetwork>();
-        return Action(box, "TellFriendBtn", "TELL A FRIEND", new Vector2(140f, -140f), new Vector2(240f, 64f), share.shareText1, accent: true, fontSize: 22f);
+        return Action(box, "TellFriendBtn", "TELL A FRIEND", new Vector2(140f, -170f), new Vector2(240f, 56f), share.shareText1, accent: true, fontSize: 22f);
     }
 
     /// <summary>In the cross-promotion panel: each game's picture opens its store page like its

@@ -277,6 +277,14 @@ public sealed class GameManager : Behaviour
             isStarForTime = true;
         }
 
+        // A watched replay shows its stars but pays nothing: that win was paid when it was played.
+        if (Replays.ReplayWatch.Of(Engine)?.Running == true)
+        {
+            CoinsRecieved = 0;
+            if (InGameUI.instance != null) InGameUI.instance.TotalRecievedCoins = 0;
+            return;
+        }
+
         var starsKey = PrefKeys.Stars(Scene.Name);
         if (Prefs.GetInt(starsKey) < StarsAchieved) Prefs.SetInt(starsKey, StarsAchieved);
 

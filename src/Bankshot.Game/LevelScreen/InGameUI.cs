@@ -538,7 +538,8 @@ public sealed class InGameUI : Behaviour
         if (music != null) music.Enabled = false;
         showCompleteTxt();
         GameCompleteUI?.SetActive(true);
-        Prefs.SetInt(PrefKeys.LevelWon(Scene.Name), 1);
+        // A watched replay wins nothing: the level is the player's only once they win it.
+        if (Replays.ReplayWatch.Of(Engine)?.Running != true) Prefs.SetInt(PrefKeys.LevelWon(Scene.Name), 1);
 
         int shownIndex = LevelNo != null && int.TryParse(LevelNo.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : SceneIndex;
         if (shownIndex is 12 or 17 && Prefs.GetInt(PrefKeys.Rate) != 1)

@@ -62,6 +62,8 @@ public class NativeShare : Behaviour
         }
         var text = shareText + " " + GameLinks.Share(services.Settings);
         bool copied = captures.CopyText(text);
+        var replay = ShareReplay(captures.Folder);
+        if (replay != null) Log.Info($"The level's best replay is saved beside it at {replay}.");
         bool shown = captures.ShowInFolder(imagePath);
         if (shown) Log.Info($"Screen capture saved at {imagePath}, to share with: {text}");
         else Log.Warning($"The screen capture was saved at {imagePath}, but its folder could not be shown.");
@@ -73,6 +75,15 @@ public class NativeShare : Behaviour
             CancelInvoke(RestoreNotice);
             Invoke(RestoreNotice, NoticeSeconds);
         }
+    }
+
+    /// <summary>A friend can play the win the picture shows: the level's kept replay goes beside it.</summary>
+    string? ShareReplay(string folder)
+    {
+        int level = GameInfo.LevelOfSceneIndex(Scene.Index);
+        if (level < 1) return null;
+        var store = Replays.ReplayRecorder.Of(Engine)?.Store ?? new Replays.ReplayStore(Services.DataFolder, Log);
+        return store.WriteShareCopy(level, folder);
     }
 
     void RestoreNotice()

@@ -12,7 +12,8 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 namespace Bankshot.Tests.Desktop;
 
 /// <summary>Level 1 won with the real mouse in the real window: a press on the enemy aims, then a
-/// quick click on the FIRE control fires where the player aimed.</summary>
+/// quick click on the FIRE control fires where the player aimed. The win is kept as a replay that
+/// plays to the same win without a window.</summary>
 [Collection(WindowCollection.Name)]
 public class MouseWindowTests
 {
@@ -195,6 +196,31 @@ public class MouseWindowTests
                 var prefs = Path.Combine(data, "preferences.json");
                 Assert.Fail($"level 1 was not won (enemy at {enemy}, FIRE at {fire}); preferences: {(File.Exists(prefs) ? File.ReadAllText(prefs) : "none")}; the game's log:\n{stderr.Result}");
             }
+
+            // The win is kept as a replay; after the game has quit, a fresh start plays it without a
+            // window to the same stars, shots left and seconds left.
+            var replay = Path.Combine(data, "replays", "Level01.json");
+            var kept = Stopwatch.StartNew();
+            while (!File.Exists(replay) && kept.Elapsed < TimeSpan.FromSeconds(15) && !game.HasExited) Thread.Sleep(200);
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            Assert.True(File.Exists(replay), $"no replay was kept; the game's log:\n{stderr.Result}");
+            var recorded = JsonNode.Parse(File.ReadAllText(replay))!["result"]!;
+            var watch = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { BankshotBinary.Locate(), "--headless", "--watch", replay, "--data-dir", Path.Combine(root, "other") })
+                watch.ArgumentList.Add(a);
+            using var watching = Process.Start(watch)!;
+            var watchErr = watching.StandardError.ReadToEndAsync();
+            var line = watching.StandardOutput.ReadToEnd();
+            Assert.True(watching.WaitForExit(120_000), "the headless watch did not end");
+            Assert.True(watching.ExitCode == 0, $"--watch refused the kept replay: {watchErr.Result}");
+            var result = JsonNode.Parse(line)!;
+            Assert.Equal("won", (string?)result["outcome"]);
+            foreach (var key in new[] { "stars", "shotsLeft", "secondsLeft" })
+                Assert.Equal((int)recorded[key]!, (int)result[key]!);
+            // The stars the game paid for the win are the ones the replay keeps.
+            var prefsText = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")))!.ToJsonString();
+            Assert.Contains($"\"Level1Stars\":{(int)recorded["stars"]!}", prefsText);
         }
         finally
         {

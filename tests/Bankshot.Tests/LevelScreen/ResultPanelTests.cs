@@ -140,7 +140,7 @@ public class ResultPanelTests
     // The house banner takes the bottom 100 units; a panel keeps its box, and so every control,
     // label and key hint in it, above that.
     [Fact]
-    public void No_panel_puts_anything_under_the_banner_or_one_label_over_another()
+    public void No_panel_puts_anything_under_the_banner_or_one_label_or_control_over_another()
     {
         var rig = LevelRig.Start(5);
         rig.Step();
@@ -156,7 +156,11 @@ public class ResultPanelTests
             // Labels of their own (not a button's caption, which is its button) never share space.
             var labels = box.Owner.GetComponentsInChildren<Label>(includeInactive: true)
                 .Where(l => l.Owner.Transform.Parent?.Owner.GetComponent<Button>() == null)
-                .Select(l => (l.Owner.Name, Rect: l.Owner.GetComponent<UiRect>()!.CanvasRect)).ToList();
+                .Select(l => (l.Owner.Name, Rect: l.Owner.GetComponent<UiRect>()!.CanvasRect))
+                // Nor does a control share space with a label or another control.
+                .Concat(box.Owner.GetComponentsInChildren<Button>(includeInactive: true)
+                    .Select(b => (b.Owner.Name, Rect: b.Owner.GetComponent<UiRect>()!.CanvasRect)))
+                .ToList();
             for (int i = 0; i < labels.Count; i++)
                 for (int j = i + 1; j < labels.Count; j++)
                     Assert.False(Overlap(labels[i].Rect, labels[j].Rect), $"{labels[i].Name} and {labels[j].Name} of {panel.Name} overlap.");
