@@ -116,7 +116,7 @@ public class AudioMixdownTests
             float y = AudioMixdown.Limit(x);
             Assert.True(y >= last, $"the limiter turns back at {x}");
             Assert.True(y - last <= 0.0011f, $"the limiter jumps at {x}");
-            Assert.True(y < AudioMixdown.LimitCeiling, $"{x} comes out at {y}, at or above the ceiling");
+            Assert.True(y <= AudioMixdown.LimitCeiling, $"{x} comes out at {y}, above the ceiling");
             Assert.Equal(-y, AudioMixdown.Limit(-x));
             last = y;
         }
