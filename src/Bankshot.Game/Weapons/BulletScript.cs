@@ -227,6 +227,7 @@ public sealed class BulletScript : Behaviour
             if (walker != null) walker.walkableCharacter = false;
         }
         body?.GetComponent<Animator>()?.SetTrigger("dead");
+        Hazards.FigureFall.Throw(root, point, 12f);
         if (!PlaceEffect(BloodPool, point)) return false;
         if (gm == null) return true;
         // A figure reached twice (two bullets, or a blast, in one frame) dies once.
