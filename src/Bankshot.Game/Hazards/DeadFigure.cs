@@ -57,9 +57,23 @@ public sealed class DeadFigure : Behaviour
 
         if (loose != null)
         {
+            // A body that came to rest standing (or on its head) topples over onto its side.
+            if (loose.Resting && MathF.Abs(Transform.Up.Y) > 0.05f)
+            {
+                var up = Transform.Up;
+                float lean = up.X * up.Y >= 0f ? -1f : 1f;
+                float turn = MathF.Min(240f * Time.DeltaTime, MathF.Acos(Math.Clamp(MathF.Abs(up.X), 0f, 1f)) * 180f / MathF.PI);
+                Transform.Rotate(new Vector3(0f, 0f, lean * turn), inWorld: true);
+            }
             // Upright it stands on its feet (half its length below the middle); lying, on its side.
             float upright = MathF.Abs(Transform.Up.Y);
-            loose.Footing = 0.3f + (Length * 0.5f - 0.3f) * upright;
+            float footing = 0.3f + (Length * 0.5f - 0.3f) * upright;
+            if (loose.Resting && footing != loose.Footing)
+            {
+                var p = Transform.Position;
+                Transform.Position = new Vector3(p.X, p.Y + footing - loose.Footing, p.Z);
+            }
+            loose.Footing = footing;
             if (loose.Lifetime > 0f)
             {
                 float left = loose.Lifetime - age;

@@ -16,7 +16,7 @@ public static class FigureFall
     /// <summary>Throws the body of the figure whose root is <paramref name="root"/>: away from
     /// <paramref name="from"/> at <paramref name="speed"/> units per second, a little upwards.
     /// Null when it has no drawing left to throw (already thrown, or not a figure).</summary>
-    public static SceneObject? Throw(SceneObject? root, Vector2 from, float speed)
+    public static SceneObject? Throw(SceneObject? root, Vector2 from, float speed, float lift = 0.45f)
     {
         if (root == null || root.IsDestroyed || root.Transform.ChildCount == 0) return null;
         var body = root.Transform.GetChild(0);
@@ -29,7 +29,7 @@ public static class FigureFall
         var away = middle - from;
         away = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : Vector2.UnitX;
         // Thrown up a little whatever hit it, so it never slides flat along the ground.
-        var direction = Vector2.Normalize(away + new Vector2(0f, 0.45f));
+        var direction = Vector2.Normalize(away + new Vector2(0f, lift));
 
         var corpse = scene.CreateObject(Name);
         corpse.Transform.Position = new Vector3(middle, feet.Z);
@@ -53,7 +53,8 @@ public static class FigureFall
         ArgumentNullException.ThrowIfNull(scene);
         foreach (var loose in scene.FindObjectsOfType<LooseBody>())
         {
-            if (loose.Owner.IsDestroyed) continue;
+            // A body the same blast has just thrown has had its push already.
+            if (loose.Owner.IsDestroyed || loose.Age < 0.1f) continue;
             var d = loose.Transform.Position2D - centre;
             float distance = d.Length();
             if (distance >= radius) continue;

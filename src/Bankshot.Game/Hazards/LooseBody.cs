@@ -21,8 +21,11 @@ public sealed class LooseBody : Behaviour
     /// <summary>Share of the speed into a surface that comes back out of it.</summary>
     public float Bounce = 0.3f;
 
-    /// <summary>Share of the speed along a surface kept at each touch.</summary>
+    /// <summary>Share of the speed along a surface kept at each landing.</summary>
     public float Grip = 0.7f;
+
+    /// <summary>How fast sliding along a floor slows it, units per second squared.</summary>
+    public float Friction = 20f;
 
     /// <summary>How far the body's lowest point lies below its origin, so it rests on surfaces.</summary>
     public float Footing = 0.2f;
@@ -31,6 +34,9 @@ public sealed class LooseBody : Behaviour
     public float Lifetime = 4f;
 
     public bool Resting { get; private set; }
+
+    /// <summary>Seconds since it was thrown (scaled).</summary>
+    public float Age => age;
 
     float age;
 
@@ -57,26 +63,43 @@ public sealed class LooseBody : Behaviour
         Velocity.Y -= Gravity * dt;
         var from = Transform.Position2D;
         var step = Velocity * dt;
-        // The ray starts at the body's foot, so it lands on the surface rather than sinking into it.
-        var foot = from - new Vector2(0f, Footing);
-        var hit = SolidAlong(foot, step);
-        if (hit.Hit)
+        var to = from + step;
+        // Walls and ceilings are met by the body's middle, floors by its lowest point: a ray down
+        // from the middle as long as its footing.
+        var wall = SolidAlong(from, step);
+        if (wall.Hit && wall.Normal.Y < 0.5f)
         {
-            var n = hit.Normal;
+            var n = wall.Normal;
             float into = Vector2.Dot(Velocity, n);
-            var along = Velocity - into * n;
-            Velocity = along * Grip - into * Bounce * n;
-            Spin *= 0.5f;
-            var landed = hit.Point + n * 0.02f + new Vector2(0f, Footing);
-            Transform.Position = new Vector3(landed, Transform.Position.Z);
-            if (Velocity.LengthSquared() < 1f && n.Y > 0.5f)
+            Velocity = (Velocity - into * n) * Grip - into * Bounce * n;
+            to = wall.Point + n * 0.3f;
+        }
+        var floor = SolidAlong(new Vector2(to.X, MathF.Max(to.Y, from.Y)), new Vector2(0f, -(Footing + MathF.Max(0f, from.Y - to.Y))));
+        if (floor.Hit && floor.Normal.Y >= 0.5f)
+        {
+            to.Y = floor.Point.Y + Footing;
+            if (Velocity.Y < -2f)
+            {
+                // A landing: it bounces and loses some of its run.
+                Velocity = new Vector2(Velocity.X * Grip, -Velocity.Y * Bounce);
+                Spin *= 0.5f;
+            }
+            else
+            {
+                // Sliding along the floor: friction, by time rather than by frame.
+                Velocity.Y = MathF.Max(Velocity.Y, 0f);
+                float slow = MathF.Min(MathF.Abs(Velocity.X), Friction * dt);
+                Velocity.X -= MathF.Sign(Velocity.X) * slow;
+                Spin *= MathF.Max(0f, 1f - 6f * dt);
+            }
+            if (Velocity.LengthSquared() < 1.5f)
             {
                 Velocity = Vector2.Zero;
                 Spin = 0f;
                 Resting = true;
             }
         }
-        else Transform.Position = new Vector3(from + step, Transform.Position.Z);
+        Transform.Position = new Vector3(to, Transform.Position.Z);
         if (Spin != 0f) Transform.Rotate(new Vector3(0f, 0f, Spin * dt), inWorld: true);
     }
 
