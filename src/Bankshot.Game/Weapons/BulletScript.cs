@@ -74,6 +74,8 @@ public sealed class BulletScript : Behaviour
         string tag = otherObject.Tag;
         var bodyObject = contact.OtherRigidbody?.Owner ?? otherObject;
         var point = contact.PointCount > 0 ? contact.GetPoint(0) : Transform.Position2D;
+        // The struck surface faces the bullet; effects placed for this contact spray away from it.
+        surfaceNormal = contact.Normal;
         var gm = gameManager is { IsDestroyed: false } g ? g : null;
         var ui = InGameUI.instance is { IsDestroyed: false } u ? u : null;
         int scene = Scene.Index;
@@ -242,6 +244,8 @@ public sealed class BulletScript : Behaviour
 
     /// <summary>Takes an effect from the pool and puts it at the contact point. Without an impact
     /// pool the contact's handling ends after the take, leaving the effect where the pool left it.</summary>
+    Vector2 surfaceNormal = Vector2.UnitY;
+
     bool PlaceEffect(PoolManager? pool, Vector2 point)
     {
         var effect = pool != null && !pool.IsDestroyed ? pool.GetPoolObject() : null;
@@ -249,6 +253,8 @@ public sealed class BulletScript : Behaviour
         if (effect == null) return true;
         effect.SetActive(true);
         effect.Transform.Position = new Vector3(point, 0f);
+        var hit = effect.GetComponent<Content.Weapons.HitEffect>();
+        if (hit != null) hit.Facing = surfaceNormal;
         return true;
     }
 
