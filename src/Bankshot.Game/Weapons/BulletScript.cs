@@ -122,6 +122,7 @@ public sealed class BulletScript : Behaviour
         // 5
         if (Has(tag, "Rope"))
         {
+            if (bodyObject.ActiveSelf) Hazards.RopeSnap.Break(bodyObject, point);
             bodyObject.SetActive(false);
             Stop();
             if (!PlaceEffect(LaserPool, point)) return;

@@ -144,4 +144,20 @@ public sealed class DeathFeedbackTests
         Assert.True(far > 0f);
         Assert.True(near > 1.5f * far, $"near {near}, far {far}");
     }
+
+    [Fact]
+    public void A_cut_rope_snaps_into_two_ends_that_whip_apart_and_the_level_is_still_won()
+    {
+        var file = Bankshot.Game.LevelFiles.LevelLibrary.Load(10);
+        using var run = Bankshot.Game.LevelFiles.LevelRun.Start(file, file.Solution, new Bankshot.Game.LevelFiles.LevelRunOptions());
+        List<SceneObject> Ends() => run.Host.Scene.AllObjects.Where(o => o.Name == RopeSnap.Name && !o.IsDestroyed).ToList();
+        run.Host.RunUntil(() => run.InLevel && Ends().Count > 0, 1000, "the rope being cut");
+        var ends = Ends();
+        Assert.Equal(2, ends.Count);
+        var a = ends[0].GetComponent<LooseBody>()!.Velocity;
+        var b = ends[1].GetComponent<LooseBody>()!.Velocity;
+        Assert.True(Vector2.Dot(a, b) < 0f, $"the ends fly {a} and {b}, not apart");
+        Assert.Empty(ends[0].GetComponentsInChildren<Collider2D>());
+        Assert.Equal(Bankshot.Game.LevelFiles.LevelOutcome.Won, run.RunToEnd(2000).Outcome);
+    }
 }
