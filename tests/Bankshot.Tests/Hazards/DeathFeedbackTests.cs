@@ -20,13 +20,14 @@ public sealed class DeathFeedbackTests
 
     static SceneObject? Corpse(HazardRig rig) => rig.Scene.AllObjects.FirstOrDefault(o => o.Name == FigureFall.Name && !o.IsDestroyed);
 
-    public enum Death { BarrelOnTheLeft, BarrelOnTheRight, Bomb, Bullet }
+    public enum Death { BarrelOnTheLeft, BarrelOnTheRight, Bomb, Bullet, Blade }
 
     [Theory]
     [InlineData(Death.BarrelOnTheLeft, 1)]
     [InlineData(Death.BarrelOnTheRight, -1)]
     [InlineData(Death.Bomb, 1)]
     [InlineData(Death.Bullet, 1)] // the shooter stands far to the left
+    [InlineData(Death.Blade, 1)] // a walker runs left into a resting blade
     public void Every_kind_of_death_throws_the_body_away_from_the_killer_and_it_comes_to_rest_on_the_ground(Death death, int away)
     {
         SceneObject enemy = null!, hazard = null!;
@@ -36,9 +37,10 @@ public sealed class DeathFeedbackTests
             o.Shooter = death == Death.Bullet;
             o.Build = s =>
             {
-                enemy = HazardRig.Enemy(s, enemyX);
+                enemy = death == Death.Blade ? HazardRig.Walker(s, enemyX, right: false) : HazardRig.Enemy(s, enemyX);
                 hazard = death switch
                 {
+                    Death.Blade => HazardRig.Place(s, CutterTemplate.Build(new Vector2(1f, 0f), 80f), enemyX - 3f, HazardRig.GroundTop + CutterTemplate.Radius),
                     Death.BarrelOnTheLeft => HazardRig.Place(s, BarrelTemplate.Build(), enemyX - 2f, BarrelY),
                     Death.BarrelOnTheRight => HazardRig.Place(s, BarrelTemplate.Build(), enemyX + 2f, BarrelY),
                     Death.Bomb => HazardRig.Place(s, BombTemplate.Build(), enemyX - 1.5f, BombY),
@@ -55,6 +57,7 @@ public sealed class DeathFeedbackTests
                 rig.ShootAt(new Vector2(enemyX, HazardRig.GroundTop + 2.5f));
                 rig.Host.RunUntil(() => Corpse(rig) != null, 120, "the bullet killing the enemy");
                 break;
+            case Death.Blade: rig.Host.RunUntil(() => Corpse(rig) != null, 120, "the walker reaching the blade"); break;
             default: hazard.GetComponent<Explosive>()!.Explode(); break;
         }
         var corpse = Corpse(rig);
