@@ -28,7 +28,7 @@ public static class EffectTemplates
         Burst(root, "Smoke", 30, 3.2f, 1.5f, 5f, 1.2f, 3.4f, new Color32(96, 100, 110, 220), new Color32(107, 111, 122, 0), ParticleShape.Circle, drag: 2.2f, gravity: -1.6f, seed: 11);
         Burst(root, "Fire", 18, 0.6f, 3f, 9f, 0.9f, 0.3f, new Color32(255, 150, 60, 255), new Color32(220, 60, 30, 0), ParticleShape.Circle, drag: 3f, gravity: 0f, seed: 23);
         Burst(root, "Sparks", 30, 0.6f, 12f, 24f, 0.4f, 0.1f, Colours.Spark, new Color32(255, 214, 107, 0), ParticleShape.Spark, drag: 1.5f, gravity: 12f, seed: 37);
-        Burst(root, "Debris", 14, 1.1f, 6f, 13f, 0.35f, 0.25f, Colours.Ink, new Color32(27, 31, 42, 0), ParticleShape.Square, drag: 0.6f, gravity: 24f, seed: 41);
+        // The debris is thrown loose by the blast itself (ExplosionFlash), so it lands on the ground.
         HazardArt.RemoveAfter(root, 3.4f);
     });
 

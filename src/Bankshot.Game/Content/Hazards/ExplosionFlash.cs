@@ -28,7 +28,7 @@ public sealed class ExplosionFlash : Behaviour
     /// <summary>Loose bodies this near are thrown away from the blast.</summary>
     public float PushRadius = 10f;
     public float PushStrength = 16f;
-    public int DebrisCount = 9;
+    public int DebrisCount = 12;
 
     /// <summary>How bright the flash is at its height, 0 to 1 (less under reduced motion).</summary>
     public float FlashStrength { get; private set; } = 1f;
