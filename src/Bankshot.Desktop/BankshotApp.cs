@@ -100,6 +100,9 @@ public static class BankshotApp
             if (options.Headless)
             {
                 var host = new HeadlessHost(engineOptions);
+                // Headless there is no device: the recorder drives the mixdown itself, frame by frame.
+                using var recorder = options.RecordAudio == null ? null
+                    : new Audio.AudioRecorder(options.RecordAudio, new Audio.AudioMixdown(Audio.AudioOutput.SampleRate) { Muted = options.Mute });
                 host.Boot(bootScene);
                 if (!StartReplay(options, levelFile, host.Engine, stderr)) return ExitCodes.Failure;
                 if (options.Replay)
@@ -109,9 +112,10 @@ public static class BankshotApp
                     var played = levelFile ?? LevelLibrary.Load(options.Level!.Value);
                     // One frame more for the start-up scene that comes before the level.
                     int limit = options.Frames ?? LevelRun.DefaultFrameLimit(played, played.Solution) + 1;
-                    saved = HeadlessRunner.Run(host, limit, stdout, () => signals.Requested || LevelOutcome.Decided(host.Engine));
+                    saved = HeadlessRunner.Run(host, limit, stdout, () => signals.Requested || LevelOutcome.Decided(host.Engine), Record);
                 }
-                else saved = HeadlessRunner.Run(host, options.Frames!.Value, stdout, () => signals.Requested);
+                else saved = HeadlessRunner.Run(host, options.Frames!.Value, stdout, () => signals.Requested, Record);
+                void Record() => recorder?.AfterFrame(host.Engine.Audio, host.FrameTime);
                 return saved ? ExitCodes.Ok : NotSaved(host.Engine.Prefs, stderr);
             }
 
@@ -126,6 +130,9 @@ public static class BankshotApp
             {
                 Fullscreen = options.Fullscreen,
                 Mute = options.Mute,
+                RecordAudio = options.RecordAudio,
+                RecordFrames = options.RecordFrames,
+                RecordEvery = options.RecordEvery,
                 SettingsFolder = dataFolder,
                 RememberWindow = !options.Scripted,
                 SizeGiven = options.WindowSizeGiven,

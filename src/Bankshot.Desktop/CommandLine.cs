@@ -37,6 +37,12 @@ public static class CommandLine
           --window-size WxH  size of the window at start (default: as last time, else 1280x720)
           --fullscreen       start filling the screen (F11 or Alt+Enter switch back)
           --mute             play without sound
+          --record-audio FILE
+                             write the sound the game plays to FILE (16-bit stereo
+                             WAV at the output's rate), in a window or headless
+          --record-frames DIR
+                             save every Nth frame of the window as DIR/frame-00000.png ...
+          --record-every N   with --record-frames: every N frames (default 4)
           --demo             show the drawing test card (shapes, sprites, lines, text, controls)
           --version          show the version, the commit and the build date
           -h, --help         show this help
@@ -122,6 +128,23 @@ public static class CommandLine
                         throw new CommandLineException($"--screenshot: the folder '{folder}' does not exist; make it first, or save elsewhere.");
                     o = o with { Screenshot = file };
                     break;
+                case "--record-audio":
+                    var wav = Value(args, ref i, name, inline);
+                    if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        throw new CommandLineException($"--record-audio writes a WAV file, so its name must end in .wav: '{wav}'.");
+                    var wavFolder = Path.GetDirectoryName(Path.GetFullPath(wav));
+                    if (!string.IsNullOrEmpty(wavFolder) && !Directory.Exists(wavFolder))
+                        throw new CommandLineException($"--record-audio: the folder '{wavFolder}' does not exist; make it first, or save elsewhere.");
+                    o = o with { RecordAudio = wav };
+                    break;
+                case "--record-frames":
+                    var dir = Value(args, ref i, name, inline);
+                    if (File.Exists(dir)) throw new CommandLineException($"--record-frames needs a folder, and '{dir}' is a file.");
+                    o = o with { RecordFrames = dir };
+                    break;
+                case "--record-every":
+                    o = o with { RecordEvery = Integer(name, Value(args, ref i, name, inline), 1, 1000) };
+                    break;
                 case "--window-size":
                     var (w, h) = Size(name, Value(args, ref i, name, inline));
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
@@ -138,6 +161,8 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && seen.Contains("--window-size")) throw new CommandLineException("--window-size needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.RecordFrames != null) throw new CommandLineException("--record-frames saves what the window shows; it cannot be used with --headless.");
+        if (seen.Contains("--record-every") && o.RecordFrames == null) throw new CommandLineException("--record-every goes with --record-frames DIR.");
         if (o.Headless && o.Demo) throw new CommandLineException("--demo shows drawing in a window; it cannot be used with --headless.");
         if (o.Level != null && o.LevelFile != null) throw new CommandLineException("--level and --level-file both choose the level; give one of them.");
         if (o.Demo && (o.Level != null || o.LevelFile != null || o.Replay)) throw new CommandLineException("--demo shows the test card, not a level; leave out --level, --level-file and --replay.");
@@ -146,7 +171,8 @@ public static class CommandLine
     }
 
     static bool IsKnown(string name) => name is "--help" or "--version" or "--headless" or "--replay" or "--level" or "--frames"
-        or "--seed" or "--data-dir" or "--screenshot" or "--window-size" or "--level-file" or "--fullscreen" or "--mute" or "--demo" or "--watch";
+        or "--seed" or "--data-dir" or "--screenshot" or "--window-size" or "--level-file" or "--fullscreen" or "--mute" or "--demo" or "--watch"
+        or "--record-audio" or "--record-frames" or "--record-every";
 
     static void NoValue(string name, string? inline)
     {

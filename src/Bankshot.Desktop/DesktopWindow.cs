@@ -36,6 +36,8 @@ public sealed class DesktopWindow
     DesktopFont? noticeFont;
     readonly SaveNotice saveNotice = new();
     string? capturePath;
+    string? frameFolder;
+    int recordEvery = 1, framesSaved;
     bool captureThisFrame;
     bool captured;
     bool captureFailed;
@@ -62,6 +64,16 @@ public sealed class DesktopWindow
     {
         this.run = run;
         capturePath = run.ScreenshotPath == null ? null : Path.GetFullPath(run.ScreenshotPath);
+        if (run.RecordFrames != null)
+        {
+            try { frameFolder = Directory.CreateDirectory(run.RecordFrames).FullName; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"bankshot: --record-frames: the folder '{run.RecordFrames}' cannot be made: {ex.Message}");
+                return ExitCodes.Failure;
+            }
+            recordEvery = run.RecordEvery;
+        }
         if (capturePath != null && !PrepareCaptureFolder(capturePath, stderr)) return ExitCodes.Failure;
         var problem = DisplayProbe.Problem(out var displayHold);
         if (problem != null)
@@ -113,6 +125,7 @@ public sealed class DesktopWindow
             if (run.Fullscreen || (run.RememberWindow && settings.Fullscreen)) ToggleFullscreen();
 
             audio = AudioOutput.Open(log, run.Mute);
+            if (run.RecordAudio != null) audio.RecordTo(run.RecordAudio);
             font = DesktopFont.Load(log);
             backend = new RaylibBackend(font);
             renderer = new SceneRenderer(backend);
@@ -152,7 +165,7 @@ public sealed class DesktopWindow
                 if (extra < 0) draw(); // paused: the same moment, drawn again
                 else engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
                 Poll(); // what EndDrawing's own poll saw
-                audio.Sync(engine.Audio);
+                audio.Sync(engine.Audio, fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed);
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;
                 if (!fullscreen && !Raylib.IsWindowMinimized()) RememberWindowed();
@@ -355,6 +368,8 @@ public sealed class DesktopWindow
         if (noticeFont != null && Watching() && Game.LevelFiles.ReplayDriver.Of(engine) is { Frame: >= 0 }) DrawWatchBanner(noticeFont);
 
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
+        if (frameFolder != null && Frames % recordEvery == 0)
+            SaveScreen(Path.Combine(frameFolder, string.Create(CultureInfo.InvariantCulture, $"frame-{framesSaved++:00000}.png")), quiet: true);
         // Captures the game asked for during this frame (sharing a screenshot).
         if (engine.Services is DesktopAppServices desktop)
         {
@@ -402,7 +417,7 @@ public sealed class DesktopWindow
         if (!SaveScreen(path)) captureFailed = true;
     }
 
-    bool SaveScreen(string path)
+    bool SaveScreen(string path, bool quiet = false)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
@@ -417,7 +432,7 @@ public sealed class DesktopWindow
         {
             if (Raylib.ExportImage(image, path))
             {
-                log.Info($"Screenshot saved: {path}");
+                if (!quiet) log.Info($"Screenshot saved: {path}");
                 return true;
             }
             log.Error($"The screenshot could not be written to {path}.");

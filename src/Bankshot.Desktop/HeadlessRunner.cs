@@ -10,14 +10,15 @@ public static class HeadlessRunner
 {
     /// <summary>Runs up to <paramref name="frames"/> frames of an already booted host (fewer when the
     /// game quits, or once <paramref name="stopWhen"/> holds after a frame), saves what a failed save
-    /// left unsaved and writes the result line. False when progress could not be saved.</summary>
-    public static bool Run(HeadlessHost host, int frames, TextWriter stdout, Func<bool>? stopWhen = null)
+    /// left unsaved and writes the result line; <paramref name="afterFrame"/> runs after every frame. False when progress could not be saved.</summary>
+    public static bool Run(HeadlessHost host, int frames, TextWriter stdout, Func<bool>? stopWhen = null, Action? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(stdout);
         for (int i = 0; i < frames && !host.Engine.Services.QuitRequested; i++)
         {
             host.Step();
+            afterFrame?.Invoke();
             if (stopWhen != null && stopWhen()) break;
         }
         var saved = HostStores.SaveUnsaved(host.Engine.Prefs);

@@ -39,6 +39,16 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
 
+    /// <summary>A WAV file the game's sound is written to.</summary>
+    public string? RecordAudio { get; init; }
+
+    /// <summary>A folder every <see cref="RecordEvery"/>th frame of the window goes to as a PNG.</summary>
+    public string? RecordFrames { get; init; }
+
+    public int RecordEvery { get; init; } = DefaultRecordEvery;
+
+    public const int DefaultRecordEvery = 4;
+
     /// <summary>Shows the drawing test card instead of the game.</summary>
     public bool Demo { get; init; }
 

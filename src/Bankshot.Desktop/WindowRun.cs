@@ -10,6 +10,15 @@ public sealed record WindowRun(int Width, int Height, int FrameLimit, string? Sc
     /// <summary>No sound: the audio device stays closed.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>A WAV file the sound is recorded into, or null.</summary>
+    public string? RecordAudio { get; init; }
+
+    /// <summary>A folder frames are saved into as numbered PNGs, or null.</summary>
+    public string? RecordFrames { get; init; }
+
+    /// <summary>Every this many frames one is saved into <see cref="RecordFrames"/>.</summary>
+    public int RecordEvery { get; init; } = 1;
+
     /// <summary>The data folder window.json lives in; null for none.</summary>
     public string? SettingsFolder { get; init; }
 

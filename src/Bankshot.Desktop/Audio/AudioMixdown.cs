@@ -111,7 +111,24 @@ public sealed class AudioMixdown
                 }
             }
         }
-        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
+    }
+
+    /// <summary>Where the limiter starts to bend the signal.</summary>
+    public const float LimitKnee = 0.75f;
+
+    /// <summary>The mix never goes above this (about -0.2 dBFS), however many voices sum up.</summary>
+    public const float LimitCeiling = 0.98f;
+
+    /// <summary>Below the knee the mix passes untouched; above it, it bends smoothly towards the
+    /// ceiling, so a loud moment (a blast over the music) never clips and never jumps.</summary>
+    public static float Limit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= LimitKnee) return x;
+        const float room = LimitCeiling - LimitKnee;
+        float bent = LimitKnee + room * MathF.Tanh((a - LimitKnee) / room);
+        return x < 0f ? -bent : bent;
     }
 
     void MixSlot(Slot s, Span<float> output, int frames)

@@ -14,6 +14,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
     // raylib's stream callback carries no user pointer; one output is open at a time.
     static AudioMixdown? current;
+    static AudioRecorder? currentRecorder;
 
     readonly GameLog log;
     AudioStream stream;
@@ -34,7 +35,7 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the device and starts the stream; a muted game leaves the device closed.</summary>
     public static AudioOutput Open(GameLog log, bool mute)
     {
-        var output = new AudioOutput(log, new AudioMixdown(SampleRate));
+        var output = new AudioOutput(log, new AudioMixdown(SampleRate) { Muted = mute });
         if (mute)
         {
             log.Info("Sound is off (--mute).");
@@ -62,8 +63,29 @@ public sealed unsafe class AudioOutput : IDisposable
         return output;
     }
 
-    /// <summary>After each engine frame.</summary>
-    public void Sync(AudioSystem audio) => Mixdown.Sync(audio);
+    /// <summary>Writes the mix to a WAV file as well (--record-audio), from <see cref="Open"/> on.</summary>
+    public AudioRecorder? Recorder { get; private set; }
+
+    /// <summary>Records what is played into <paramref name="path"/>: the device's own buffers when
+    /// there is a device, else the mixdown driven frame by frame as a device would have driven it.</summary>
+    public void RecordTo(string path)
+    {
+        if (Recorder != null) throw new InvalidOperationException("The sound is already being recorded.");
+        Recorder = new AudioRecorder(path, Mixdown);
+        if (streamOpen) currentRecorder = Recorder;
+    }
+
+    /// <summary>After each engine frame; <paramref name="seconds"/> is the frame's real time.</summary>
+    public void Sync(AudioSystem audio, double seconds)
+    {
+        if (Recorder == null) Mixdown.Sync(audio);
+        else if (streamOpen)
+        {
+            Mixdown.Sync(audio);
+            Recorder.Drain();
+        }
+        else Recorder.AfterFrame(audio, seconds);
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void Fill(void* buffer, uint frames)
@@ -74,6 +96,7 @@ public sealed unsafe class AudioOutput : IDisposable
             var mix = current;
             if (mix == null) span.Clear();
             else mix.Mix(span);
+            currentRecorder?.Tee(span);
         }
         catch
         {
@@ -91,6 +114,8 @@ public sealed unsafe class AudioOutput : IDisposable
             streamOpen = false;
         }
         current = null;
+        currentRecorder = null;
+        Recorder?.Dispose();
         if (deviceOpen)
         {
             Raylib.CloseAudioDevice();

@@ -27,6 +27,10 @@ public static class LevelScreenTemplate
     public static readonly Vector2 WinPanelCentre = new(0f, 52f);
     public static readonly Vector2 WinPanelSize = new(660f, 590f);
 
+    /// <summary>On the win panel: the coin count's row, and the wallet to its right.</summary>
+    static readonly Vector2 CoinsAt = new(-40f, -72f);
+    static readonly Vector2 WalletAt = new(225f, -72f);
+
     /// <summary>Where the three stars sit on the win panel, from its centre, between the title and
     /// the star lines (the middle one a little higher and larger).</summary>
     public static readonly Vector2[] WinStarPlaces = [new(-112f, 140f), new(0f, 156f), new(112f, 140f)];
@@ -277,10 +281,20 @@ public static class LevelScreenTemplate
             ui.completeTxtDetails[i] = row.Owner;
         }
 
-        var coins = Card(box, "CoinsRow", UiAnchor.Center, new Vector2(0f, -72f), new Vector2(360f, 72f), Palette.PanelLight);
+        var coins = Card(box, "CoinsRow", UiAnchor.Center, CoinsAt, new Vector2(360f, 72f), Palette.PanelLight);
         CoinIcon(coins, new Vector2(-120f, 0f));
         ui.CoinsRecievedText = Text(coins, "CoinsRecievedText", "0", new Vector2(10f, 2f), new Vector2(160f, 60f), 48f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         Text(coins, "CoinsCaption", "COINS", new Vector2(130f, 0f), new Vector2(80f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleLeft);
+        // The wallet beside the count: the coins won fly into it.
+        var wallet = Card(box, "WalletRow", UiAnchor.Center, WalletAt, new Vector2(120f, 72f), Palette.PanelLight);
+        CoinIcon(wallet, new Vector2(-36f, 0f), 0.6f);
+        var walletText = Text(wallet, "WalletText", "0", new Vector2(22f, 0f), new Vector2(70f, 50f), 26f, Palette.Text, bold: true, TextAlignment.MiddleCenter);
+        var flight = panel.AddComponent<CoinFlight>();
+        flight.Count = ui.CoinsRecievedText;
+        flight.Wallet = walletText;
+        flight.Layer = box;
+        flight.From = CoinsAt + new Vector2(-120f, 0f);
+        flight.To = WalletAt + new Vector2(-36f, 0f);
         // The caption ends before the middle and the number starts after it: they never meet.
         Text(box, "ShotsCaption", "SHOTS GIVEN", new Vector2(-190f, -130f), new Vector2(150f, 30f), 20f, Palette.TextDim, bold: true, TextAlignment.MiddleRight);
         win.TotalShots = Text(box, "TotalShots", "0", new Vector2(-70f, -130f), new Vector2(60f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
@@ -421,14 +435,14 @@ public static class LevelScreenTemplate
     }
 
     /// <summary>A gold coin with an inner ring.</summary>
-    static void CoinIcon(Transform parent, Vector2 at)
+    static void CoinIcon(Transform parent, Vector2 at, float scale = 1f)
     {
-        var coin = UiBuilder.Panel(parent, "CoinIcon", UiAnchor.Center, at, new Vector2(48f, 48f), Palette.AccentDark);
-        coin.CornerRadius = 24f;
-        var face = UiBuilder.Panel(coin.Transform, "Face", UiAnchor.Center, Vector2.Zero, new Vector2(38f, 38f), Palette.Accent);
-        face.CornerRadius = 19f;
-        var mark = UiBuilder.Panel(coin.Transform, "Mark", UiAnchor.Center, Vector2.Zero, new Vector2(8f, 20f), Palette.AccentDark);
-        mark.CornerRadius = 3f;
+        var coin = UiBuilder.Panel(parent, "CoinIcon", UiAnchor.Center, at, new Vector2(48f, 48f) * scale, Palette.AccentDark);
+        coin.CornerRadius = 24f * scale;
+        var face = UiBuilder.Panel(coin.Transform, "Face", UiAnchor.Center, Vector2.Zero, new Vector2(38f, 38f) * scale, Palette.Accent);
+        face.CornerRadius = 19f * scale;
+        var mark = UiBuilder.Panel(coin.Transform, "Mark", UiAnchor.Center, Vector2.Zero, new Vector2(8f, 20f) * scale, Palette.AccentDark);
+        mark.CornerRadius = 3f * scale;
         foreach (var image in coin.Owner.GetComponentsInChildren<Image>(true)) image.RaycastTarget = false;
     }
 

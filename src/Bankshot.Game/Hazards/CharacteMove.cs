@@ -74,7 +74,11 @@ public sealed class CharacteMove : Behaviour
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (other.Owner.Name.Contains("Death", StringComparison.Ordinal)) Owner.Destroy();
+        if (!other.Owner.Name.Contains("Death", StringComparison.Ordinal)) return;
+        // It drops out of the level: its body tumbles on in the way it was walking.
+        var at = Transform.Position2D;
+        FigureFall.Throw(Owner, at + new Vector2(IsRight ? -2f : 2f, 6f), 6f);
+        Owner.Destroy();
     }
 
     SceneObject? Body => Transform.ChildCount > 0 ? Transform.GetChild(0).Owner : null;

@@ -48,6 +48,7 @@ public sealed class Cutter : Behaviour
             if (walker != null) walker.walkableCharacter = false;
         }
         part.Transform.Parent?.Owner.GetComponent<Animator>()?.SetTrigger("dead");
+        FigureFall.Throw(root, Transform.Position2D, 14f);
         part.Destroy();
         if (bloodeffect != null) Instantiate(bloodeffect, Transform.Position, Quaternion.Identity);
         soundcontrol?.StickmanhitSound?.Play();

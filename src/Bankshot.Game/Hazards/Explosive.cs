@@ -51,6 +51,7 @@ public sealed class Explosive : Behaviour
             if (Explosioneffect != null) Instantiate(Explosioneffect, position, Quaternion.Identity);
             if (BloodEffect != null) Instantiate(BloodEffect, victim.Transform.Position, Quaternion.Identity).Destroy(2f);
             var root = HazardRules.Grandparent(victim);
+            FigureFall.Throw(root, new Vector2(position.X, position.Y), 16f, lift: 1.2f);
             if (root != null) root.Destroy();
             HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), victim);
             Owner.Destroy();

@@ -37,6 +37,7 @@ public sealed class ParentBomb : Behaviour
             Log.Info("-----------------------------");
             if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
             var root = HazardRules.Grandparent(StickMan!);
+            FigureFall.Throw(root, Transform.Position2D, 16f, lift: 1.2f);
             if (root != null) root.Destroy();
             if (HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), StickMan!)) Log.Info("dead");
             Owner.Destroy();

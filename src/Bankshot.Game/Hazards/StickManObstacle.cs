@@ -40,7 +40,9 @@ public sealed class StickManObstacle : Behaviour
         if (!part.Name.Contains("Stickman", StringComparison.Ordinal)) return;
 
         soundcontrol?.StickmanhitSound?.Play();
-        HazardRules.Grandparent(part)?.Destroy();
+        var root = HazardRules.Grandparent(part);
+        FigureFall.Throw(root, Transform.Position2D, 10f);
+        root?.Destroy();
         if (ParticleEffect != null) Instantiate(ParticleEffect, part.Transform.Position, Quaternion.Identity).Destroy(2f);
         HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), part);
 

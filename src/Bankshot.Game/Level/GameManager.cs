@@ -161,6 +161,7 @@ public sealed class GameManager : Behaviour
         ArgumentNullException.ThrowIfNull(figure);
         if (!dead.Add(figure)) return false;
         StickManCount--;
+        if (StickManCount <= 0) GetComponent<KillMoment>()?.Begin();
         return true;
     }
 

@@ -67,6 +67,7 @@ public static class LevelScene
         scene.CreateObject("Effects", managerObject.Transform);
         scene.CreateObject("Background", managerObject.Transform);
         var gm = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<KillMoment>();
         gm.SoundControllerTemplate = SoundBankTemplate.Build();
         int theme = Array.IndexOf(Backgrounds.Themes, file.Background);
         gm.Backgrounds = theme >= 0 ? Backgrounds.ForChosenTheme(theme, CameraSize) : Backgrounds.All;

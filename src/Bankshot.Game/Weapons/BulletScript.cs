@@ -74,6 +74,8 @@ public sealed class BulletScript : Behaviour
         string tag = otherObject.Tag;
         var bodyObject = contact.OtherRigidbody?.Owner ?? otherObject;
         var point = contact.PointCount > 0 ? contact.GetPoint(0) : Transform.Position2D;
+        // The struck surface faces the bullet; effects placed for this contact spray away from it.
+        surfaceNormal = contact.Normal;
         var gm = gameManager is { IsDestroyed: false } g ? g : null;
         var ui = InGameUI.instance is { IsDestroyed: false } u ? u : null;
         int scene = Scene.Index;
@@ -120,6 +122,7 @@ public sealed class BulletScript : Behaviour
         // 5
         if (Has(tag, "Rope"))
         {
+            if (bodyObject.ActiveSelf) Hazards.RopeSnap.Break(bodyObject, point);
             bodyObject.SetActive(false);
             Stop();
             if (!PlaceEffect(LaserPool, point)) return;
@@ -227,6 +230,7 @@ public sealed class BulletScript : Behaviour
             if (walker != null) walker.walkableCharacter = false;
         }
         body?.GetComponent<Animator>()?.SetTrigger("dead");
+        Hazards.FigureFall.Throw(root, point, 12f);
         if (!PlaceEffect(BloodPool, point)) return false;
         if (gm == null) return true;
         // A figure reached twice (two bullets, or a blast, in one frame) dies once.
@@ -241,6 +245,8 @@ public sealed class BulletScript : Behaviour
 
     /// <summary>Takes an effect from the pool and puts it at the contact point. Without an impact
     /// pool the contact's handling ends after the take, leaving the effect where the pool left it.</summary>
+    Vector2 surfaceNormal = Vector2.UnitY;
+
     bool PlaceEffect(PoolManager? pool, Vector2 point)
     {
         var effect = pool != null && !pool.IsDestroyed ? pool.GetPoolObject() : null;
@@ -248,6 +254,8 @@ public sealed class BulletScript : Behaviour
         if (effect == null) return true;
         effect.SetActive(true);
         effect.Transform.Position = new Vector3(point, 0f);
+        var hit = effect.GetComponent<Content.Weapons.HitEffect>();
+        if (hit != null) hit.Facing = surfaceNormal;
         return true;
     }
 

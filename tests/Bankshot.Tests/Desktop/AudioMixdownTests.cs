@@ -100,6 +100,28 @@ public class AudioMixdownTests
         Assert.Equal(expected, Level(mix, (int)(seconds * Rate)), 3);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)] // quiet sound passes untouched
+    [InlineData(0.75f, 0.75f)]
+    [InlineData(-0.6f, -0.6f)]
+    public void The_limiter_leaves_everything_under_its_knee_alone(float input, float expected) =>
+        Assert.Equal(expected, AudioMixdown.Limit(input));
+
+    [Fact]
+    public void The_limiter_bends_loud_sums_smoothly_below_full_scale()
+    {
+        float last = AudioMixdown.Limit(0f);
+        for (float x = 0.001f; x < 6f; x += 0.001f)
+        {
+            float y = AudioMixdown.Limit(x);
+            Assert.True(y >= last, $"the limiter turns back at {x}");
+            Assert.True(y - last <= 0.0011f, $"the limiter jumps at {x}");
+            Assert.True(y <= AudioMixdown.LimitCeiling, $"{x} comes out at {y}, above the ceiling");
+            Assert.Equal(-y, AudioMixdown.Limit(-x));
+            last = y;
+        }
+    }
+
     [Fact]
     public void Each_clip_is_copied_once_and_muting_silences_everything()
     {
@@ -111,7 +133,10 @@ public class AudioMixdownTests
         source.PlayOneShot(Flat, 0.5f);
         mix.Sync(e.Audio);
         Assert.Equal(1, mix.ClipCount);
-        Assert.Equal(1f, Level(mix), 3); // 0.5 + 0.5 + 0.25, held to full scale
+        // 0.5 + 0.5 + 0.25 is bent under the ceiling rather than cut off at full scale.
+        float loud = Level(mix);
+        Assert.Equal(AudioMixdown.Limit(1.25f), loud, 4);
+        Assert.InRange(loud, 0.9f, AudioMixdown.LimitCeiling);
 
         mix.Muted = true;
         Assert.Equal(0f, Level(mix));

@@ -72,10 +72,24 @@ public class CommandLineTests
     [InlineData("--replay needs --level N", "--replay")]
     [InlineData("--window-size needs WIDTHxHEIGHT", "--window-size", "800")]
     [InlineData("--window-size sides must be in 160..16384 pixels, not 100x100", "--window-size", "100x100")]
+    [InlineData("must end in .wav: 'mix.mp3'", "--record-audio", "mix.mp3")]
+    [InlineData("--record-audio: the folder", "--record-audio", "/no/such/folder/mix.wav")]
+    [InlineData("--record-frames saves what the window shows", "--headless", "--frames", "5", "--record-frames", "frames")]
+    [InlineData("--record-every goes with --record-frames", "--record-every", "3")]
+    [InlineData("--record-every must be in 1..1000, not 0", "--record-frames", "f", "--record-every", "0")]
     public void Bad_command_lines_are_refused_with_the_reason(string expected, params string[] args)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void The_recording_options_are_read()
+    {
+        var o = CommandLine.Parse(["--record-audio", "mix.WAV", "--record-frames=shots", "--record-every", "6"]);
+        Assert.Equal(("mix.WAV", "shots", 6), (o.RecordAudio, o.RecordFrames, o.RecordEvery));
+        Assert.Equal(LaunchOptions.DefaultRecordEvery, CommandLine.Parse(["--record-frames", "shots"]).RecordEvery);
+        Assert.Null(CommandLine.Parse([]).RecordAudio);
     }
 
     [Fact]

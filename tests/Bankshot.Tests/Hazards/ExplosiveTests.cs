@@ -85,6 +85,9 @@ public sealed class ExplosiveTests
         Assert.Contains(rig.Scene.AllObjects, o => o.Name == "BloodEffect(Clone)");
         rig.Run(2.1f);
         Assert.DoesNotContain(rig.Scene.AllObjects, o => o.Name == "BloodEffect(Clone)");
+        // The blast's smoke lingers a while longer, then the effect removes itself.
+        Assert.Contains(rig.Scene.AllObjects, o => o.Name == "Explosion(Clone)");
+        rig.Run(2f);
         Assert.DoesNotContain(rig.Scene.AllObjects, o => o.Name == "Explosion(Clone)");
     }
 

@@ -9,22 +9,27 @@ namespace Bankshot.Game.Content.Hazards;
 /// <summary>The effects the hazards copy into the scene; each removes itself once it has played.</summary>
 public static class EffectTemplates
 {
-    /// <summary>Flash, glow, smoke, sparks and debris, with a short camera shake.</summary>
+    /// <summary>Flash, glow, a shock ring, lingering smoke, sparks and debris, with a short camera shake.</summary>
     public static Template Explosion() => new("Explosion", root =>
     {
         var glow = HazardArt.Circle(root, "Glow", Vector2.Zero, 1f, Color32.Clear, 50);
         glow.SortingLayerName = HazardArt.EffectsLayer;
         var flash = HazardArt.Circle(root, "Flash", Vector2.Zero, 1f, Colours.Flash, 51);
         flash.SortingLayerName = HazardArt.EffectsLayer;
+        // A closed line round the centre; the blast sets its points as it widens.
+        var ring = HazardArt.Line(root, "ShockRing", 0.4f, Colours.Flash, 52, new Vector2[ExplosionFlash.RingPoints + 1]);
+        ring.SortingLayerName = HazardArt.EffectsLayer;
         var blast = root.AddComponent<ExplosionFlash>();
         blast.Flash = flash;
         blast.Glow = glow;
+        blast.Ring = ring;
 
-        Burst(root, "Smoke", 26, 1.5f, 1.5f, 5f, 1.1f, 2.4f, Colours.Smoke, new Color32(107, 111, 122, 0), ParticleShape.Circle, drag: 2.2f, gravity: -2.5f, seed: 11);
+        // Smoke rises slowly and lingers after the fire is gone.
+        Burst(root, "Smoke", 30, 3.2f, 1.5f, 5f, 1.2f, 3.4f, new Color32(96, 100, 110, 220), new Color32(107, 111, 122, 0), ParticleShape.Circle, drag: 2.2f, gravity: -1.6f, seed: 11);
         Burst(root, "Fire", 18, 0.6f, 3f, 9f, 0.9f, 0.3f, new Color32(255, 150, 60, 255), new Color32(220, 60, 30, 0), ParticleShape.Circle, drag: 3f, gravity: 0f, seed: 23);
-        Burst(root, "Sparks", 22, 0.5f, 10f, 20f, 0.35f, 0.1f, Colours.Spark, new Color32(255, 214, 107, 0), ParticleShape.Spark, drag: 1.5f, gravity: 12f, seed: 37);
-        Burst(root, "Debris", 14, 1.1f, 6f, 13f, 0.35f, 0.25f, Colours.Ink, new Color32(27, 31, 42, 0), ParticleShape.Square, drag: 0.6f, gravity: 24f, seed: 41);
-        HazardArt.RemoveAfter(root, 1.8f);
+        Burst(root, "Sparks", 30, 0.6f, 12f, 24f, 0.4f, 0.1f, Colours.Spark, new Color32(255, 214, 107, 0), ParticleShape.Spark, drag: 1.5f, gravity: 12f, seed: 37);
+        // The debris is thrown loose by the blast itself (ExplosionFlash), so it lands on the ground.
+        HazardArt.RemoveAfter(root, 3.4f);
     });
 
     /// <summary>Dust and grit where a heavy obstacle lands on a figure.</summary>

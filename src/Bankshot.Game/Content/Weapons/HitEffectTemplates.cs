@@ -18,6 +18,8 @@ public static class HitEffectTemplates
         var sparks = WeaponShapes.Burst(root, "Sparks", ParticleShape.Spark, P.Spark, new Color32(255, 140, 40, 0), 16, 0.35f, 7f, 16f, 0.28f, 0.08f, 5);
         sparks.Drag = 4f;
         sparks.Gravity = 12f;
+        sparks.Direction = 90f;
+        sparks.Spread = 150f;
     });
 
     public static Template Blood => blood ??= new Template("BloodHit", root =>
@@ -47,6 +49,8 @@ public static class HitEffectTemplates
         var chips = WeaponShapes.Burst(root, "Chips", ParticleShape.Square, P.Splinter, P.WoodGrain.WithAlpha(0), 18, 0.9f, 5f, 13f, 0.42f, 0.22f, 17);
         chips.Gravity = 30f;
         chips.Drag = 0.5f;
+        chips.Direction = 90f;
+        chips.Spread = 200f;
         var dust = WeaponShapes.Burst(root, "Dust", ParticleShape.Circle, new Color32(200, 160, 110, 120), new Color32(200, 160, 110, 0), 6, 0.5f, 0.5f, 2f, 0.6f, 1.3f, 19);
         dust.OrderInLayer = 4;
     });

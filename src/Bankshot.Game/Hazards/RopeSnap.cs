@@ -1,0 +1,59 @@
+using System.Numerics;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Rendering;
+
+namespace Bankshot.Game.Hazards;
+
+/// <summary>A rope cut by a bullet snaps: the struck segment splits into two frayed halves that whip
+/// apart and drop, with a puff of fibres. Loose pictures only, like a dead body, so the cut rope
+/// plays out exactly as before.</summary>
+public static class RopeSnap
+{
+    public const string Name = "RopeEnd";
+
+    public static void Break(SceneObject segment, Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(segment);
+        var look = segment.GetComponent<ShapeRenderer>();
+        if (look == null) return;
+        var scene = segment.Scene;
+        var up = segment.Transform.Up;
+        var along = new Vector2(up.X, up.Y);
+        float half = MathF.Max(0.2f, look.Size.Y * 0.5f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var end = scene.CreateObject(Name);
+            end.Transform.Position = new Vector3(point + along * (side * half * 0.5f), 0f);
+            end.Transform.Rotation = segment.Transform.Rotation;
+            var shape = end.AddComponent<ShapeRenderer>();
+            shape.Kind = ShapeKind.Capsule;
+            shape.Size = new Vector2(look.Size.X, half);
+            shape.Color = look.Color;
+            shape.SortingLayerName = look.SortingLayerName;
+            shape.OrderInLayer = look.OrderInLayer;
+            var loose = end.AddComponent<LooseBody>();
+            // The upper half springs back up towards its anchor, the lower one drops.
+            loose.Velocity = along * (side * 7f) + new Vector2(-side * 2f, side > 0 ? 3f : 0f);
+            loose.Spin = side * 540f;
+            loose.Footing = 0.1f;
+            loose.Lifetime = 1.2f;
+        }
+        var fibres = scene.CreateObject("RopeFibres");
+        fibres.Transform.Position = new Vector3(point, 0f);
+        var burst = fibres.AddComponent<ParticleBurst>();
+        burst.Shape = ParticleShape.Spark;
+        burst.Count = 10;
+        burst.Lifetime = 0.4f;
+        burst.SpeedMin = 2f;
+        burst.SpeedMax = 6f;
+        burst.StartSize = 0.14f;
+        burst.EndSize = 0.04f;
+        burst.StartColor = look.Color;
+        burst.EndColor = look.Color.WithAlpha(0);
+        burst.Gravity = 10f;
+        burst.Seed = 29;
+        burst.SortingLayerName = look.SortingLayerName;
+        burst.OrderInLayer = look.OrderInLayer + 1;
+        fibres.Destroy(0.5f);
+    }
+}
