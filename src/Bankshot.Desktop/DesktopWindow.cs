@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Bankshot.Desktop.Audio;
 using Bankshot.Desktop.Rendering;
@@ -40,7 +39,8 @@ public sealed class DesktopWindow
     bool fullscreen;
     int windowedX, windowedY, windowedW, windowedH;
     bool windowedKnown;
-    long workTicks, slowestTicks;
+    readonly FrameTimes times = new();
+    long frameDrawTicks, frameFlushTicks, frameCaptureTicks;
     long runStart, runEnd;
 
     public DesktopWindow(Engine engine, GameLog log)
@@ -74,7 +74,7 @@ public sealed class DesktopWindow
 
         RaylibLog.Install(log);
         // No vsync: the loop paces itself so that it can poll input between frames (see WaitForFrame).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(settings.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         // The display can refuse GLFW after the probe let us through (a loaded or lost X server):
         // raylib then crashes further on, so the run ends here with a message instead.
         RaylibLog.PlatformFailed = message =>
@@ -121,8 +121,10 @@ public sealed class DesktopWindow
             noticeFont = font;
             while (!Raylib.WindowShouldClose() && !engine.Services.QuitRequested && run.StopRequested?.Invoke() != true)
             {
+                long waitStart = Stopwatch.GetTimestamp();
                 due = WaitForFrame(due, frameTicks);
                 long now = Stopwatch.GetTimestamp();
+                frameDrawTicks = frameFlushTicks = frameCaptureTicks = 0;
                 float elapsed = (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;
                 captureThisFrame = capturePath != null && run.FrameLimit > 0 && Frames + 1 >= run.FrameLimit;
@@ -136,6 +138,8 @@ public sealed class DesktopWindow
                 engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
                 Poll(); // what EndDrawing's own poll saw
                 audio.Sync(engine.Audio);
+                // Writing a screenshot is the run's business, not the frame's.
+                times.Add(Stopwatch.GetTimestamp() - now - frameCaptureTicks, frameDrawTicks, frameFlushTicks, now - waitStart);
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;
                 if (!fullscreen && !Raylib.IsWindowMinimized()) RememberWindowed();
@@ -260,14 +264,10 @@ public sealed class DesktopWindow
 
     void ReportFrameTimes()
     {
-        if (Frames == 0) return;
-        double mean = workTicks * 1000.0 / Stopwatch.Frequency / Frames;
-        double slowest = slowestTicks * 1000.0 / Stopwatch.Frequency;
+        if (times.Frames == 0) return;
         double seconds = ((runEnd > runStart ? runEnd : Stopwatch.GetTimestamp()) - runStart) / (double)Stopwatch.Frequency;
-        double rate = seconds > 0 ? Frames / seconds : 0;
         double cpu = seconds > 0 ? Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds / seconds * 100.0 : 0;
-        log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frames: {Frames} at {rate:0.0} a second; game and drawing took {mean:0.00} ms a frame on average, {slowest:0.00} ms at most; the process used {cpu:0}% of a core."));
+        log.Info(times.Summary(seconds, cpu));
     }
 
     /// <summary>Finds out before the window opens whether the screenshot can be written there.</summary>
@@ -329,14 +329,16 @@ public sealed class DesktopWindow
         renderer!.Draw(engine, view);
         if (saveNotice.Visible && noticeFont != null) DrawSaveNotice(noticeFont);
 
+        long capture = Stopwatch.GetTimestamp();
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
         // Captures the game asked for during this frame (sharing a screenshot).
         if (engine.Services is DesktopAppServices desktop)
             while (desktop.TryTakeCaptureRequest(out var requested)) SaveScreen(requested);
-        long work = Stopwatch.GetTimestamp() - start;
+        long flush = Stopwatch.GetTimestamp();
+        frameCaptureTicks += flush - capture;
+        frameDrawTicks += capture - start;
         Raylib.EndDrawing();
-        workTicks += work;
-        if (work > slowestTicks) slowestTicks = work;
+        frameFlushTicks += Stopwatch.GetTimestamp() - flush;
     }
 
     /// <summary>A dark strip along the top of the window with the notice in one line, made smaller
