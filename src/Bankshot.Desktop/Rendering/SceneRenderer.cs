@@ -31,6 +31,7 @@ public sealed class SceneRenderer
     readonly TextLayout sceneLabel = new();
     readonly PolylineBuilder lines = new();
     string? sceneLabelText;
+    Scene? preparedScene;
     int sceneLabelVersion;
 
     Vector2[] points = new Vector2[256];
@@ -77,6 +78,7 @@ public sealed class SceneRenderer
         ArgumentNullException.ThrowIfNull(engine);
         frames++;
         var scene = engine.Scene;
+        if (!ReferenceEquals(scene, preparedScene)) PrepareTextures(engine, scene);
         var camera = CameraComponent.FindMain(scene);
         var background = Color32.FromRgba(camera?.Background ?? DefaultBackground);
         // Nothing spills onto the bars, however large the scene's pieces.
@@ -116,6 +118,16 @@ public sealed class SceneRenderer
         if (WorldItems == 0 && InterfaceItems == 0) DrawSceneName(scene, view, background);
         backend.EndClip();
         if (frames % PruneEveryFrames == 0) PruneLayouts();
+    }
+
+    // Pictures are painted as a scene opens rather than on the frame that first shows them, so
+    // that no frame of play (the win panel's stars, say) waits for a painter.
+    void PrepareTextures(Engine engine, Scene scene)
+    {
+        preparedScene = scene;
+        foreach (var sprite in SpriteLibrary.For(engine).Sprites) textures.Get(sprite);
+        foreach (var renderer in scene.FindObjectsOfType<SpriteRenderer>(includeInactive: true))
+            if (renderer.Sprite is { } sprite) textures.Get(sprite);
     }
 
     // The cameras that draw this frame, lowest depth first: the main one, those that renderers
