@@ -44,7 +44,7 @@ public sealed class FrameTimes
         double ms = Milliseconds(frame);
         if (ms > Slowest) { Slowest = ms; SlowestFrame = Frames; }
         if (ms > 1000.0 / 60.0) OverBudget++;
-        if (ms > 50.0) { Over50++; Console.Error.WriteLine($"TMP slow frame {Frames}: {ms:0.0} draw {Milliseconds(draw):0.0} flush {Milliseconds(flush):0.0}"); }
+        if (ms > 50.0) Over50++;
         histogram[Math.Clamp((int)(ms / BinMilliseconds), 0, Bins - 1)]++;
     }
 
