@@ -40,6 +40,7 @@ public sealed class SceneRenderer
     int canvasCount;
     IReadOnlyList<UiRect>? uiElements;
     Matrix4x4 viewMatrix;
+    Letterbox cullView;
     long frames;
 
     public SceneRenderer(IDrawBackend backend)
@@ -51,6 +52,9 @@ public sealed class SceneRenderer
 
     /// <summary>Renderers drawn in the last frame (particles count once per burst).</summary>
     public int WorldItems { get; private set; }
+
+    /// <summary>Shapes and sprites of the last frame left out for lying wholly off the view.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Interface elements drawn in the last frame.</summary>
     public int InterfaceItems { get; private set; }
@@ -79,6 +83,8 @@ public sealed class SceneRenderer
         WorldToWindow = CameraMatrix(engine, camera, view, shake: true);
         drawList.Collect(scene);
         WorldItems = drawList.Count;
+        Culled = 0;
+        cullView = view;
         InterfaceItems = 0;
         var ui = engine.GetSystem<UiSystem>();
         PrepareCanvases(ui);
@@ -248,12 +254,50 @@ public sealed class SceneRenderer
         var m = Geometry.Flatten(item.World * viewMatrix);
         switch (item.Renderer)
         {
-            case ShapeRenderer shape: DrawShape(shape, m); break;
-            case SpriteRenderer sprite: DrawSprite(sprite, m); break;
+            case ShapeRenderer shape:
+                if (OnView(m, shape.Offset, ShapeReach(shape))) DrawShape(shape, m);
+                else Culled++;
+                break;
+            case SpriteRenderer sprite:
+                if (OnView(m, SpriteCentre(sprite.Sprite!), sprite.Sprite!.Size.Length() * 0.5f)) DrawSprite(sprite, m);
+                else Culled++;
+                break;
             case LineRenderer line: DrawLine(line, m); break;
             case ParticleBurst burst: DrawBurst(burst); break;
         }
     }
+
+    // Whether a disc of the given local centre and radius reaches into the view: what lies
+    // wholly outside it is not tessellated.
+    bool OnView(in Matrix3x2 m, Vector2 centre, float reach)
+    {
+        var at = Vector2.Transform(centre, m);
+        // The longer axis of the matrix bounds how far any local point can land from the centre.
+        float scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        float r = reach * scale + 2f; // a stroke's rounded cap or a pixel of smoothing
+        return at.X + r >= cullView.X && at.X - r <= cullView.X + cullView.Width
+            && at.Y + r >= cullView.Y && at.Y - r <= cullView.Y + cullView.Height;
+    }
+
+    static float ShapeReach(ShapeRenderer s)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Circle: return s.Radius;
+            case ShapeKind.Rectangle:
+            case ShapeKind.RoundedRectangle:
+            case ShapeKind.Capsule: return s.Size.Length() * 0.5f;
+            default:
+            {
+                float reach = 0f;
+                var list = s.Points;
+                for (int i = 0; i < list.Count; i++) reach = MathF.Max(reach, list[i].LengthSquared());
+                return MathF.Sqrt(reach) + s.LineWidth + s.OutlineWidth;
+            }
+        }
+    }
+
+    static Vector2 SpriteCentre(Sprite sprite) => (new Vector2(0.5f, 0.5f) - sprite.Pivot) * sprite.Size;
 
     void DrawShape(ShapeRenderer s, in Matrix3x2 m)
     {
@@ -267,10 +311,10 @@ public sealed class SceneRenderer
                 int segs = Geometry.Segments(s.Radius * px);
                 if (ow > 0f)
                 {
-                    t.FillLocal(Geometry.Circle(t.Points, s.Offset, s.Radius, segs), m, s.OutlineColor);
-                    if (s.Radius > ow) t.FillLocal(Geometry.Circle(t.Points, s.Offset, s.Radius - ow, segs), m, colour);
+                    t.FillLocal(t.Round.Circle(t.Points, s.Offset, s.Radius, segs), m, s.OutlineColor);
+                    if (s.Radius > ow) t.FillLocal(t.Round.Circle(t.Points, s.Offset, s.Radius - ow, segs), m, colour);
                 }
-                else t.FillLocal(Geometry.Circle(t.Points, s.Offset, s.Radius, segs), m, colour);
+                else t.FillLocal(t.Round.Circle(t.Points, s.Offset, s.Radius, segs), m, colour);
                 break;
             }
             case ShapeKind.Rectangle:
@@ -355,7 +399,7 @@ public sealed class SceneRenderer
             switch (burst.Shape)
             {
                 case ParticleShape.Circle:
-                    t.Backend.Fan(t.WindowPoints.AsSpan(0, Geometry.Circle(t.WindowPoints, at, r, Geometry.Segments(r, 6, 40))), p.Color);
+                    t.Backend.Fan(t.WindowPoints.AsSpan(0, t.Round.Circle(t.WindowPoints, at, r, Geometry.Segments(r, 6, 40))), p.Color);
                     break;
                 case ParticleShape.Square:
                 {

@@ -20,11 +20,13 @@ public sealed class Tessellator
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Textures = new SpriteTextureCache<int>(backend.CreateTexture);
+        Lines = new PolylineBuilder(Round);
     }
 
     public IDrawBackend Backend { get; }
     public SpriteTextureCache<int> Textures { get; }
-    public PolylineBuilder Lines { get; } = new();
+    public RoundTables Round { get; } = new();
+    public PolylineBuilder Lines { get; }
 
     /// <summary>Local points, filled by the caller before a call that reads them.</summary>
     public Vector2[] Points => points;
@@ -35,7 +37,7 @@ public sealed class Tessellator
 
     public void RoundedLocal(Vector2 centre, Vector2 half, float radius, in Matrix3x2 m, float px, Color32 colour)
     {
-        int n = Geometry.RoundedRect(points, centre, half, radius, Geometry.CornerSegments(radius * px));
+        int n = Round.RoundedRect(points, centre, half, radius, Geometry.CornerSegments(radius * px));
         FillLocal(n, m, colour);
     }
 

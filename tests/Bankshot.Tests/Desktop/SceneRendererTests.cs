@@ -307,4 +307,29 @@ public class SceneRendererTests
         Assert.True(renderer.InterfaceItems > 10, $"and has an interface: {renderer.InterfaceItems} elements");
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]        // the middle of the view
+    [InlineData(32.9f, 0f, true)]     // its centre off the right edge, its rim still on the view
+    [InlineData(-20f, -18.9f, true)]  // the same below the bottom edge
+    [InlineData(34f, 0f, false)]      // wholly past the right edge
+    [InlineData(0f, 60f, false)]      // far above
+    [InlineData(-34f, 20f, false)]    // beyond the top left corner
+    public void Pieces_wholly_off_the_view_are_not_tessellated(float x, float y, bool drawn)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        Dot(e.Scene, "dot", new Vector2(x, y), Color32.White);
+        var square = Dot(e.Scene, "square", new Vector2(x, y), new Color32(200, 10, 10));
+        square.Kind = ShapeKind.Rectangle;
+        square.Size = new Vector2(2f, 2f);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+
+        Assert.Equal(drawn ? 1 : 0, backend.Of("fan").Count(c => c.Colour == Color32.White));
+        Assert.Equal(drawn ? 1 : 0, backend.Of("fan").Count(c => c.Colour == new Color32(200, 10, 10)));
+        Assert.Equal(drawn ? 0 : 2, renderer.Culled);
+    }
 }
