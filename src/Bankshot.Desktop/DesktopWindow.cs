@@ -24,6 +24,7 @@ public sealed class DesktopWindow
     readonly Engine engine;
     readonly GameLog log;
     readonly Action draw;
+    readonly Action<Platform.Objects.Scene> sceneLoaded;
     readonly WindowInput input;
     readonly InputAccumulator polled = new();
     RawButtonWatch? rawButtons;
@@ -49,6 +50,7 @@ public sealed class DesktopWindow
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         input = new WindowInput(engine);
         draw = Draw;
+        sceneLoaded = scene => renderer?.PrepareTextures(this.engine, scene);
         keyDown = KeyDown;
     }
 
@@ -112,6 +114,8 @@ public sealed class DesktopWindow
             font = DesktopFont.Load(log);
             backend = new RaylibBackend(font);
             renderer = new SceneRenderer(backend);
+            // A level's pictures are painted in the frame that loads it, not in its first frame.
+            engine.SceneLoaded += sceneLoaded;
             rawButtons = RawButtonWatch.Open(log);
 
             long frameTicks = Stopwatch.Frequency / TargetFps;
@@ -148,6 +152,7 @@ public sealed class DesktopWindow
         }
         finally
         {
+            engine.SceneLoaded -= sceneLoaded;
             ReportFrameTimes();
             if (run.RememberWindow && run.SettingsFolder != null && windowedKnown)
                 WindowSettingsFile.Save(run.SettingsFolder, settings with

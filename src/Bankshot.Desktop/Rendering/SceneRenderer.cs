@@ -117,10 +117,14 @@ public sealed class SceneRenderer
         if (frames % PruneEveryFrames == 0) interfaceDrawer.PruneLayouts();
     }
 
-    // Pictures are painted as a scene opens rather than on the frame that first shows them, so
-    // that no frame of play (the win panel's stars, say) waits for a painter.
-    void PrepareTextures(Engine engine, Scene scene)
+    /// <summary>Paints every picture the scene can show (its sprite renderers, shown or not, and the
+    /// sprite library's pictures) as the scene opens, rather than on the frame that first shows
+    /// each, so that no frame of play (the win panel's stars, say) waits for a painter. The window
+    /// calls it from the load itself; a scene drawn without that is prepared on its first draw.</summary>
+    public void PrepareTextures(Engine engine, Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(scene);
         preparedScene = scene;
         foreach (var sprite in SpriteLibrary.For(engine).Sprites) t.Textures.Get(sprite);
         foreach (var renderer in scene.FindObjectsOfType<SpriteRenderer>(includeInactive: true))

@@ -332,4 +332,25 @@ public class SceneRendererTests
         Assert.Equal(drawn ? 1 : 0, backend.Of("fan").Count(c => c.Colour == new Color32(200, 10, 10)));
         Assert.Equal(drawn ? 0 : 2, renderer.Culled);
     }
+
+    [Fact]
+    public void Pictures_are_painted_when_the_scene_opens_not_when_they_are_first_shown()
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var hidden = e.Scene.CreateObject("hidden until the win");
+        hidden.AddComponent<SpriteRenderer>().Sprite = Sprite.Solid("trophy", Vector2.One, Color32.White);
+        hidden.SetActive(false);
+        SpriteLibrary.For(e).Add(Sprite.Solid("badge", Vector2.One, Color32.Black));
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+
+        renderer.PrepareTextures(e, e.Scene);
+        Assert.Equal(["badge@1x1", "trophy@1x1"], backend.TexturesMade.Order());
+
+        hidden.SetActive(true);
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+        Assert.Single(backend.Of("textured"));
+        Assert.Equal(2, backend.TexturesMade.Count); // nothing painted on the frame that shows it
+    }
 }
