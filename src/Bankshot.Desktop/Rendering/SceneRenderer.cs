@@ -26,6 +26,7 @@ public sealed class SceneRenderer
     readonly IDrawBackend backend;
     readonly Tessellator t;
     readonly InterfaceDrawer interfaceDrawer;
+    readonly ShapeFills fills;
     readonly DrawList drawList = new();
     readonly TextLayout sceneLabel = new();
     string? sceneLabelText;
@@ -48,6 +49,7 @@ public sealed class SceneRenderer
         this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
         t = new Tessellator(backend);
         interfaceDrawer = new InterfaceDrawer(t);
+        fills = new ShapeFills(t);
     }
 
     /// <summary>Renderers drawn in the last frame (particles count once per burst).</summary>
@@ -61,6 +63,9 @@ public sealed class SceneRenderer
 
     public int TextureCount => t.Textures.Count;
     public int CachedLayouts => interfaceDrawer.CachedLayouts;
+
+    /// <summary>Filled shapes drawn from last frame's points so far.</summary>
+    public int ReusedFills => fills.Reused;
 
     /// <summary>The texture ids made so far, for the backend to free.</summary>
     public IEnumerable<int> Textures => t.Textures.Textures;
@@ -114,7 +119,11 @@ public sealed class SceneRenderer
 
         if (WorldItems == 0 && InterfaceItems == 0) DrawSceneName(scene, view, background);
         backend.EndClip();
-        if (frames % PruneEveryFrames == 0) interfaceDrawer.PruneLayouts();
+        if (frames % PruneEveryFrames == 0)
+        {
+            interfaceDrawer.PruneLayouts();
+            fills.Prune();
+        }
     }
 
     /// <summary>Paints every picture the scene can show (its sprite renderers, shown or not, and the
@@ -228,6 +237,7 @@ public sealed class SceneRenderer
     {
         t.Textures.Clear();
         interfaceDrawer.Clear();
+        fills.Clear();
     }
 
     static Matrix4x4 CameraMatrix(Engine engine, CameraComponent? camera, Letterbox view, bool shake)
@@ -311,32 +321,11 @@ public sealed class SceneRenderer
         switch (s.Kind)
         {
             case ShapeKind.Circle:
-            {
-                int segs = Geometry.Segments(s.Radius * px);
-                if (ow > 0f)
-                {
-                    t.FillLocal(t.Round.Circle(t.Points, s.Offset, s.Radius, segs), m, s.OutlineColor);
-                    if (s.Radius > ow) t.FillLocal(t.Round.Circle(t.Points, s.Offset, s.Radius - ow, segs), m, colour);
-                }
-                else t.FillLocal(t.Round.Circle(t.Points, s.Offset, s.Radius, segs), m, colour);
-                break;
-            }
             case ShapeKind.Rectangle:
             case ShapeKind.RoundedRectangle:
             case ShapeKind.Capsule:
-            {
-                var half = s.Size * 0.5f;
-                float radius = s.Kind switch
-                {
-                    ShapeKind.Rectangle => 0f,
-                    ShapeKind.Capsule => MathF.Min(half.X, half.Y),
-                    _ => s.Radius,
-                };
-                t.RoundedLocal(s.Offset, half, radius, m, px, ow > 0f ? s.OutlineColor : colour);
-                if (ow > 0f && half.X > ow && half.Y > ow)
-                    t.RoundedLocal(s.Offset, half - new Vector2(ow), MathF.Max(0f, radius - ow), m, px, colour);
+                fills.Draw(s, m);
                 break;
-            }
             case ShapeKind.Polygon:
             {
                 var list = s.Points;

@@ -353,4 +353,45 @@ public class SceneRendererTests
         Assert.Single(backend.Of("textured"));
         Assert.Equal(2, backend.TexturesMade.Count); // nothing painted on the frame that shows it
     }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("outlined")]
+    [InlineData("recoloured")]
+    public void A_still_shape_is_filled_from_last_frames_points_and_a_changed_one_afresh(string change)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var dot = Dot(e.Scene, "dot", new Vector2(3f, 2f), Color32.White);
+        var box = Dot(e.Scene, "box", new Vector2(-5f, 1f), Color32.White);
+        box.Kind = ShapeKind.RoundedRectangle;
+        box.Size = new Vector2(4f, 2f);
+        box.Radius = 0.5f;
+        var view = new Letterbox(0, 0, 1280, 720);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+        Draw(e, view, renderer, backend);
+
+        switch (change)
+        {
+            case "moved": dot.Transform.LocalPosition += new Vector3(0.5f, 0f, 0f); box.Transform.LocalPosition += new Vector3(0f, 0.25f, 0f); break;
+            case "resized": dot.Radius = 1.5f; box.Size = new Vector2(5f, 2f); break;
+            case "outlined": dot.OutlineWidth = 0.2f; box.OutlineWidth = 0.2f; break;
+            case "recoloured": dot.Color = new Color32(1, 2, 3); box.Color = new Color32(1, 2, 3); break;
+        }
+        backend.Calls.Clear();
+        int reusedBefore = renderer.ReusedFills;
+        Draw(e, view, renderer, backend);
+        var fresh = Draw(e, view); // a new drawer works every point out
+
+        Assert.Equal(change is "nothing" or "recoloured" ? 2 : 0, renderer.ReusedFills - reusedBefore);
+        Assert.Equal(fresh.Calls.Count, backend.Calls.Count);
+        for (int i = 0; i < fresh.Calls.Count; i++)
+        {
+            Assert.Equal(fresh.Calls[i].Colour, backend.Calls[i].Colour);
+            Assert.Equal(fresh.Calls[i].Points, backend.Calls[i].Points);
+        }
+    }
 }
