@@ -15,11 +15,24 @@ public sealed class InterfaceDrawer
     readonly Tessellator t;
     readonly Dictionary<Label, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
 
-    public InterfaceDrawer(Tessellator tessellator) => t = tessellator ?? throw new ArgumentNullException(nameof(tessellator));
+    readonly PanelFills panels;
+
+    public InterfaceDrawer(Tessellator tessellator)
+    {
+        t = tessellator ?? throw new ArgumentNullException(nameof(tessellator));
+        panels = new PanelFills(t);
+    }
 
     public int CachedLayouts => layouts.Count;
 
-    public void Clear() => layouts.Clear();
+    /// <summary>Panel fills drawn from last frame's points so far.</summary>
+    public int ReusedPanels => panels.Reused;
+
+    public void Clear()
+    {
+        layouts.Clear();
+        panels.Clear();
+    }
 
     public void DrawElement(Engine engine, UiRect rect, Matrix3x2 toWindow)
     {
@@ -82,7 +95,7 @@ public sealed class InterfaceDrawer
             {
                 float grow = 2f + layer * 3f;
                 byte alpha = (byte)((colour.A / 255f) * (48 - layer * 14));
-                t.RoundedLocal(centre + drop, half + new Vector2(grow), radius + grow, m, px, new Color32(0, 0, 0, alpha));
+                panels.Fill(image, layer, centre + drop, half + new Vector2(grow), radius + grow, m, px, new Color32(0, 0, 0, alpha));
             }
         }
 
@@ -132,7 +145,7 @@ public sealed class InterfaceDrawer
             t.TexturedRect(t.Textures.Get(sprite), centre - half, centre + half, 0f, u1, v0, 1f, m, colour);
             return;
         }
-        t.RoundedLocal(centre, half, radius, m, px, colour);
+        panels.Fill(image, PanelFills.Slots - 1, centre, half, radius, m, px, colour);
     }
 
     void AddTextured(ref int k, Vector2 local, in Matrix3x2 m, Vector2 min, Vector2 size)
@@ -207,10 +220,11 @@ public sealed class InterfaceDrawer
     }
 
 
-    /// <summary>Forgets the layouts of labels that are gone.</summary>
+    /// <summary>Forgets what it kept for labels and images that are gone.</summary>
     public void PruneLayouts()
     {
         foreach (var (label, _) in layouts)
             if (label.IsDestroyed || !label.IsAttached) layouts.Remove(label);
+        panels.Prune();
     }
 }

@@ -67,6 +67,9 @@ public sealed class SceneRenderer
     /// <summary>Filled shapes drawn from last frame's points so far.</summary>
     public int ReusedFills => fills.Reused;
 
+    /// <summary>Interface panel fills drawn from last frame's points so far.</summary>
+    public int ReusedPanels => interfaceDrawer.ReusedPanels;
+
     /// <summary>The texture ids made so far, for the backend to free.</summary>
     public IEnumerable<int> Textures => t.Textures.Textures;
 

@@ -394,4 +394,44 @@ public class SceneRendererTests
             Assert.Equal(fresh.Calls[i].Points, backend.Calls[i].Points);
         }
     }
+
+    [Theory]
+    [InlineData("nothing", 4)]
+    [InlineData("moved", 0)]
+    [InlineData("resized", 0)]
+    [InlineData("rounder", 0)]
+    [InlineData("recoloured", 4)]
+    public void A_still_panel_and_its_shadow_are_filled_from_last_frames_points(string change, int reused)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var canvas = UiBuilder.CreateCanvas(e.Scene, "ui");
+        var panel = UiBuilder.Panel(canvas.Transform, "panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 200f), 0x2040A0FF);
+        panel.CornerRadius = 18f;
+        panel.DropShadow = true;
+        e.Frame(1f / 60);
+        var view = new Letterbox(0, 0, 1280, 720);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+        Draw(e, view, renderer, backend);
+
+        var rect = panel.Owner.GetComponent<UiRect>()!;
+        switch (change)
+        {
+            case "moved": rect.AnchoredPosition += new Vector2(40f, 0f); break;
+            case "resized": rect.SizeDelta = new Vector2(320f, 200f); break;
+            case "rounder": panel.CornerRadius = 30f; break;
+            case "recoloured": panel.Color = 0x10E010FF; break;
+        }
+        e.Frame(1f / 60);
+        backend.Calls.Clear();
+        int before = renderer.ReusedPanels;
+        Draw(e, view, renderer, backend);
+        var fresh = Draw(e, view);
+
+        Assert.Equal(reused, renderer.ReusedPanels - before);
+        Assert.Equal(5, fresh.Of("fan").Count()); // the view's background, three shadow layers and the panel
+        Assert.Equal(fresh.Calls.Select(c => (c.Colour, c.Points.Length)), backend.Calls.Select(c => (c.Colour, c.Points.Length)));
+        for (int i = 0; i < fresh.Calls.Count; i++) Assert.Equal(fresh.Calls[i].Points, backend.Calls[i].Points);
+    }
 }
