@@ -4,20 +4,27 @@ using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
+using System.Reflection;
+using Bankshot.Desktop;
+using Bankshot.Desktop.Rendering;
 using BenchmarkDotNet.Attributes;
+using nkast.Aether.Physics2D.Dynamics.Joints;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Bankshot.Bench;
 
 /// <summary>A whole level loaded from a level file (sniper, enemies, surfaces of every material,
-/// the level screen and sound bank) in steady play with ten bullets bouncing in flight, one
-/// physics step per frame: once as a full engine frame, once as a bare Aether world holding the
-/// same still boxes and the same ten bullets.</summary>
+/// the level screen and sound bank) in steady play with ten bullets bouncing in flight, at the
+/// game's 1/60 s frames: as a bare Aether world that is a copy of the engine's own (every body,
+/// fixture and joint, counted on both sides), as the engine's frame, and as the engine's frame
+/// with its draw list drawn to a backend that does nothing. The bullets fly inside a closed box,
+/// away from the enemies, so both worlds keep the same bodies for the whole run.</summary>
 [MemoryDiagnoser]
 public class LevelFrameBench
 {
-    const float Frame = 0.02f;
+    const float Frame = 1f / 60f;
+    const float Step = 0.02f;
     const int Bullets = 10;
 
     /// <summary>The sniper on the left, three enemies on the right, and in the middle a box of
@@ -46,18 +53,22 @@ public class LevelFrameBench
     LevelRun.Running run = null!;
     World bare = null!;
     SolverIterations iterations;
+    float bareDue;
+    SceneRenderer renderer = null!;
+    NullBackend backend = null!;
+    Action draw = null!;
+    readonly Letterbox view = Letterbox.Fit(1280, 720);
 
     [GlobalSetup]
     public void Setup()
     {
         var file = LevelFile.Parse(Level, "Bench.json");
         run = LevelRun.Start(file, file.Solution, new LevelRunOptions { FrameTime = Frame });
-        run.RunToEnd(200); // past the tap, the shown display and the sniper's opening pose
+        run.RunToEnd(240); // past the tap, the shown display and the sniper's opening pose
         var gm = Bankshot.Game.Level.GameManager.instance!;
         gm.stopTimer = true; // the countdown would end the level during a long measurement
 
         var pool = run.Host.Scene.FindObjectsOfType<PoolManager>().Single(p => p.Owner.Name == PoolManager.BulletPoolName);
-        var starts = new List<(Vector2 At, Vector2 Velocity)>();
         for (int i = 0; i < Bullets; i++)
         {
             var at = new Vector2(-9f + 2f * i, -4f + 1.3f * i);
@@ -67,59 +78,105 @@ public class LevelFrameBench
             bullet.GetComponent<BulletScript>()!.deactivateTime = float.MaxValue; // they fly for the whole run
             bullet.Transform.Position = new Vector3(at, 0f);
             bullet.GetComponent<Rigidbody2D>()!.AddForce(velocity, ForceMode.Impulse);
-            starts.Add((at, velocity));
         }
-        bare = BareWorld(run.Host.Scene, starts, out iterations);
-        // Let both settle into steady play: bullets have bounced, pools and effects have filled.
-        for (int i = 0; i < 500; i++)
-        {
-            run.Host.Step();
-            bare.Step(Frame, ref iterations);
-        }
+        backend = new NullBackend();
+        renderer = new SceneRenderer(backend);
+        var engine = run.Host.Engine;
+        draw = () => renderer.Draw(engine, view);
+        // Let the level settle into steady play: bullets have bounced, pools and effects have filled.
+        for (int i = 0; i < 600; i++) engine.Frame(Frame, draw);
         int flying = run.Host.Scene.FindObjectsOfType<BulletScript>().Count;
-        if (flying != Bullets || !run.InLevel || LevelOutcome.Decided(run.Host.Engine))
-            throw new InvalidOperationException($"The bench level is not in steady play: {flying} bullets fly, outcome {LevelOutcome.Of(run.Host.Engine)}.");
+        if (flying != Bullets || !run.InLevel || LevelOutcome.Decided(engine))
+            throw new InvalidOperationException($"The bench level is not in steady play: {flying} bullets fly, outcome {LevelOutcome.Of(engine)}.");
+        bare = CopyOf(AetherWorld(), out iterations);
+        CheckSameWorld("at the start");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => run.Dispose();
+    public void Cleanup()
+    {
+        // A run in which a bullet got out of its box (and the engine's world lost or gained bodies)
+        // did not compare the same work.
+        CheckSameWorld("at the end");
+        run.Dispose();
+    }
 
+    /// <summary>The copy of the engine's world, stepped as the engine steps its own: 0.02 s steps as
+    /// they fall due in 1/60 s frames.</summary>
     [Benchmark(Baseline = true)]
-    public void BareAetherStep() => bare.Step(Frame, ref iterations);
+    public void BareAetherFrame()
+    {
+        bareDue += Frame;
+        while (bareDue >= Step)
+        {
+            bare.Step(Step, ref iterations);
+            bareDue -= Step;
+        }
+    }
 
     [Benchmark]
-    public void LevelFrame() => run.Host.Step();
+    public void LevelFrame() => run.Host.Engine.Frame(Frame);
 
-    /// <summary>The level's still boxes and the ten bullets, straight in Aether units (game units halved).</summary>
-    static World BareWorld(Scene scene, List<(Vector2 At, Vector2 Velocity)> bullets, out SolverIterations iterations)
+    [Benchmark]
+    public void LevelFrameWithDrawing() => run.Host.Engine.Frame(Frame, draw);
+
+    World AetherWorld()
     {
-        const float s = PhysicsUnits.ToAether;
-        var world = new World(new AVec(0f, -9.81f * s));
+        var physics = run.Host.Scene.Physics;
+        // The engine keeps its Aether world to itself; the benchmark only counts and copies it.
+        var field = physics.GetType().GetField("world", BindingFlags.NonPublic | BindingFlags.Instance)
+            ?? throw new InvalidOperationException("The physics world no longer keeps its Aether world in a field named world.");
+        return (World)field.GetValue(physics)!;
+    }
+
+    void CheckSameWorld(string when)
+    {
+        var (bodies, fixtures, joints) = Count(AetherWorld());
+        var (b, f, j) = Count(bare);
+        if (bodies != b || fixtures != f || joints != j)
+            throw new InvalidOperationException($"The bare world differs from the engine's {when}: {b} bodies, {f} fixtures, {j} joints against {bodies}, {fixtures}, {joints}.");
+        Console.WriteLine($"// Both worlds {when}: {bodies} bodies, {fixtures} fixtures, {joints} joints.");
+    }
+
+    static (int Bodies, int Fixtures, int Joints) Count(World world)
+    {
+        int fixtures = 0;
+        foreach (var body in world.BodyList) fixtures += body.FixtureList.Count;
+        return (world.BodyList.Count, fixtures, world.JointList.Count);
+    }
+
+    /// <summary>Every body with its fixtures, state and mass, and every hinge, in a fresh world with
+    /// the engine's settings. Only what Aether itself runs comes along: no game code, no filters.</summary>
+    static World CopyOf(World source, out SolverIterations iterations)
+    {
+        var world = new World(source.Gravity);
         PhysicsWorld.ConfigureAether(world, out iterations);
-        foreach (var box in scene.FindObjectsOfType<BoxCollider2D>())
+        var copies = new Dictionary<Body, Body>();
+        foreach (var body in source.BodyList)
         {
-            if (box.AttachedRigidbody != null) continue;
-            var p = box.Transform.Position2D * s;
-            var body = world.CreateBody(new AVec(p.X, p.Y), box.Transform.EulerAngles.Z * PhysicsUnits.Rad, BodyType.Static);
-            body.IgnoreCCD = true;
-            var f = body.CreateRectangle(box.Size.X * s, box.Size.Y * s, 1f, AVec.Zero);
-            f.Friction = box.Friction;
-            f.Restitution = box.Bounciness;
+            var copy = body.DeepClone(world);
+            copy.Enabled = body.Enabled;
+            copy.LinearVelocity = body.LinearVelocity;
+            copy.AngularVelocity = body.AngularVelocity;
+            copy.Awake = body.Awake;
+            copies.Add(body, copy);
         }
-        foreach (var (at, velocity) in bullets)
+        foreach (var joint in source.JointList)
         {
-            // As the bullet template makes them: a mass of its own, no turning, never asleep.
-            var body = world.CreateBody(new AVec(at.X * s, at.Y * s), 0f, BodyType.Dynamic);
-            body.IsBullet = true;
-            body.IgnoreGravity = true;
-            body.FixedRotation = true;
-            body.SleepingAllowed = false;
-            var f = body.CreateCircle(0.2f * s, PhysicsUnits.DensityToAether);
-            f.Friction = 0f;
-            f.Restitution = 1f;
-            body.Mass = BulletTemplates.Mass;
-            // The engine gave each an impulse of this size, which at a mass of 1 is this velocity.
-            body.LinearVelocity = new AVec(velocity.X * s, velocity.Y * s);
+            if (joint is not RevoluteJoint hinge)
+                throw new InvalidOperationException($"The bench copies hinges only, not a {joint.GetType().Name}.");
+            var copy = new RevoluteJoint(copies[hinge.BodyA], copies[hinge.BodyB], hinge.LocalAnchorA, hinge.LocalAnchorB, false)
+            {
+                ReferenceAngle = hinge.ReferenceAngle,
+                LimitEnabled = hinge.LimitEnabled,
+                MotorEnabled = hinge.MotorEnabled,
+                MotorSpeed = hinge.MotorSpeed,
+                MaxMotorTorque = hinge.MaxMotorTorque,
+                CollideConnected = hinge.CollideConnected,
+                Enabled = hinge.Enabled,
+            };
+            copy.SetLimits(hinge.LowerLimit, hinge.UpperLimit);
+            world.Add(copy);
         }
         return world;
     }

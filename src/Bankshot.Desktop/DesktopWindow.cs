@@ -25,6 +25,7 @@ public sealed class DesktopWindow
     readonly Engine engine;
     readonly GameLog log;
     readonly Action draw;
+    readonly Action<Platform.Objects.Scene> sceneLoaded;
     readonly WindowInput input;
     readonly InputAccumulator polled = new();
     readonly WatchControls watch = new();
@@ -45,7 +46,8 @@ public sealed class DesktopWindow
     bool fullscreen;
     int windowedX, windowedY, windowedW, windowedH;
     bool windowedKnown;
-    long workTicks, slowestTicks;
+    readonly FrameTimes times = new();
+    long frameDrawTicks, frameFlushTicks, frameCaptureTicks;
     long runStart, runEnd;
 
     public DesktopWindow(Engine engine, GameLog log)
@@ -54,6 +56,7 @@ public sealed class DesktopWindow
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         input = new WindowInput(engine);
         draw = Draw;
+        sceneLoaded = scene => renderer?.PrepareTextures(this.engine, scene);
         keyDown = KeyDown;
     }
 
@@ -90,7 +93,7 @@ public sealed class DesktopWindow
 
         RaylibLog.Install(log);
         // No vsync: the loop paces itself so that it can poll input between frames (see WaitForFrame).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(settings.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         // The display can refuse GLFW after the probe let us through (a loaded or lost X server):
         // raylib then crashes further on, so the run ends here with a message instead.
         RaylibLog.PlatformFailed = message =>
@@ -129,6 +132,8 @@ public sealed class DesktopWindow
             font = DesktopFont.Load(log);
             backend = new RaylibBackend(font);
             renderer = new SceneRenderer(backend);
+            // A level's pictures are painted in the frame that loads it, not in its first frame.
+            engine.SceneLoaded += sceneLoaded;
             rawButtons = RawButtonWatch.Open(log);
 
             long frameTicks = Stopwatch.Frequency / TargetFps;
@@ -138,8 +143,10 @@ public sealed class DesktopWindow
             noticeFont = font;
             while (!Raylib.WindowShouldClose() && !engine.Services.QuitRequested && run.StopRequested?.Invoke() != true)
             {
+                long waitStart = Stopwatch.GetTimestamp();
                 due = WaitForFrame(due, frameTicks);
                 long now = Stopwatch.GetTimestamp();
+                frameDrawTicks = frameFlushTicks = frameCaptureTicks = 0;
                 float elapsed = (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;
                 captureThisFrame = capturePath != null && run.FrameLimit > 0 && Frames + 1 >= run.FrameLimit;
@@ -166,6 +173,8 @@ public sealed class DesktopWindow
                 else engine.Frame(fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed, draw);
                 Poll(); // what EndDrawing's own poll saw
                 audio.Sync(engine.Audio, fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed);
+                // Writing a screenshot is the run's business, not the frame's.
+                times.Add(Stopwatch.GetTimestamp() - now - frameCaptureTicks, frameDrawTicks, frameFlushTicks, now - waitStart);
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;
                 if (!fullscreen && !Raylib.IsWindowMinimized()) RememberWindowed();
@@ -174,6 +183,7 @@ public sealed class DesktopWindow
         }
         finally
         {
+            engine.SceneLoaded -= sceneLoaded;
             ReportFrameTimes();
             if (run.RememberWindow && run.SettingsFolder != null && windowedKnown)
                 WindowSettingsFile.Save(run.SettingsFolder, settings with
@@ -290,14 +300,10 @@ public sealed class DesktopWindow
 
     void ReportFrameTimes()
     {
-        if (Frames == 0) return;
-        double mean = workTicks * 1000.0 / Stopwatch.Frequency / Frames;
-        double slowest = slowestTicks * 1000.0 / Stopwatch.Frequency;
+        if (times.Frames == 0) return;
         double seconds = ((runEnd > runStart ? runEnd : Stopwatch.GetTimestamp()) - runStart) / (double)Stopwatch.Frequency;
-        double rate = seconds > 0 ? Frames / seconds : 0;
         double cpu = seconds > 0 ? Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds / seconds * 100.0 : 0;
-        log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frames: {Frames} at {rate:0.0} a second; game and drawing took {mean:0.00} ms a frame on average, {slowest:0.00} ms at most; the process used {cpu:0}% of a core."));
+        log.Info(times.Summary(seconds, cpu));
     }
 
     /// <summary>Finds out before the window opens whether the screenshot can be written there.</summary>
@@ -367,6 +373,7 @@ public sealed class DesktopWindow
         if (saveNotice.Visible && noticeFont != null) DrawSaveNotice(noticeFont);
         if (noticeFont != null && Watching() && Game.LevelFiles.ReplayDriver.Of(engine) is { Frame: >= 0 }) DrawWatchBanner(noticeFont);
 
+        long capture = Stopwatch.GetTimestamp();
         if (capturePath != null && !captured && (captureThisFrame || engine.Services.QuitRequested)) Capture(capturePath);
         if (frameFolder != null && Frames % recordEvery == 0)
             SaveScreen(Path.Combine(frameFolder, string.Create(CultureInfo.InvariantCulture, $"frame-{framesSaved++:00000}.png")), quiet: true);
@@ -376,10 +383,11 @@ public sealed class DesktopWindow
             while (desktop.TryTakeCaptureRequest(out var requested)) SaveScreen(requested);
             while (desktop.TryTakeClipboardText(out var text)) Raylib.SetClipboardText(text);
         }
-        long work = Stopwatch.GetTimestamp() - start;
+        long flush = Stopwatch.GetTimestamp();
+        frameCaptureTicks += flush - capture;
+        frameDrawTicks += capture - start;
         Raylib.EndDrawing();
-        workTicks += work;
-        if (work > slowestTicks) slowestTicks = work;
+        frameFlushTicks += Stopwatch.GetTimestamp() - flush;
     }
 
     /// <summary>A dark strip along the top of the window with the notice in one line, made smaller

@@ -109,6 +109,10 @@ public static class WindowSettingsFile
                         if (!Bool(p.Value, out bool r)) return NotBool(p.Name, out problem);
                         s = s with { ReducedMotion = r };
                         break;
+                    case "multisampling":
+                        if (!Bool(p.Value, out bool ms)) return NotBool(p.Name, out problem);
+                        s = s with { Multisampling = ms };
+                        break;
                     // Unknown keys are left alone: a later version may have written them.
                 }
             }
@@ -139,6 +143,7 @@ public static class WindowSettingsFile
             }
             json.WriteBoolean("fullscreen", settings.Fullscreen);
             json.WriteBoolean("reducedMotion", settings.ReducedMotion);
+            json.WriteBoolean("multisampling", settings.Multisampling);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";

@@ -5,8 +5,11 @@ namespace Bankshot.Desktop.Rendering;
 /// <summary>Outlines of the flat shapes as points, in the shape's own units.</summary>
 public static class Geometry
 {
+    public const int MaxSegments = 96;
+    public const int MaxCornerSegments = 16;
+
     /// <summary>Enough segments for a round edge of this many pixels to look round, and no more.</summary>
-    public static int Segments(float radiusPixels, int min = 10, int max = 96) =>
+    public static int Segments(float radiusPixels, int min = 10, int max = MaxSegments) =>
         Math.Clamp((int)(MathF.Sqrt(MathF.Max(radiusPixels, 0f)) * 5f), min, max);
 
     /// <summary>Writes a circle's outline; returns the point count.</summary>
@@ -37,13 +40,7 @@ public static class Geometry
         var inner = half - new Vector2(r);
         for (int corner = 0; corner < 4; corner++)
         {
-            var c = centre + corner switch
-            {
-                0 => new Vector2(inner.X, inner.Y),
-                1 => new Vector2(-inner.X, inner.Y),
-                2 => new Vector2(-inner.X, -inner.Y),
-                _ => new Vector2(inner.X, -inner.Y),
-            };
+            var c = centre + CornerCentre(corner, inner);
             float start = corner * MathF.PI / 2f;
             for (int i = 0; i <= cornerSegments; i++)
             {
@@ -54,7 +51,16 @@ public static class Geometry
         return n;
     }
 
-    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)(radiusPixels / 2.5f), 2, 16);
+    /// <summary>Where a rounded rectangle's corner arc is centred, anticlockwise from the top right.</summary>
+    public static Vector2 CornerCentre(int corner, Vector2 inner) => corner switch
+    {
+        0 => new Vector2(inner.X, inner.Y),
+        1 => new Vector2(-inner.X, inner.Y),
+        2 => new Vector2(-inner.X, -inner.Y),
+        _ => new Vector2(inner.X, -inner.Y),
+    };
+
+    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)(radiusPixels / 2.5f), 2, MaxCornerSegments);
 
     /// <summary>A pie of a rectangle: the centre, then the edge swept clockwise from straight up by
     /// <paramref name="fill"/> of a turn (a radial timer). Star-shaped about its first point.</summary>

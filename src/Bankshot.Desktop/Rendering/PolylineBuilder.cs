@@ -10,6 +10,9 @@ public sealed class PolylineBuilder
     Vector2[] tri = new Vector2[96];
     Color32[] triColours = new Color32[96];
     readonly Vector2[] disc = new Vector2[96];
+    readonly RoundTables round;
+
+    public PolylineBuilder(RoundTables? round = null) => this.round = round ?? new RoundTables();
 
     /// <param name="points">Window points.</param>
     /// <param name="widths">Width in pixels at each point.</param>
@@ -53,7 +56,7 @@ public sealed class PolylineBuilder
             if (end && !roundCaps) continue;
             float r = widths[i] * 0.5f;
             if (r < 0.75f) continue;
-            int k = Geometry.Circle(disc, points[i], r, Geometry.Segments(r, 8, 48));
+            int k = round.Circle(disc, points[i], r, Geometry.Segments(r, 8, 48));
             backend.Fan(disc.AsSpan(0, k), colours[i]);
         }
     }

@@ -97,6 +97,22 @@ internal sealed class PixelPainter
             }
     }
 
+    /// <summary>Covers each pixel by how many of its 4 × 4 samples are set, the samples given row
+    /// by row at four times the picture's width.</summary>
+    public void Cover(bool[] samples, uint color)
+    {
+        int row = Width * 4;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int hits = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                        if (samples[(y * 4 + sy) * row + x * 4 + sx]) hits++;
+                if (hits > 0) Blend(x, y, color, hits / 16f);
+            }
+    }
+
     public void Blend(int x, int y, uint color, float cover)
     {
         if (cover <= 0f || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return;

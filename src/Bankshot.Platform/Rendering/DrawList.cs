@@ -8,14 +8,25 @@ namespace Bankshot.Platform.Rendering;
 /// <summary>Every live renderer of a scene in draw order, back to front: sorting layer, then order
 /// in layer, then creation order. A renderer under a camera (a star camera's stars, say) belongs to
 /// that camera's view and is drawn in its turn; under a camera that is switched off it is not drawn.
-/// The host keeps one and refills it each frame; in steady play that allocates nothing.</summary>
+/// The host keeps one and refills it each frame; in steady play that allocates nothing. While the
+/// same renderers come with the same sort keys, last frame's order is reused instead of sorting.</summary>
 public sealed class DrawList
 {
-    readonly List<DrawItem> items = new(256);
+    readonly List<DrawItem> items = new(256); // this frame's, in the scene's order
+    DrawItem[] sorted = new DrawItem[256];
+    SortKey[] keys = new SortKey[256];
+    int[] order = new int[256]; // sorted[i] is items[order[i]]
+    Renderer?[] lastRenderers = new Renderer?[256];
+    int[] lastLayers = new int[256];
+    int[] lastOrders = new int[256];
+    int lastCount = -1;
 
     public int Count => items.Count;
-    public DrawItem this[int index] => items[index];
-    public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(items);
+    public DrawItem this[int index] => Items[index];
+    public ReadOnlySpan<DrawItem> Items => sorted.AsSpan(0, items.Count);
+
+    /// <summary>Whether the last <see cref="Collect"/> reused the order before it.</summary>
+    public bool KeptOrder { get; private set; }
 
     /// <summary>Refills the list from <paramref name="scene"/>: renderers that are enabled, on objects
     /// active in the hierarchy, and have something to draw.</summary>
@@ -45,11 +56,65 @@ public sealed class DrawList
                 items.Add(new DrawItem(r, r.LayerIndex(layers), world.Value, camera));
             }
         }
-        // Creation order makes every key unique, so the unstable sort still gives one answer.
-        items.Sort();
+        Order();
     }
 
-    public void Clear() => items.Clear();
+    public void Clear()
+    {
+        items.Clear();
+        lastCount = -1;
+    }
+
+    void Order()
+    {
+        int n = items.Count;
+        if (sorted.Length < n)
+        {
+            int size = Math.Max(n, sorted.Length * 2);
+            sorted = new DrawItem[size];
+            keys = new SortKey[size];
+            order = new int[size];
+            lastRenderers = new Renderer?[size];
+            lastLayers = new int[size];
+            lastOrders = new int[size];
+            lastCount = -1;
+        }
+        var collected = CollectionsMarshal.AsSpan(items);
+        KeptOrder = n == lastCount;
+        for (int i = 0; i < n && KeptOrder; i++)
+        {
+            ref readonly var item = ref collected[i];
+            KeptOrder = ReferenceEquals(item.Renderer, lastRenderers[i]) && item.LayerIndex == lastLayers[i] && item.OrderInLayer == lastOrders[i];
+        }
+        if (!KeptOrder)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var item = ref collected[i];
+                keys[i] = new SortKey(item.LayerIndex, item.OrderInLayer, item.CreationOrder, i);
+                lastRenderers[i] = item.Renderer;
+                lastLayers[i] = item.LayerIndex;
+                lastOrders[i] = item.OrderInLayer;
+            }
+            // Creation order makes every key unique, so the unstable sort still gives one answer.
+            keys.AsSpan(0, n).Sort();
+            for (int i = 0; i < n; i++) order[i] = keys[i].Index;
+            Array.Clear(lastRenderers, n, lastRenderers.Length - n);
+            lastCount = n;
+        }
+        for (int i = 0; i < n; i++) sorted[i] = collected[order[i]];
+    }
+
+    readonly record struct SortKey(int Layer, int OrderInLayer, long CreationOrder, int Index) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
+        {
+            int c = Layer.CompareTo(other.Layer);
+            if (c != 0) return c;
+            c = OrderInLayer.CompareTo(other.OrderInLayer);
+            return c != 0 ? c : CreationOrder.CompareTo(other.CreationOrder);
+        }
+    }
 
     static CameraComponent? CameraAbove(Transform t)
     {

@@ -23,6 +23,9 @@ public sealed class SpriteLibrary : IEngineSystem
 
     public int Count => sprites.Count;
 
+    /// <summary>Every sprite added so far, for a host that makes its textures ahead of drawing.</summary>
+    public IReadOnlyCollection<Sprite> Sprites => sprites.Values;
+
     /// <summary>Adds or replaces the sprite under its own name.</summary>
     public void Add(Sprite sprite)
     {

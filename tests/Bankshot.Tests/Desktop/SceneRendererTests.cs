@@ -307,4 +307,131 @@ public class SceneRendererTests
         Assert.True(renderer.InterfaceItems > 10, $"and has an interface: {renderer.InterfaceItems} elements");
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]        // the middle of the view
+    [InlineData(32.9f, 0f, true)]     // its centre off the right edge, its rim still on the view
+    [InlineData(-20f, -18.9f, true)]  // the same below the bottom edge
+    [InlineData(34f, 0f, false)]      // wholly past the right edge
+    [InlineData(0f, 60f, false)]      // far above
+    [InlineData(-34f, 20f, false)]    // beyond the top left corner
+    public void Pieces_wholly_off_the_view_are_not_tessellated(float x, float y, bool drawn)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        Dot(e.Scene, "dot", new Vector2(x, y), Color32.White);
+        var square = Dot(e.Scene, "square", new Vector2(x, y), new Color32(200, 10, 10));
+        square.Kind = ShapeKind.Rectangle;
+        square.Size = new Vector2(2f, 2f);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+
+        Assert.Equal(drawn ? 1 : 0, backend.Of("fan").Count(c => c.Colour == Color32.White));
+        Assert.Equal(drawn ? 1 : 0, backend.Of("fan").Count(c => c.Colour == new Color32(200, 10, 10)));
+        Assert.Equal(drawn ? 0 : 2, renderer.Culled);
+    }
+
+    [Fact]
+    public void Pictures_are_painted_when_the_scene_opens_not_when_they_are_first_shown()
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var hidden = e.Scene.CreateObject("hidden until the win");
+        hidden.AddComponent<SpriteRenderer>().Sprite = Sprite.Solid("trophy", Vector2.One, Color32.White);
+        hidden.SetActive(false);
+        SpriteLibrary.For(e).Add(Sprite.Solid("badge", Vector2.One, Color32.Black));
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+
+        renderer.PrepareTextures(e, e.Scene);
+        Assert.Equal(["badge@1x1", "trophy@1x1"], backend.TexturesMade.Order());
+
+        hidden.SetActive(true);
+        Draw(e, new Letterbox(0, 0, 1280, 720), renderer, backend);
+        Assert.Single(backend.Of("textured"));
+        Assert.Equal(2, backend.TexturesMade.Count); // nothing painted on the frame that shows it
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("outlined")]
+    [InlineData("recoloured")]
+    public void A_still_shape_is_filled_from_last_frames_points_and_a_changed_one_afresh(string change)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var dot = Dot(e.Scene, "dot", new Vector2(3f, 2f), Color32.White);
+        var box = Dot(e.Scene, "box", new Vector2(-5f, 1f), Color32.White);
+        box.Kind = ShapeKind.RoundedRectangle;
+        box.Size = new Vector2(4f, 2f);
+        box.Radius = 0.5f;
+        var view = new Letterbox(0, 0, 1280, 720);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+        Draw(e, view, renderer, backend);
+
+        switch (change)
+        {
+            case "moved": dot.Transform.LocalPosition += new Vector3(0.5f, 0f, 0f); box.Transform.LocalPosition += new Vector3(0f, 0.25f, 0f); break;
+            case "resized": dot.Radius = 1.5f; box.Size = new Vector2(5f, 2f); break;
+            case "outlined": dot.OutlineWidth = 0.2f; box.OutlineWidth = 0.2f; break;
+            case "recoloured": dot.Color = new Color32(1, 2, 3); box.Color = new Color32(1, 2, 3); break;
+        }
+        backend.Calls.Clear();
+        int reusedBefore = renderer.ReusedFills;
+        Draw(e, view, renderer, backend);
+        var fresh = Draw(e, view); // a new drawer works every point out
+
+        Assert.Equal(change is "nothing" or "recoloured" ? 2 : 0, renderer.ReusedFills - reusedBefore);
+        Assert.Equal(fresh.Calls.Count, backend.Calls.Count);
+        for (int i = 0; i < fresh.Calls.Count; i++)
+        {
+            Assert.Equal(fresh.Calls[i].Colour, backend.Calls[i].Colour);
+            Assert.Equal(fresh.Calls[i].Points, backend.Calls[i].Points);
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing", 4)]
+    [InlineData("moved", 0)]
+    [InlineData("resized", 0)]
+    [InlineData("rounder", 0)]
+    [InlineData("recoloured", 4)]
+    public void A_still_panel_and_its_shadow_are_filled_from_last_frames_points(string change, int reused)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var canvas = UiBuilder.CreateCanvas(e.Scene, "ui");
+        var panel = UiBuilder.Panel(canvas.Transform, "panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 200f), 0x2040A0FF);
+        panel.CornerRadius = 18f;
+        panel.DropShadow = true;
+        e.Frame(1f / 60);
+        var view = new Letterbox(0, 0, 1280, 720);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+        Draw(e, view, renderer, backend);
+
+        var rect = panel.Owner.GetComponent<UiRect>()!;
+        switch (change)
+        {
+            case "moved": rect.AnchoredPosition += new Vector2(40f, 0f); break;
+            case "resized": rect.SizeDelta = new Vector2(320f, 200f); break;
+            case "rounder": panel.CornerRadius = 30f; break;
+            case "recoloured": panel.Color = 0x10E010FF; break;
+        }
+        e.Frame(1f / 60);
+        backend.Calls.Clear();
+        int before = renderer.ReusedPanels;
+        Draw(e, view, renderer, backend);
+        var fresh = Draw(e, view);
+
+        Assert.Equal(reused, renderer.ReusedPanels - before);
+        Assert.Equal(5, fresh.Of("fan").Count()); // the view's background, three shadow layers and the panel
+        Assert.Equal(fresh.Calls.Select(c => (c.Colour, c.Points.Length)), backend.Calls.Select(c => (c.Colour, c.Points.Length)));
+        for (int i = 0; i < fresh.Calls.Count; i++) Assert.Equal(fresh.Calls[i].Points, backend.Calls[i].Points);
+    }
 }

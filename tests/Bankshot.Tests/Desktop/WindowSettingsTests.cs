@@ -13,7 +13,7 @@ public class WindowSettingsTests
         {
             var log = new GameLog();
             Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(folder, log)); // nothing saved yet
-            var settings = new WindowSettings { Width = 1600, Height = 900, X = -1920, Y = 40, Fullscreen = true, ReducedMotion = true };
+            var settings = new WindowSettings { Width = 1600, Height = 900, X = -1920, Y = 40, Fullscreen = true, ReducedMotion = true, Multisampling = true };
 
             Assert.True(WindowSettingsFile.Save(folder, settings, log));
             Assert.True(WindowSettingsFile.Save(folder, settings with { Width = 1700 }, log));
@@ -34,6 +34,7 @@ public class WindowSettingsTests
     [InlineData("{\"x\": 10}", "\"x\" and \"y\" must be given together")]
     [InlineData("{\"fullscreen\": \"yes\"}", "\"fullscreen\" must be true or false")]
     [InlineData("{\"reducedMotion\": 1}", "\"reducedMotion\" must be true or false")]
+    [InlineData("{\"multisampling\": \"4x\"}", "\"multisampling\" must be true or false")]
     public void A_damaged_file_is_reported_and_the_defaults_are_used(string text, string problem)
     {
         var folder = Directory.CreateTempSubdirectory("bankshot-window-").FullName;
@@ -49,6 +50,17 @@ public class WindowSettingsTests
             Assert.Contains(problem, lines.ToString());
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("{}", false)] // off unless asked for: a software renderer pays for it in every frame
+    [InlineData("{\"multisampling\": true}", true)]
+    [InlineData("{\"multisampling\": false, \"width\": 800}", false)]
+    public void Multisampling_is_read_from_the_file(string text, bool multisampling)
+    {
+        Assert.True(WindowSettingsFile.TryParse(text, out var settings, out var problem), problem);
+        Assert.Equal(multisampling, settings.Multisampling);
+        Assert.Contains($"\"multisampling\": {(multisampling ? "true" : "false")}", WindowSettingsFile.Format(settings));
     }
 
     [Theory]

@@ -120,4 +120,42 @@ public class DrawListTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(301, list.Count);
     }
+
+    public static TheoryData<string> Changes => new() { "order in layer", "layer", "new renderer", "disabled", "nothing" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_last_order_is_kept_only_while_nothing_changes_it(string change)
+    {
+        var back = Add("back", "Background");
+        var a = Add("a", "Default", 2);
+        var b = Add("b", "Default", 1);
+        Add("front", "Foreground");
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+        Assert.False(list.KeptOrder);
+
+        switch (change)
+        {
+            case "order in layer": b.OrderInLayer = 3; break;
+            case "layer": back.SortingLayerName = "UI"; break;
+            case "new renderer": Add("c", "Default", 0); break;
+            case "disabled": a.Enabled = false; break;
+        }
+        list.Collect(engine.Scene);
+
+        Assert.Equal(change == "nothing", list.KeptOrder);
+        var expected = change switch
+        {
+            "order in layer" => new[] { "back", "a", "b", "front" },
+            "layer" => ["b", "a", "front", "back"],
+            "new renderer" => ["back", "c", "b", "a", "front"],
+            "disabled" => ["back", "b", "front"],
+            _ => ["back", "b", "a", "front"],
+        };
+        Assert.Equal(expected, Names(list));
+        list.Collect(engine.Scene);
+        Assert.True(list.KeptOrder);
+        Assert.Equal(expected, Names(list));
+    }
 }
