@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Bankshot.Game.Content;
 using Bankshot.Platform;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;

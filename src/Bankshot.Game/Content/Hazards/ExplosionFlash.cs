@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -28,7 +27,7 @@ public sealed class ExplosionFlash : Behaviour
         if (Flash != null)
         {
             Flash.Radius = Radius * (0.35f + 0.65f * grow);
-            Flash.Color = Color32.Lerp(Colours.Flash, new Color32(255, 180, 80, 0), t);
+            Flash.Color = Color32.Lerp(Palette.Flash, new Color32(255, 180, 80, 0), t);
         }
         if (Glow != null)
         {
