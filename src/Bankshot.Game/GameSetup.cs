@@ -28,7 +28,7 @@ public static class GameSetup
         IAnalytics? analytics = null)
     {
         ResetStatics();
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         Configure(catalog);
         return new EngineOptions
         {

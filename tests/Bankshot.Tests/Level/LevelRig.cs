@@ -37,7 +37,7 @@ public sealed class LevelRig
         Enemies = enemies;
         GameSetup.ResetStatics();
         Services = new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-level-tests"));
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(1, s => { });
         catalog.Register(2, s => Camera(s));
         foreach (var index in levels) catalog.Register(index, s => BuildLevel(s, extra));
@@ -102,7 +102,7 @@ public sealed class LevelRig
     internal static void CameraAndRules(Scene scene, LevelBullets row, LevelScreenContent? screen = null)
     {
         Camera(scene);
-        var table = new LevelBullets[SceneCatalog.SceneCount];
+        var table = new LevelBullets[GameInfo.SceneCount];
         Array.Fill(table, row);
         var manager = scene.CreateObject("GameManager");
         scene.CreateObject("Effects", manager.Transform);
