@@ -39,6 +39,8 @@ public static class GameSetup
             Log = log,
             RandomSeed = seed,
             ThrowHookErrors = throwHookErrors,
+            HouseAdverts = GameLinks.HouseAdverts,
+            LinkSettings = GameLinks.LinkSettings,
         };
     }
 
