@@ -4,8 +4,8 @@ using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
 using Bankshot.Game.Content;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Desktop.Demo;
 
@@ -25,9 +25,9 @@ public static class DemoScene
         scene.Build(() =>
         {
             var camObj = scene.CreateObject("Main Camera");
-            camObj.Tag = CameraComponent.MainTag;
+            camObj.Tag = Camera.MainTag;
             camObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            var camera = camObj.AddComponent<CameraComponent>();
+            var camera = camObj.AddComponent<Camera>();
             camera.Background = Palette.SkyTop.Rgba;
 
             Backdrop(scene);
@@ -306,7 +306,7 @@ public static class DemoScene
         return source;
     }
 
-    static void Interface(Scene scene, CameraComponent camera, AudioSource music)
+    static void Interface(Scene scene, Camera camera, AudioSource music)
     {
         var canvas = UiBuilder.CreateCanvas(scene, "HUD", sortingOrder: 1);
         var root = canvas.Transform;
@@ -365,7 +365,7 @@ public static class DemoScene
         // A second camera with its own canvas, as the win panel's star camera has.
         var starCamObj = scene.CreateObject("Star Camera");
         starCamObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        var starCam = starCamObj.AddComponent<CameraComponent>();
+        var starCam = starCamObj.AddComponent<Camera>();
         starCam.Depth = 1;
         var camCanvas = UiBuilder.CreateCameraCanvas(scene, "Star canvas", starCam);
         var badge = UiBuilder.Label(camCanvas.Transform, "Camera label", "camera-space canvas", new Vector2(1f, 0f), new Vector2(-170f, 26f),

@@ -3,7 +3,7 @@ using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using CameraComponent = Bankshot.Platform.Cameras.Camera;
 
 namespace Bankshot.Desktop.Rendering;
 

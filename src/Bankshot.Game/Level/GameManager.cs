@@ -5,7 +5,7 @@ using Bankshot.Game.Menus;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Level;
 
@@ -124,7 +124,7 @@ public sealed class GameManager : Behaviour
             Log.Error($"The GameManager of {Scene.Name} has no backgrounds to choose from.");
             return;
         }
-        float o = CameraComponent.FindMain(Scene)?.OrthographicSize ?? 18f;
+        float o = Camera.FindMain(Scene)?.OrthographicSize ?? 18f;
         var position = Transform.Position + new Vector3(0f, 0f, 10f);
         int index;
         Vector3 scale;

@@ -9,7 +9,7 @@ using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Timing;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using CameraComponent = Bankshot.Platform.Cameras.Camera;
 
 namespace Bankshot.Game.LevelScreen;
 

@@ -5,7 +5,7 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Weapons;
 
@@ -73,7 +73,7 @@ public sealed class HUD : Behaviour
 
     void Touch(Vector2 pointer, bool fresh)
     {
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         if (camera == null) return;
         if (!Physics.Raycast3D(camera.ScreenPointToRay(pointer), out var hit)) return;
         if (!hit.Collider!.Owner.Name.Contains("Shoot", StringComparison.Ordinal)) return;
@@ -122,7 +122,7 @@ public sealed class HUD : Behaviour
     {
         var label = AimAngleText;
         if (label == null || label.IsDestroyed) return;
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         var rect = label.GetComponent<UiRect>();
         var canvas = rect?.Canvas;
         if (camera == null || rect == null || canvas == null) return;

@@ -4,8 +4,8 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
-using Ray = Bankshot.Platform.Camera.Ray;
 using Vector2 = System.Numerics.Vector2;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Platform.Physics;
 

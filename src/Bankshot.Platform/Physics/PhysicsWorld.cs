@@ -1,7 +1,7 @@
 using Bankshot.Platform.Objects;
 using nkast.Aether.Physics2D.Dynamics;
-using Ray = Bankshot.Platform.Camera.Ray;
 using Vector2 = System.Numerics.Vector2;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Platform.Physics;
 

@@ -5,7 +5,7 @@ using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Hosting;
 
@@ -24,7 +24,7 @@ public class HeadlessHostTests
         {
             if (Input.PointerPressed)
             {
-                var camera = CameraComponent.FindMain(Scene)!;
+                var camera = Camera.FindMain(Scene)!;
                 PressedAt.Add(camera.ScreenToWorldPoint(Input.PointerPosition));
             }
             if (Input.PointerHeld) HeldFrames++;
@@ -45,9 +45,9 @@ public class HeadlessHostTests
             if (withCamera)
             {
                 var cam = scene.CreateObject("Main Camera");
-                cam.Tag = CameraComponent.MainTag;
+                cam.Tag = Camera.MainTag;
                 cam.Transform.Position = cameraPosition;
-                cam.AddComponent<CameraComponent>();
+                cam.AddComponent<Camera>();
             }
             recorder = scene.CreateObject("Recorder").AddComponent<Recorder>();
         });
