@@ -45,7 +45,7 @@ public sealed class Explosive : Behaviour
         if (Scene.Index == 20) HazardRules.SetActive(HazardRules.HintStep(0), false);
 
         var position = Transform.Position;
-        if (HazardRules.Exists(stickmans))
+        if (SceneObject.Exists(stickmans))
         {
             var victim = stickmans!;
             if (Explosioneffect != null) Instantiate(Explosioneffect, position, Quaternion.Identity);
@@ -61,7 +61,7 @@ public sealed class Explosive : Behaviour
             if (Explosioneffect != null) Instantiate(Explosioneffect, position, Quaternion.Identity);
         }
 
-        if (HazardRules.Exists(Balls))
+        if (SceneObject.Exists(Balls))
         {
             Owner.Destroy();
             var obstacle = Balls!.GetComponent<StickManObstacle>();

@@ -46,7 +46,7 @@ public sealed class OpenDoors : Behaviour
 
     static void Shrink(SceneObject? leaf, float k)
     {
-        if (!HazardRules.Exists(leaf)) return;
+        if (!SceneObject.Exists(leaf)) return;
         float y = leaf!.Transform.LocalScale.Y;
         leaf.Transform.LocalScale = new Vector3(1f, y + (0f - y) * k, 1f);
     }

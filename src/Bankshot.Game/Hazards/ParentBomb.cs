@@ -32,7 +32,7 @@ public sealed class ParentBomb : Behaviour
 
         soundcontrol?.ExplosionSound?.Play();
         Log.Info("Explode");
-        if (HazardRules.Exists(StickMan))
+        if (SceneObject.Exists(StickMan))
         {
             Log.Info("-----------------------------");
             if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);

@@ -6,6 +6,7 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Cameras;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Level;
 
@@ -298,6 +299,4 @@ public sealed class GameManager : Behaviour
     {
         if (instance == this) instance = null;
     }
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 }

@@ -10,6 +10,7 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Timing;
 using Bankshot.Platform.Ui;
 using CameraComponent = Bankshot.Platform.Cameras.Camera;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.LevelScreen;
 
@@ -794,8 +795,6 @@ public sealed class InGameUI : Behaviour
 
     void Send(string name, string parameter, int value) =>
         Analytics.LogEvent(name, new Dictionary<string, int>(1, StringComparer.Ordinal) { [parameter] = value });
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     static bool Active(SceneObject? obj) => obj != null && !obj.IsDestroyed && obj.ActiveInHierarchy;
 }

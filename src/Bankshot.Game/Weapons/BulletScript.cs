@@ -5,6 +5,7 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Weapons;
 
@@ -276,8 +277,6 @@ public sealed class BulletScript : Behaviour
     {
         if (Exists(obj)) obj!.Destroy();
     }
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     static bool Has(string text, string part) => text.Contains(part, StringComparison.Ordinal);
 }

@@ -6,6 +6,7 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
 using Bankshot.Platform.Cameras;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Weapons;
 
@@ -173,8 +174,6 @@ public sealed class HUD : Behaviour
         if (step.ChildCount > 0) step.GetChild(0).Owner.SetActive(false);
         if (step.ChildCount > 1) step.GetChild(1).Owner.SetActive(true);
     }
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     protected override void OnDestroy()
     {
