@@ -24,6 +24,9 @@ public static class GameInfo
         return level + FirstLevelSceneIndex - 1;
     }
 
+    /// <summary>The level a scene shows, or 0 for the start-up scenes and the main menu.</summary>
+    public static int LevelOf(Scene scene) => LevelOfSceneIndex(scene.Index);
+
     /// <summary>The level shown in a scene, or 0 for the start-up scenes and the main menu.</summary>
     public static int LevelOfSceneIndex(int sceneIndex) =>
         sceneIndex >= FirstLevelSceneIndex && sceneIndex < SceneCount ? sceneIndex - FirstLevelSceneIndex + 1 : 0;

@@ -41,8 +41,8 @@ public sealed class Explosive : Behaviour
         if (exploded) return;
         exploded = true;
 
-        if (Scene.Index == 5) HazardRules.DestroyHelp();
-        if (Scene.Index == 20) HazardRules.SetActive(HazardRules.HintStep(0), false);
+        if (GameInfo.LevelOf(Scene) == 3) HazardRules.DestroyHelp();
+        if (GameInfo.LevelOf(Scene) == 18) HazardRules.SetActive(HazardRules.HintStep(0), false);
 
         var position = Transform.Position;
         if (SceneObject.Exists(stickmans))

@@ -48,6 +48,6 @@ public sealed class ParentBomb : Behaviour
             if (ExplosionEffect != null) Instantiate(ExplosionEffect, mark, Quaternion.Identity);
         }
 
-        if (Scene.Index is 8 or 27) HazardRules.SetActive(HazardRules.Hint, false);
+        if (GameInfo.LevelOf(Scene) is 6 or 25) HazardRules.SetActive(HazardRules.Hint, false);
     }
 }

@@ -91,7 +91,7 @@ public sealed class GameManager : Behaviour
     {
         instance = this;
         // Level 1's clock waits while its help is read: the first aim starts it.
-        stopTimer = Scene.Index is 11 or 8 or 3;
+        stopTimer = GameInfo.LevelOf(Scene) is 9 or 6 or 1;
         if (stopTimer) Log.Info("Level 9 Timer Should Stop");
 
         soundcontrol = Scene.FindObjectOfType<SoundController>();

@@ -49,7 +49,7 @@ public static class LevelScene
         catch (LevelFileException ex)
         {
             scene.Engine.Log.Error("The level cannot be played: " + ex.Message);
-            scene.Engine.Scenes.LoadScene(2);
+            scene.Engine.Scenes.LoadScene(GameInfo.MainMenuSceneIndex);
             return;
         }
         Build(scene, file);

@@ -46,7 +46,7 @@ public sealed class HUD : Behaviour
     protected override void Awake()
     {
         // Level 6 lets its automatic shot release the cursor.
-        if (Scene.Index == 8) canSetCursorPosition = false;
+        if (GameInfo.LevelOf(Scene) == 6) canSetCursorPosition = false;
     }
 
     protected override void OnEnable() => gameManager = Scene.FindObjectOfType<GameManager>();
@@ -88,8 +88,8 @@ public sealed class HUD : Behaviour
             placed = true;
         }
 
-        if (Scene.Index == 3 && ui != null) FirstLevelHelp(ui);
-        if (Scene.Index == 3 && !firstAimTaken && gameManager != null && !gameManager.IsDestroyed)
+        if (GameInfo.LevelOf(Scene) == 1 && ui != null) FirstLevelHelp(ui);
+        if (GameInfo.LevelOf(Scene) == 1 && !firstAimTaken && gameManager != null && !gameManager.IsDestroyed)
         {
             firstAimTaken = true;
             gameManager.stopTimer = false;
