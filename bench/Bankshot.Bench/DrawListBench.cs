@@ -1,9 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Bankshot.Game.Content;
 using Bankshot.Platform;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Bench;
 
@@ -28,8 +29,8 @@ public class DrawListBench
         var scene = engine.Scene;
         SortingLayers.For(engine).SetLayers("Background", "Default", "Front", "Effects");
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = CameraComponent.MainTag;
-        cam.AddComponent<CameraComponent>();
+        cam.Tag = Camera.MainTag;
+        cam.AddComponent<Camera>();
         var sprite = Sprite.Solid("block", Vector2.One, Palette.Steel);
         var layers = new[] { "Background", "Default", "Front" };
         for (int i = 0; i < 400; i++)

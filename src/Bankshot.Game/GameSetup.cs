@@ -28,7 +28,7 @@ public static class GameSetup
         IAnalytics? analytics = null)
     {
         ResetStatics();
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         Configure(catalog);
         return new EngineOptions
         {
@@ -39,6 +39,8 @@ public static class GameSetup
             Log = log,
             RandomSeed = seed,
             ThrowHookErrors = throwHookErrors,
+            HouseAdverts = GameLinks.HouseAdverts,
+            LinkSettings = GameLinks.LinkSettings,
         };
     }
 

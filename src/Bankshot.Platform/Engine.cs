@@ -40,8 +40,10 @@ public sealed class Engine
         Screen = new ScreenInfo();
         Audio = new AudioSystem(this);
         Timers = new TimerQueue(this);
-        Scenes = new SceneManager(this, options.Catalog ?? new SceneCatalog());
-        Scene = new Scene(this, 0, Scenes.Catalog.NameOf(0));
+        // Given no scenes, one empty scene to run in.
+        Scenes = new SceneManager(this, options.Catalog ?? new SceneCatalog(["Scene"]));
+        // Until the first load, an empty scene; it takes scene 0's name when the game has one.
+        Scene = new Scene(this, 0, Scenes.Catalog.Count > 0 ? Scenes.Catalog.NameOf(0) : "");
     }
 
     public EngineOptions Options { get; }

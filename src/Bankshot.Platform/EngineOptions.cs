@@ -13,6 +13,13 @@ public sealed class EngineOptions
     public IAnalytics? Analytics { get; init; }
     public int RandomSeed { get; init; } = 1;
 
+    /// <summary>The adverts the local advert network shows, made from the service settings; none
+    /// given, it shows a plain house advert.</summary>
+    public Func<ServiceSettings, IReadOnlyList<HouseCreative>>? HouseAdverts { get; init; }
+
+    /// <summary>Names of the game's own link settings in services.json.</summary>
+    public IReadOnlyCollection<string> LinkSettings { get; init; } = [];
+
     /// <summary>Tests want a failing hook to fail the test; the shipped game logs it and plays on.</summary>
     public bool ThrowHookErrors { get; init; }
 }

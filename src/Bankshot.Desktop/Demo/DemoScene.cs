@@ -4,7 +4,8 @@ using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Game.Content;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Desktop.Demo;
 
@@ -24,9 +25,9 @@ public static class DemoScene
         scene.Build(() =>
         {
             var camObj = scene.CreateObject("Main Camera");
-            camObj.Tag = CameraComponent.MainTag;
+            camObj.Tag = Camera.MainTag;
             camObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            var camera = camObj.AddComponent<CameraComponent>();
+            var camera = camObj.AddComponent<Camera>();
             camera.Background = Palette.SkyTop.Rgba;
 
             Backdrop(scene);
@@ -305,40 +306,40 @@ public static class DemoScene
         return source;
     }
 
-    static void Interface(Scene scene, CameraComponent camera, AudioSource music)
+    static void Interface(Scene scene, Camera camera, AudioSource music)
     {
         var canvas = UiBuilder.CreateCanvas(scene, "HUD", sortingOrder: 1);
         var root = canvas.Transform;
 
-        var panel = UiBuilder.Panel(root, "Panel", new Vector2(0f, 1f), new Vector2(250f, -150f), new Vector2(440f, 250f), Palette.Panel.Rgba);
+        var panel = UiBuilder.Panel(root, "Panel", new Vector2(0f, 1f), new Vector2(250f, -150f), new Vector2(440f, 250f), Palette.CardPanel.Rgba);
         panel.CornerRadius = 22f;
         panel.DropShadow = true;
-        var title = UiBuilder.Label(panel.Transform, "Title", Title, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(400f, 50f), 36f, Palette.Text.Rgba);
+        var title = UiBuilder.Label(panel.Transform, "Title", Title, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(400f, 50f), 36f, Palette.Light.Rgba);
         title.Bold = true;
         UiBuilder.Label(panel.Transform, "Body", "Labels wrap inside their box and stay sharp at every window size: 16 px to 64 px.",
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(400f, 80f), 22f, Palette.TextMuted.Rgba);
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(400f, 80f), 22f, Palette.CardTextMuted.Rgba);
         var slider = UiBuilder.Slider(panel.Transform, "Music volume", new Vector2(0.5f, 0f), new Vector2(-40f, 40f), new Vector2(300f, 24f),
-            -40f, 0f, -12f, color: Palette.Accent.Rgba);
+            -40f, 0f, -12f, color: Palette.Highlight.Rgba);
         slider.OnValueChanged.Add(v => music.MixerGroup!.Mixer.SetFloat("MusicVolume", v));
         UiBuilder.Toggle(panel.Transform, "Music on", new Vector2(1f, 0f), new Vector2(-50f, 40f), new Vector2(64f, 32f), true,
             on => music.Mute = !on, Palette.Good.Rgba);
 
         // Large numbers with icons beside them.
-        var shots = UiBuilder.Panel(root, "Shots", new Vector2(1f, 1f), new Vector2(-130f, -50f), new Vector2(200f, 64f), Palette.Panel.Rgba);
+        var shots = UiBuilder.Panel(root, "Shots", new Vector2(1f, 1f), new Vector2(-130f, -50f), new Vector2(200f, 64f), Palette.CardPanel.Rgba);
         shots.CornerRadius = 32f;
-        var bullet = UiBuilder.Panel(shots.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(18f, 38f), Palette.Accent.Rgba);
+        var bullet = UiBuilder.Panel(shots.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(18f, 38f), Palette.Highlight.Rgba);
         bullet.CornerRadius = 9f;
-        var count = UiBuilder.Label(shots.Transform, "Count", "", new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(130f, 56f), 44f, Palette.Text.Rgba);
+        var count = UiBuilder.Label(shots.Transform, "Count", "", new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(130f, 56f), 44f, Palette.Light.Rgba);
         count.Bold = true;
         count.SetNumber(6);
 
-        var timer = UiBuilder.Panel(root, "Timer", new Vector2(1f, 1f), new Vector2(-130f, -130f), new Vector2(200f, 64f), Palette.Panel.Rgba);
+        var timer = UiBuilder.Panel(root, "Timer", new Vector2(1f, 1f), new Vector2(-130f, -130f), new Vector2(200f, 64f), Palette.CardPanel.Rgba);
         timer.CornerRadius = 32f;
-        var clock = UiBuilder.Panel(timer.Transform, "Clock", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(40f, 40f), Palette.Accent.Rgba);
+        var clock = UiBuilder.Panel(timer.Transform, "Clock", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(40f, 40f), Palette.Highlight.Rgba);
         clock.CornerRadius = 20f;
         clock.FillMethod = ImageFillMethod.Radial;
         clock.FillAmount = 0.7f;
-        var seconds = UiBuilder.Label(timer.Transform, "Seconds", "0:42", new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(130f, 56f), 44f, Palette.Text.Rgba);
+        var seconds = UiBuilder.Label(timer.Transform, "Seconds", "0:42", new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(130f, 56f), 44f, Palette.Light.Rgba);
         seconds.Bold = true;
 
         var bar = UiBuilder.Panel(root, "Time bar", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(360f, 16f), UiBuilder.TrackColor);
@@ -352,19 +353,19 @@ public static class DemoScene
         star.PreserveAspect = true;
 
         var play = UiBuilder.Button(root, "Shake", "Shake", new Vector2(0.5f, 0f), new Vector2(-140f, 60f), new Vector2(220f, 72f),
-            null, Key.Space, Palette.Accent.Rgba, 34f);
+            null, Key.Space, Palette.Highlight.Rgba, 34f);
         play.OnClick.Add(() => scene.FindObjectOfType<DemoDriver>()?.Explode());
         var off = UiBuilder.Button(root, "Locked", "Locked", new Vector2(0.5f, 0f), new Vector2(120f, 60f), new Vector2(220f, 72f),
-            null, Key.None, Palette.Accent.Rgba, 34f);
+            null, Key.None, Palette.Highlight.Rgba, 34f);
         off.Interactable = false;
 
-        var caption = UiBuilder.Label(root, "Caption", Caption, new Vector2(0f, 0f), new Vector2(220f, 24f), new Vector2(420f, 30f), 20f, Palette.Text.Rgba, TextAlignment.MiddleLeft);
+        var caption = UiBuilder.Label(root, "Caption", Caption, new Vector2(0f, 0f), new Vector2(220f, 24f), new Vector2(420f, 30f), 20f, Palette.Light.Rgba, TextAlignment.MiddleLeft);
         caption.Shadow = true;
 
         // A second camera with its own canvas, as the win panel's star camera has.
         var starCamObj = scene.CreateObject("Star Camera");
         starCamObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        var starCam = starCamObj.AddComponent<CameraComponent>();
+        var starCam = starCamObj.AddComponent<Camera>();
         starCam.Depth = 1;
         var camCanvas = UiBuilder.CreateCameraCanvas(scene, "Star canvas", starCam);
         var badge = UiBuilder.Label(camCanvas.Transform, "Camera label", "camera-space canvas", new Vector2(1f, 0f), new Vector2(-170f, 26f),

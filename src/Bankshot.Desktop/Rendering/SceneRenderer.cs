@@ -3,7 +3,7 @@ using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Desktop.Rendering;
 
@@ -33,7 +33,7 @@ public sealed class SceneRenderer
     Scene? preparedScene;
     int sceneLabelVersion;
 
-    readonly List<CameraComponent?> views = new(4);
+    readonly List<Camera?> views = new(4);
     bool[] pending = new bool[256];
     float[] distances = new float[256];
     IReadOnlyList<Canvas> canvasOrder = [];
@@ -82,7 +82,7 @@ public sealed class SceneRenderer
         frames++;
         var scene = engine.Scene;
         if (!ReferenceEquals(scene, preparedScene)) PrepareTextures(engine, scene);
-        var camera = CameraComponent.FindMain(scene);
+        var camera = Camera.FindMain(scene);
         var background = Color32.FromRgba(camera?.Background ?? DefaultBackground);
         // Nothing spills onto the bars, however large the scene's pieces.
         backend.BeginClip(view.X, view.Y, view.Width, view.Height);
@@ -146,7 +146,7 @@ public sealed class SceneRenderer
     // The cameras that draw this frame, lowest depth first: the main one, those that renderers
     // hang under and those of camera-space canvases. A null entry is the main view of a scene
     // with no camera.
-    void CollectViews(CameraComponent? main)
+    void CollectViews(Camera? main)
     {
         views.Clear();
         views.Add(main);
@@ -171,14 +171,14 @@ public sealed class SceneRenderer
         }
     }
 
-    static int CompareViews(CameraComponent? a, CameraComponent? b)
+    static int CompareViews(Camera? a, Camera? b)
     {
         int r = (a?.Depth ?? 0).CompareTo(b?.Depth ?? 0);
         return r != 0 ? r : (a?.CreationOrder ?? -1).CompareTo(b?.CreationOrder ?? -1);
     }
 
     // Which renderers this camera draws, and how far in front of it each one is.
-    void MarkItems(CameraComponent? cam, CameraComponent? main)
+    void MarkItems(Camera? cam, Camera? main)
     {
         var items = drawList.Items;
         if (pending.Length < items.Length)
@@ -198,7 +198,7 @@ public sealed class SceneRenderer
 
     // Draws, in their sorting order, this camera's renderers not drawn yet that lie at least
     // <paramref name="farther"/> in front of it.
-    void DrawItems(Engine engine, CameraComponent? cam, float farther)
+    void DrawItems(Engine engine, Camera? cam, float farther)
     {
         var items = drawList.Items;
         for (int i = 0; i < items.Length; i++)
@@ -243,7 +243,7 @@ public sealed class SceneRenderer
         fills.Clear();
     }
 
-    static Matrix4x4 CameraMatrix(Engine engine, CameraComponent? camera, Letterbox view, bool shake)
+    static Matrix4x4 CameraMatrix(Engine engine, Camera? camera, Letterbox view, bool shake)
     {
         float w = view.Width, h = view.Height;
         float size = camera?.OrthographicSize ?? 18f;

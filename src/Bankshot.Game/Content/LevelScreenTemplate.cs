@@ -7,6 +7,7 @@ using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
+using static Bankshot.Game.Content.MenuArt;
 
 namespace Bankshot.Game.Content;
 
@@ -216,12 +217,12 @@ public static class LevelScreenTemplate
 
     static void BuildPause(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "PauseUi", new Vector2(560f, 500f), out var box);
-        Title(box, "PAUSED", 170f, Palette.Text);
+        var panel = Modal(parent, "PauseUi", new Vector2(560f, 500f), out var box, shade: Palette.ModalShade);
+        Title(box, "PAUSED", 170f, 48f, Palette.Text, 560f, 64f);
         ui.PauseText = Text(box, "PauseText", "You Can Do It!", new Vector2(0f, 95f), new Vector2(460f, 70f), 26f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
-        Action(box, "ResumeBtn", "RESUME", new Vector2(0f, 0f), new Vector2(340f, 80f), ui.ResumeButton, Key.None, accent: true);
-        Action(box, "RestartBtn", "RESTART", new Vector2(-90f, -105f), new Vector2(160f, 68f), ui.Restart, Key.R);
-        Action(box, "HomeBtn", "HOME", new Vector2(90f, -105f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
+        Action(box, "ResumeBtn", "RESUME", new Vector2(0f, 0f), new Vector2(340f, 80f), ui.ResumeButton, Key.None, accent: true, raised: false, fontScale: 0.4f);
+        Action(box, "RestartBtn", "RESTART", new Vector2(-90f, -105f), new Vector2(160f, 68f), ui.Restart, Key.R, raised: false, fontScale: 0.4f);
+        Action(box, "HomeBtn", "HOME", new Vector2(90f, -105f), new Vector2(160f, 68f), ui.HomeButton, Key.None, raised: false, fontScale: 0.4f);
         Caption(box, "R restart   ·   Esc resume", -185f);
         Caption(box, "Arrows or wheel: fine aim 0.1°   ·   Shift: 1°   ·   Space fire", -218f, "AimKeys");
         ui.PauseUi = panel;
@@ -229,14 +230,14 @@ public static class LevelScreenTemplate
 
     static void BuildLoss(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "GameOverUi", LossPanelSize, out var box, LossPanelCentre);
+        var panel = Modal(parent, "GameOverUi", LossPanelSize, out var box, LossPanelCentre, shade: Palette.ModalShade);
         panel.AddComponent<GameOver>();
-        Title(box, "MISSION FAILED", 190f, Palette.Danger);
+        Title(box, "MISSION FAILED", 190f, 48f, Palette.Danger, 560f, 64f);
         ui.LevelFailReasonText = Text(box, "LevelFailReasonText", "", new Vector2(0f, 128f), new Vector2(520f, 40f), 28f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         ui.LevelFailHintText = Text(box, "LevelFailHintText", "Try Again!", new Vector2(0f, 78f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
-        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -8f), new Vector2(340f, 80f), ui.Restart, Key.R, accent: true);
-        Action(box, "HomeBtn", "HOME", new Vector2(-90f, -118f), new Vector2(160f, 68f), ui.HomeButton, Key.None);
-        Action(box, "GunTipsBtn", "GUN TIPS", new Vector2(90f, -118f), new Vector2(160f, 68f), ui.ShowGuidePanel, Key.None);
+        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -8f), new Vector2(340f, 80f), ui.Restart, Key.R, accent: true, raised: false, fontScale: 0.4f);
+        Action(box, "HomeBtn", "HOME", new Vector2(-90f, -118f), new Vector2(160f, 68f), ui.HomeButton, Key.None, raised: false, fontScale: 0.4f);
+        Action(box, "GunTipsBtn", "GUN TIPS", new Vector2(90f, -118f), new Vector2(160f, 68f), ui.ShowGuidePanel, Key.None, raised: false, fontScale: 0.4f);
         // Escape on a result sets isComplete: the main menu opens on the level selection.
         Caption(box, "R restart   ·   Esc level selection", -205f);
         ui.GameOverUi = panel;
@@ -245,13 +246,13 @@ public static class LevelScreenTemplate
     // An offer covers the loss panel's box exactly, so no half of the panel shows around it.
     static SceneObject BuildOffer(Transform parent, string name, string title, string line, System.Action watch, System.Action close, out Label notice)
     {
-        var panel = Modal(parent, name, LossPanelSize, out var box, LossPanelCentre);
-        Title(box, title, 170f, Palette.Accent);
+        var panel = Modal(parent, name, LossPanelSize, out var box, LossPanelCentre, shade: Palette.ModalShade);
+        Title(box, title, 170f, 48f, Palette.Accent, 560f, 64f);
         Text(box, "OfferText", line, new Vector2(0f, 85f), new Vector2(460f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
-        var watchBtn = Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -15f), new Vector2(340f, 80f), watch, Key.None, accent: true);
+        var watchBtn = Action(box, "WatchBtn", "WATCH VIDEO", new Vector2(0f, -15f), new Vector2(340f, 80f), watch, Key.None, accent: true, raised: false, fontScale: 0.4f);
         // Dimmed while no video is loaded, as in the menus; a press still asks, and says so.
         ReadyLook.On(watchBtn, static () => Services.AdsControll.rewardBasedVideo?.IsLoaded() == true);
-        Action(box, "CloseBtn", "NO THANKS", new Vector2(0f, -115f), new Vector2(240f, 60f), close, Key.None);
+        Action(box, "CloseBtn", "NO THANKS", new Vector2(0f, -115f), new Vector2(240f, 60f), close, Key.None, raised: false, fontScale: 0.4f);
         notice = Text(box, "NoVideoNotice", "No video ready? Try again in a moment.", new Vector2(0f, -195f), new Vector2(500f, 32f), 20f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         notice.Owner.AddComponent<TimedNotice>();
         notice.Owner.SetActive(false);
@@ -261,9 +262,9 @@ public static class LevelScreenTemplate
 
     static void BuildWin(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "GameCompleteUI", WinPanelSize, out var box, WinPanelCentre);
+        var panel = Modal(parent, "GameCompleteUI", WinPanelSize, out var box, WinPanelCentre, shade: Palette.ModalShade);
         var win = panel.AddComponent<LevelComplete>();
-        Title(box, "LEVEL COMPLETE", 245f, Palette.Accent);
+        Title(box, "LEVEL COMPLETE", 245f, 48f, Palette.Accent, 560f, 64f);
         // The stars themselves come from the star camera, over the gap at WinStarPlaces.
 
         ui.completeTxtDetails = new SceneObject[3];
@@ -300,13 +301,13 @@ public static class LevelScreenTemplate
         win.TotalShots = Text(box, "TotalShots", "0", new Vector2(-70f, -130f), new Vector2(60f, 30f), 26f, Palette.Text, bold: true, TextAlignment.MiddleLeft);
         // A capture of this panel, stars and all, with a line to post beside it.
         var share = panel.AddComponent<Services.NativeShare>();
-        var shareBtn = Action(box, "ShareShotBtn", "SHARE", new Vector2(230f, -130f), new Vector2(150f, 48f), () => share.ShareScreenshotWithText(WinShareText(ui)), Key.None);
+        var shareBtn = Action(box, "ShareShotBtn", "SHARE", new Vector2(230f, -130f), new Vector2(150f, 48f), () => share.ShareScreenshotWithText(WinShareText(ui)), Key.None, raised: false, fontScale: 0.4f);
         // The button's own caption says it worked, for a moment: the panel has no room for more.
         share.SharedNotice = shareBtn.GetComponentInChildren<Label>(includeInactive: true);
 
-        Action(box, "HomeBtn", "HOME", new Vector2(-205f, -195f), new Vector2(170f, 68f), ui.HomeButton, Key.None);
-        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -195f), new Vector2(190f, 68f), ui.Restart, Key.R);
-        Action(box, "NextBtn", "NEXT", new Vector2(205f, -195f), new Vector2(170f, 68f), ui.NextLevel, Key.Enter, accent: true);
+        Action(box, "HomeBtn", "HOME", new Vector2(-205f, -195f), new Vector2(170f, 68f), ui.HomeButton, Key.None, raised: false, fontScale: 0.4f);
+        Action(box, "RestartBtn", "RESTART", new Vector2(0f, -195f), new Vector2(190f, 68f), ui.Restart, Key.R, raised: false, fontScale: 0.4f);
+        Action(box, "NextBtn", "NEXT", new Vector2(205f, -195f), new Vector2(170f, 68f), ui.NextLevel, Key.Enter, accent: true, raised: false, fontScale: 0.4f);
         Caption(box, "Enter next  ·  R restart  ·  W watch  ·  S save replay  ·  Esc level selection", -258f);
         Replays.ReplayWinControls.Build(box, panel);
         ui.GameCompleteUI = panel;
@@ -322,86 +323,44 @@ public static class LevelScreenTemplate
 
     static void BuildRate(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "rateus_panel", new Vector2(560f, 380f), out var box);
-        Title(box, "ENJOYING BANKSHOT?", 135f, Palette.Accent);
+        var panel = Modal(parent, "rateus_panel", new Vector2(560f, 380f), out var box, shade: Palette.ModalShade);
+        Title(box, "ENJOYING BANKSHOT?", 135f, 48f, Palette.Accent, 560f, 64f);
         Text(box, "RateText", "Rate the game and tell us what you think.", new Vector2(0f, 60f), new Vector2(480f, 60f), 24f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
-        Action(box, "RateBtn", "RATE", new Vector2(0f, -30f), new Vector2(320f, 76f), () => ui.rate("rate"), Key.None, accent: true);
-        Action(box, "LaterBtn", "LATER", new Vector2(-95f, -125f), new Vector2(170f, 60f), () => ui.rate("later"), Key.None);
-        Action(box, "NeverBtn", "NO THANKS", new Vector2(95f, -125f), new Vector2(170f, 60f), () => ui.rate("never"), Key.None);
+        Action(box, "RateBtn", "RATE", new Vector2(0f, -30f), new Vector2(320f, 76f), () => ui.rate("rate"), Key.None, accent: true, raised: false, fontScale: 0.4f);
+        Action(box, "LaterBtn", "LATER", new Vector2(-95f, -125f), new Vector2(170f, 60f), () => ui.rate("later"), Key.None, raised: false, fontScale: 0.4f);
+        Action(box, "NeverBtn", "NO THANKS", new Vector2(95f, -125f), new Vector2(170f, 60f), () => ui.rate("never"), Key.None, raised: false, fontScale: 0.4f);
         BackLayer.On(panel, () => ui.rate("later"));
         ui.rateus_panel = panel;
     }
 
     static void BuildStorePanel(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "goto_gun_store_panel", new Vector2(580f, 380f), out var box);
-        Title(box, "NEW GUNS AWAIT", 135f, Palette.Accent);
+        var panel = Modal(parent, "goto_gun_store_panel", new Vector2(580f, 380f), out var box, shade: Palette.ModalShade);
+        Title(box, "NEW GUNS AWAIT", 135f, 48f, Palette.Accent, 560f, 64f);
         var line = Text(box, "goto_gun_store_panel_text", StoreDialogs[0], new Vector2(0f, 50f), new Vector2(500f, 90f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         ui.goto_gun_store_panel_text = line.Owner;
-        Action(box, "ShopBtn", "GO TO SHOP", new Vector2(0f, -50f), new Vector2(320f, 76f), ui.HomeButton, Key.None, accent: true);
-        Action(box, "CloseBtn", "CLOSE", new Vector2(0f, -140f), new Vector2(200f, 60f), ui.exit_store_panel, Key.None);
+        Action(box, "ShopBtn", "GO TO SHOP", new Vector2(0f, -50f), new Vector2(320f, 76f), ui.HomeButton, Key.None, accent: true, raised: false, fontScale: 0.4f);
+        Action(box, "CloseBtn", "CLOSE", new Vector2(0f, -140f), new Vector2(200f, 60f), ui.exit_store_panel, Key.None, raised: false, fontScale: 0.4f);
         BackLayer.On(panel, ui.exit_store_panel);
         ui.goto_gun_store_panel = panel;
     }
 
     static void BuildStoreGuide(Transform parent, InGameUI ui)
     {
-        var panel = Modal(parent, "StoreGuide", new Vector2(600f, 400f), out var box);
-        Title(box, "GUN SHOP", 145f, Palette.Accent);
+        var panel = Modal(parent, "StoreGuide", new Vector2(600f, 400f), out var box, shade: Palette.ModalShade);
+        Title(box, "GUN SHOP", 145f, 48f, Palette.Accent, 560f, 64f);
         Text(box, "GuideLine1", "Every win pays 100 coins a star.", new Vector2(0f, 82f), new Vector2(520f, 40f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         Text(box, "GuideLine2", "Spend them on new guns in the shop of the main menu.", new Vector2(0f, 20f), new Vector2(520f, 70f), 26f, Palette.Text, bold: false, TextAlignment.MiddleCenter);
         Text(box, "GuideLine3", "Each gun has its own bullets and sound.", new Vector2(0f, -40f), new Vector2(520f, 40f), 22f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
-        Action(box, "CloseBtn", "GOT IT", new Vector2(0f, -135f), new Vector2(240f, 68f), () => panel.SetActive(false), Key.None, accent: true);
+        Action(box, "CloseBtn", "GOT IT", new Vector2(0f, -135f), new Vector2(240f, 68f), () => panel.SetActive(false), Key.None, accent: true, raised: false, fontScale: 0.4f);
         BackLayer.On(panel, () => panel.SetActive(false));
         ui.StoreGuide = panel;
     }
 
     // Pieces.
 
-    /// <summary>A full-screen shade that blocks taps, with a rounded, shadowed box in the middle. Starts hidden.</summary>
-    static SceneObject Modal(Transform parent, string name, Vector2 size, out Transform box, Vector2 centre = default)
-    {
-        var shade = UiBuilder.Backdrop(parent, name, Palette.ModalShade);
-        var panel = UiBuilder.Panel(shade.Transform, "Box", UiAnchor.Center, centre, size, Palette.PanelSolid);
-        panel.CornerRadius = 28f;
-        panel.DropShadow = true;
-        box = panel.Transform;
-        shade.Owner.SetActive(false);
-        return shade.Owner;
-    }
-
-    static Transform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, uint color = Palette.Panel)
-    {
-        var card = UiBuilder.Panel(parent, name, anchor, position, size, color);
-        card.CornerRadius = 20f;
-        card.DropShadow = true;
-        return card.Transform;
-    }
-
-    static Label Text(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, uint color, bool bold, TextAlignment alignment)
-    {
-        var label = UiBuilder.Label(parent, name, text, UiAnchor.Center, position, size, fontSize, color, alignment);
-        label.Bold = bold;
-        return label;
-    }
-
-    static void Title(Transform box, string text, float y, uint color)
-    {
-        var label = Text(box, "Title", text, new Vector2(0f, y), new Vector2(560f, 64f), 48f, color, bold: true, TextAlignment.MiddleCenter);
-        label.Shadow = true;
-    }
-
     static void Caption(Transform box, string text, float y, string name = "Keys") =>
         Text(box, name, text, new Vector2(0f, y), new Vector2(560f, 28f), 17f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
-
-    static Button Action(Transform box, string name, string text, Vector2 position, Vector2 size, System.Action onClick, Key shortcut, bool accent = false)
-    {
-        var button = UiBuilder.Button(box, name, text, UiAnchor.Center, position, size, onClick, shortcut, accent ? Palette.Accent : Palette.Button, size.Y * 0.4f);
-        if (accent) ButtonText(button).Color = 0x1B2338FF;
-        return button;
-    }
-
-    static Label ButtonText(Button button) => button.Transform.Find("Text")!.Owner.GetComponent<Label>()!;
 
     /// <summary>A cartridge: brass case and a copper tip.</summary>
     static void Bullet(Transform parent, Vector2 at)

@@ -11,7 +11,7 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
 using static Bankshot.Game.Content.MenuArt;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Content;
 
@@ -35,9 +35,9 @@ public static class MainMenuScene
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = CameraComponent.MainTag;
+        cam.Tag = Camera.MainTag;
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        cam.AddComponent<CameraComponent>();
+        cam.AddComponent<Camera>();
 
         var canvas = UiBuilder.CreateCanvas(scene, "MainMenu");
         var root = canvas.Transform;

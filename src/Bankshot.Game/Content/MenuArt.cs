@@ -38,21 +38,28 @@ internal static class MenuArt
         return label;
     }
 
-    public static Label Title(Transform parent, string text, float y, float size = 52f, uint color = Palette.Accent, float width = 900f)
+    /// <summary>A shadowed bold title; its box is <paramref name="width"/> wide and, unless given, 1.3 lines tall.</summary>
+    public static Label Title(Transform parent, string text, float y, float size = 52f, uint color = Palette.Accent, float width = 900f, float? height = null)
     {
-        var label = Text(parent, "Title", text, new Vector2(0f, y), new Vector2(width, size * 1.3f), size, color, bold: true);
+        var label = Text(parent, "Title", text, new Vector2(0f, y), new Vector2(width, height ?? size * 1.3f), size, color, bold: true);
         label.Shadow = true;
         return label;
     }
 
+    /// <summary>A button; unless given, its text is <paramref name="fontScale"/> of its height, at most
+    /// <paramref name="maxFontSize"/>. A raised one is rounded and casts a shadow.</summary>
     public static Button Action(Transform parent, string name, string text, Vector2 position, Vector2 size, Action? onClick,
-        Key shortcut = Key.None, bool accent = false, Vector2? anchor = null, float? fontSize = null)
+        Key shortcut = Key.None, bool accent = false, Vector2? anchor = null, float? fontSize = null,
+        bool raised = true, float fontScale = 0.42f, float maxFontSize = 34f)
     {
         var button = UiBuilder.Button(parent, name, text, anchor ?? UiAnchor.Center, position, size, onClick, shortcut,
-            accent ? Palette.Accent : Palette.Button, fontSize ?? MathF.Min(size.Y * 0.42f, 34f));
-        var image = button.GetComponent<Image>()!;
-        image.DropShadow = true;
-        image.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
+            accent ? Palette.Accent : Palette.Button, fontSize ?? MathF.Min(size.Y * fontScale, maxFontSize));
+        if (raised)
+        {
+            var image = button.GetComponent<Image>()!;
+            image.DropShadow = true;
+            image.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
+        }
         if (accent) ButtonText(button).Color = Ink;
         return button;
     }
@@ -61,13 +68,13 @@ internal static class MenuArt
 
     /// <summary>A shade over the whole screen that blocks taps, with a rounded box in the middle.
     /// Starts hidden. The shade is the panel's object; the box is returned for its content.</summary>
-    public static SceneObject Modal(Transform parent, string name, Vector2 size, out Transform box, Vector2? at = null)
+    public static SceneObject Modal(Transform parent, string name, Vector2 size, out Transform box, Vector2? at = null, uint shade = Palette.Shade)
     {
-        var shade = UiBuilder.Backdrop(parent, name, Palette.Shade);
+        var backdrop = UiBuilder.Backdrop(parent, name, shade);
         // Opaque, so nothing of the screen under it reads through.
-        box = Card(shade.Transform, "Box", UiAnchor.Center, at ?? Vector2.Zero, size, Palette.PanelSolid, 28f);
-        shade.Owner.SetActive(false);
-        return shade.Owner;
+        box = Card(backdrop.Transform, "Box", UiAnchor.Center, at ?? Vector2.Zero, size, Palette.PanelSolid, 28f);
+        backdrop.Owner.SetActive(false);
+        return backdrop.Owner;
     }
 
     /// <summary>A round close control with a cross, at the top right of a box.</summary>

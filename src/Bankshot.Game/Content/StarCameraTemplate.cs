@@ -3,7 +3,7 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Content;
 
@@ -34,7 +34,7 @@ public static class StarCameraTemplate
     public static Template Build() => template ??= new Template("StarCamera", root =>
     {
         root.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camera = root.AddComponent<CameraComponent>();
+        var camera = root.AddComponent<Camera>();
         camera.OrthographicSize = 18f;
         camera.Depth = 10;
         camera.Background = 0x00000000;

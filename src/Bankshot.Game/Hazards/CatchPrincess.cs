@@ -20,14 +20,14 @@ public sealed class CatchPrincess : Behaviour
         {
             HazardRules.SetActive(HazardRules.Child(other, 0), true);
             var area = gm?.shootareadefault;
-            if (HazardRules.Exists(area)) area!.GetComponent<Animator>()?.SetTrigger("move");
+            if (SceneObject.Exists(area)) area!.GetComponent<Animator>()?.SetTrigger("move");
         }
 
         if (tag.Contains("Cage", StringComparison.Ordinal))
         {
             HazardRules.SetActive(gm?.shootarea1, true);
             other.Destroy();
-            if (gm != null && HazardRules.Exists(gm.Princess)) gm.Princess!.Destroy();
+            if (gm != null && SceneObject.Exists(gm.Princess)) gm.Princess!.Destroy();
             GameEvents.OnGameOver?.Invoke(null, null);
             InGameUI.instance?.RecordHit(LossCause.PrincessHit);
         }

@@ -12,6 +12,6 @@ public sealed class ElectricCurrent : Behaviour
     {
         if (!other.Owner.Name.Contains("Trigger", StringComparison.Ordinal)) return;
         HazardRules.SetActive(Electriceffect, false);
-        if (Scene.Index == 28) HazardRules.DestroyHelp();
+        if (GameInfo.LevelOf(Scene) == 26) HazardRules.DestroyHelp();
     }
 }

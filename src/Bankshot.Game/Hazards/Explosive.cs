@@ -41,11 +41,11 @@ public sealed class Explosive : Behaviour
         if (exploded) return;
         exploded = true;
 
-        if (Scene.Index == 5) HazardRules.DestroyHelp();
-        if (Scene.Index == 20) HazardRules.SetActive(HazardRules.HintStep(0), false);
+        if (GameInfo.LevelOf(Scene) == 3) HazardRules.DestroyHelp();
+        if (GameInfo.LevelOf(Scene) == 18) HazardRules.SetActive(HazardRules.HintStep(0), false);
 
         var position = Transform.Position;
-        if (HazardRules.Exists(stickmans))
+        if (SceneObject.Exists(stickmans))
         {
             var victim = stickmans!;
             if (Explosioneffect != null) Instantiate(Explosioneffect, position, Quaternion.Identity);
@@ -62,7 +62,7 @@ public sealed class Explosive : Behaviour
             if (Explosioneffect != null) Instantiate(Explosioneffect, position, Quaternion.Identity);
         }
 
-        if (HazardRules.Exists(Balls))
+        if (SceneObject.Exists(Balls))
         {
             Owner.Destroy();
             var obstacle = Balls!.GetComponent<StickManObstacle>();

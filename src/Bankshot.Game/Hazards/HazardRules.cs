@@ -1,6 +1,7 @@
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Objects;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Hazards;
 
@@ -8,8 +9,6 @@ namespace Bankshot.Game.Hazards;
 /// the level screen's hint objects, each tested before use.</summary>
 internal static class HazardRules
 {
-    public static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
-
     /// <summary>A struck part hangs under the body, which hangs under the figure's root.</summary>
     public static SceneObject? Grandparent(SceneObject part) => part.Transform.Parent?.Parent?.Owner;
 

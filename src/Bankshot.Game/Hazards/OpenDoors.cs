@@ -26,18 +26,18 @@ public sealed class OpenDoors : Behaviour
         Shrink(DoorUp, k);
         thisAnimator?.SetBool("opened", true);
 
-        switch (Scene.Index)
+        switch (GameInfo.LevelOf(Scene))
         {
-            case 16:
+            case 14:
                 var ui = InGameUI.instance;
                 HazardRules.SetActive(ui?.help, false);
                 HazardRules.SetActive(ui?.Hint, false);
                 break;
-            case 20:
+            case 18:
                 HazardRules.SetActive(HazardRules.HintStep(0), false);
                 HazardRules.SetActive(HazardRules.HintStep(1), false);
                 break;
-            case 26:
+            case 24:
                 HazardRules.SetActive(HazardRules.HintStep(0), false);
                 HazardRules.SetActive(HazardRules.HintStep(2), true);
                 break;
@@ -46,7 +46,7 @@ public sealed class OpenDoors : Behaviour
 
     static void Shrink(SceneObject? leaf, float k)
     {
-        if (!HazardRules.Exists(leaf)) return;
+        if (!SceneObject.Exists(leaf)) return;
         float y = leaf!.Transform.LocalScale.Y;
         leaf.Transform.LocalScale = new Vector3(1f, y + (0f - y) * k, 1f);
     }

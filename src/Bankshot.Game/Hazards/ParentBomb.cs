@@ -32,7 +32,7 @@ public sealed class ParentBomb : Behaviour
 
         soundcontrol?.ExplosionSound?.Play();
         Log.Info("Explode");
-        if (HazardRules.Exists(StickMan))
+        if (SceneObject.Exists(StickMan))
         {
             Log.Info("-----------------------------");
             if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
@@ -49,6 +49,6 @@ public sealed class ParentBomb : Behaviour
             if (ExplosionEffect != null) Instantiate(ExplosionEffect, mark, Quaternion.Identity);
         }
 
-        if (Scene.Index is 8 or 27) HazardRules.SetActive(HazardRules.Hint, false);
+        if (GameInfo.LevelOf(Scene) is 6 or 25) HazardRules.SetActive(HazardRules.Hint, false);
     }
 }

@@ -11,10 +11,10 @@ public sealed class ParentExplosive : Behaviour
 
     public void Explode()
     {
-        if (HazardRules.Exists(Stickman)) Stickman!.Destroy();
+        if (SceneObject.Exists(Stickman)) Stickman!.Destroy();
         else Owner.Destroy();
 
-        if (HazardRules.Exists(Barrels))
+        if (SceneObject.Exists(Barrels))
         {
             Barrels!.Destroy();
             Log.Info("+++++++++++++++++++++++++++++");

@@ -46,7 +46,7 @@ public sealed class StickManObstacle : Behaviour
         if (ParticleEffect != null) Instantiate(ParticleEffect, part.Transform.Position, Quaternion.Identity).Destroy(2f);
         HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), part);
 
-        if (Scene.Index == 26)
+        if (GameInfo.LevelOf(Scene) == 24)
         {
             HazardRules.SetActive(HazardRules.HintStep(0), true);
             HazardRules.SetActive(HazardRules.HintStep(1), false);

@@ -5,7 +5,8 @@ using Bankshot.Game.Menus;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Level;
 
@@ -90,7 +91,7 @@ public sealed class GameManager : Behaviour
     {
         instance = this;
         // Level 1's clock waits while its help is read: the first aim starts it.
-        stopTimer = Scene.Index is 11 or 8 or 3;
+        stopTimer = GameInfo.LevelOf(Scene) is 9 or 6 or 1;
         if (stopTimer) Log.Info("Level 9 Timer Should Stop");
 
         soundcontrol = Scene.FindObjectOfType<SoundController>();
@@ -124,7 +125,7 @@ public sealed class GameManager : Behaviour
             Log.Error($"The GameManager of {Scene.Name} has no backgrounds to choose from.");
             return;
         }
-        float o = CameraComponent.FindMain(Scene)?.OrthographicSize ?? 18f;
+        float o = Camera.FindMain(Scene)?.OrthographicSize ?? 18f;
         var position = Transform.Position + new Vector3(0f, 0f, 10f);
         int index;
         Vector3 scale;
@@ -307,6 +308,4 @@ public sealed class GameManager : Behaviour
     {
         if (instance == this) instance = null;
     }
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 }

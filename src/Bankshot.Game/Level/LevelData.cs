@@ -70,17 +70,17 @@ public sealed class LevelData
                 throw new LevelTableException(fileName, -1, "expected an object with a \"bulletsc\" array of rows.");
 
             int count = rows.GetArrayLength();
-            var table = new LevelBullets[SceneCatalog.SceneCount];
+            var table = new LevelBullets[GameInfo.SceneCount];
             int i = 0;
             foreach (var row in rows.EnumerateArray())
             {
-                if (i >= SceneCatalog.SceneCount)
-                    throw new LevelTableException(fileName, i, Inv($"there are {count} rows; the game has {SceneCatalog.SceneCount} scenes (0 to {SceneCatalog.SceneCount - 1})."));
+                if (i >= GameInfo.SceneCount)
+                    throw new LevelTableException(fileName, i, Inv($"there are {count} rows; the game has {GameInfo.SceneCount} scenes (0 to {GameInfo.SceneCount - 1})."));
                 table[i] = ReadRow(row, i, fileName);
                 i++;
             }
-            if (i < SceneCatalog.SceneCount)
-                throw new LevelTableException(fileName, i, Inv($"the row is missing; the table needs a row for every scene index from 0 to {SceneCatalog.SceneCount - 1}, and has {i}."));
+            if (i < GameInfo.SceneCount)
+                throw new LevelTableException(fileName, i, Inv($"the row is missing; the table needs a row for every scene index from 0 to {GameInfo.SceneCount - 1}, and has {i}."));
             return new LevelData(table);
         }
     }

@@ -4,7 +4,6 @@ using Bankshot.Game.Hazards;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
-using PlatformPalette = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.LevelFiles;
 
@@ -41,11 +40,11 @@ internal static class HintObjects
         var ring = Shape(scene, parent, "Ring", at, ShapeKind.Circle, "Foreground", 5);
         ring.Radius = 1.1f;
         ring.Color = 0xFFD23F30;
-        ring.OutlineColor = PlatformPalette.Star;
+        ring.OutlineColor = Palette.Star;
         ring.OutlineWidth = 0.18f;
         var dot = Shape(scene, parent, "Dot", at, ShapeKind.Circle, "Foreground", 6);
         dot.Radius = 0.3f;
-        dot.Color = PlatformPalette.Star;
+        dot.Color = Palette.Star;
         if (from is Vector2 start)
         {
             // A dotted path: short dashes every 1.2 units from the start to the mark.

@@ -4,7 +4,7 @@ using Bankshot.Game.Content;
 using Bankshot.Game.Level;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.LevelFiles;
 
@@ -49,7 +49,7 @@ public static class LevelScene
         catch (LevelFileException ex)
         {
             scene.Engine.Log.Error("The level cannot be played: " + ex.Message);
-            scene.Engine.Scenes.LoadScene(2);
+            scene.Engine.Scenes.LoadScene(GameInfo.MainMenuSceneIndex);
             return;
         }
         Build(scene, file);
@@ -58,9 +58,9 @@ public static class LevelScene
     static void Fill(Scene scene, LevelFile file)
     {
         var camera = scene.CreateObject("Main Camera");
-        camera.Tag = CameraComponent.MainTag;
+        camera.Tag = Camera.MainTag;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<CameraComponent>().OrthographicSize = CameraSize;
+        camera.AddComponent<Camera>().OrthographicSize = CameraSize;
 
         // Child 0 holds effects, child 1 the background the manager chooses.
         var managerObject = scene.CreateObject("GameManager");

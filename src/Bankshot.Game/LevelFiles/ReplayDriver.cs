@@ -2,7 +2,7 @@ using System.Numerics;
 using Bankshot.Platform;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.LevelFiles;
 
@@ -107,7 +107,7 @@ public sealed class ReplayDriver : IEngineSystem
 
     static Vector2 ScreenPoint(Engine engine, Vector2 world)
     {
-        var camera = CameraComponent.FindMain(engine.Scene);
+        var camera = Camera.FindMain(engine.Scene);
         if (camera == null) return new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
         var p = camera.WorldToScreenPoint(new Vector3(world, 0f));
         return new Vector2(p.X, p.Y);

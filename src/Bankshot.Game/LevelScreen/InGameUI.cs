@@ -10,7 +10,8 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Timing;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.LevelScreen;
 
@@ -64,7 +65,7 @@ public sealed class InGameUI : Behaviour
     public SceneObject? CoinSound;
     public SceneObject? StoreGuide;
     public Template[] Lasers = [];
-    public CameraComponent? StarCamera;
+    public Camera? StarCamera;
     public static int failcount;
     public AudioMixerGroup? soundmixer;
     public bool PanelsEnabled;
@@ -589,7 +590,7 @@ public sealed class InGameUI : Behaviour
     {
         if (StarCameraObject == null) return;
         TempCamObject = Instantiate(StarCameraObject);
-        StarCamera = TempCamObject.GetComponent<CameraComponent>();
+        StarCamera = TempCamObject.GetComponent<Camera>();
         if (TempCamObject.Transform.ChildCount > 0)
         {
             var effect = TempCamObject.Transform.GetChild(0).Owner;
@@ -796,8 +797,6 @@ public sealed class InGameUI : Behaviour
 
     void Send(string name, string parameter, int value) =>
         Analytics.LogEvent(name, new Dictionary<string, int>(1, StringComparer.Ordinal) { [parameter] = value });
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     static bool Active(SceneObject? obj) => obj != null && !obj.IsDestroyed && obj.ActiveInHierarchy;
 }

@@ -109,7 +109,7 @@ public sealed class LevelSelection : Behaviour
     {
         var name = Prefs.GetString(PrefKeys.LevelName);
         int index = Scenes.Catalog.IndexOf(name);
-        if (index < SceneCatalog.FirstLevelIndex)
+        if (index < GameInfo.FirstLevelSceneIndex)
         {
             // A damaged store must not strand the player on the loading screen.
             Log.Error($"The chosen level \"{name}\" is not a level scene; back to the level selection.");

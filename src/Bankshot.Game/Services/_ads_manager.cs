@@ -64,7 +64,8 @@ public class _ads_manager : Behaviour
     {
         if (!paused || !IsTheFacade) return;
         int scene = Scenes.ActiveSceneIndex;
-        int index = scene is 2 or 3 ? 0 : scene - 2;
+        // The menu and level 1 count as 0; every other scene counts as its level number.
+        int index = scene is GameInfo.MainMenuSceneIndex or GameInfo.FirstLevelSceneIndex ? 0 : scene - GameInfo.MainMenuSceneIndex;
         Analytics.LogEvent("home", new Dictionary<string, int>(1, StringComparer.Ordinal) { ["index"] = index });
     }
 
@@ -185,9 +186,9 @@ public class _ads_manager : Behaviour
                 }
                 break;
             }
-            case 2: OpenPack("Level15", 18); break;
-            case 3: OpenPack("Level30", 33); break;
-            case 4: OpenPack("Level45", 48); break;
+            case 2: OpenPack("Level15", GameInfo.SceneIndexOfLevel(16)); break;
+            case 3: OpenPack("Level30", GameInfo.SceneIndexOfLevel(31)); break;
+            case 4: OpenPack("Level45", GameInfo.SceneIndexOfLevel(46)); break;
             case 5: Revive(extraTime: false); break;
             case 6: Revive(extraTime: true); break;
         }
@@ -283,7 +284,7 @@ public class _ads_manager : Behaviour
             WaitOver(menu);
             return;
         }
-        if (Scenes.ActiveSceneIndex != 2 || menu == null || !FindShareButton(menu)) return;
+        if (Scenes.ActiveSceneIndex != GameInfo.MainMenuSceneIndex || menu == null || !FindShareButton(menu)) return;
         shareButton!.Interactable = false;
         long seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
         // The text changes once a second; only then is it formatted again.

@@ -5,6 +5,7 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Weapons;
 
@@ -78,23 +79,23 @@ public sealed class BulletScript : Behaviour
         surfaceNormal = contact.Normal;
         var gm = gameManager is { IsDestroyed: false } g ? g : null;
         var ui = InGameUI.instance is { IsDestroyed: false } u ? u : null;
-        int scene = Scene.Index;
+        int level = GameInfo.LevelOf(Scene);
 
-        // 1
+        // Shatter, by name: the bullet stops.
         if (Has(name, "Shatter"))
         {
             Log.Info(name);
             Stop();
         }
-        // 2
+        // Mud, by tag: a thud, and the bullet stops in a splash.
         if (Has(tag, "Mud"))
         {
             soundcontrol?.GroundHit?.Play();
             Stop();
             if (!PlaceEffect(MudPool, point)) return;
-            if (scene == 26 && gm != null && gm.HasPower) DestroyObject(ui?.help);
+            if (level == 24 && gm != null && gm.HasPower) DestroyObject(ui?.help);
         }
-        // 3
+        // Mud block, by name, hit with the power: the block breaks and the power is spent.
         if (Has(name, "MudBlock") && gm != null && gm.HasPower)
         {
             Stop();
@@ -104,14 +105,14 @@ public sealed class BulletScript : Behaviour
             if (!PlaceEffect(MudPool, point)) return;
             soundcontrol?.GroundHit?.Play();
         }
-        // 4
+        // Power, by name: the bullet takes it and stops.
         if (Has(name, "Power"))
         {
             Stop();
             otherObject.Destroy();
             if (gm != null) gm.HasPower = true;
             ShowPower(true);
-            if (scene == 26 && ui != null && Exists(ui.help))
+            if (level == 24 && ui != null && Exists(ui.help))
             {
                 SetChildActive(ui.help!, 6, false);
                 SetChildActive(ui.help!, 7, true);
@@ -119,7 +120,7 @@ public sealed class BulletScript : Behaviour
                 gm?.shootarea1?.SetActive(true);
             }
         }
-        // 5
+        // Rope, by tag: the piece hit is cut away and the bullet stops.
         if (Has(tag, "Rope"))
         {
             if (bodyObject.ActiveSelf) Hazards.RopeSnap.Break(bodyObject, point);
@@ -127,23 +128,23 @@ public sealed class BulletScript : Behaviour
             Stop();
             if (!PlaceEffect(LaserPool, point)) return;
         }
-        // 6
+        // Steel, by name: a ping, and the bullet stops with an impact.
         if (Has(name, "Steel"))
         {
             soundcontrol?.MetalhitSound?.Play();
             Stop();
             if (!PlaceEffect(LaserPool, point)) return;
         }
-        // 7
+        // Steel, by tag: a ping; the bullet bounces on.
         if (Has(tag, "Steel")) soundcontrol?.MetalhitSound?.Play();
-        // 8
+        // Explosive, by name: it goes off.
         if (Has(name, "Explosive"))
         {
             soundcontrol?.ExplosionSound?.Play();
             Stop();
             otherObject.Transform.Parent?.Owner.GetComponent<Explosive>()?.Explode();
         }
-        // 9
+        // Shooter or cannon, by tag: the level is lost.
         if (Has(tag, "FixedCannon") || Has(tag, "Player"))
         {
             Stop();
@@ -151,26 +152,26 @@ public sealed class BulletScript : Behaviour
             GameEvents.OnGameOver?.Invoke(null, null);
             ui?.RecordHit(LossCause.ShooterHit);
         }
-        // 10
+        // Enemy, by tag: the figure is hit.
         if (Has(tag, "Enemy") && !HitEnemy(bodyObject, point, gm)) return;
-        // 11
+        // Bouncy, by tag: the bullet takes its bounce.
         if (Has(tag, "Bouncy"))
         {
             var circle = GetComponent<CircleCollider2D>();
             if (circle != null) circle.Material = thimat;
         }
-        // 12
+        // Wood, by tag: it breaks.
         if (Has(tag, "Wood"))
         {
             soundcontrol?.WoodBrokeSound?.Play();
             Stop();
             bodyObject.Destroy();
             if (!PlaceEffect(WoodPool, point)) return;
-            if (scene is 29 or 11) DestroyObject(ui?.help);
-            if (scene == 20 && ui != null && Exists(ui.Hint) && ui.Hint!.Transform.ChildCount > 0)
+            if (level is 27 or 9) DestroyObject(ui?.help);
+            if (level == 18 && ui != null && Exists(ui.Hint) && ui.Hint!.Transform.ChildCount > 0)
                 SetChildActive(ui.Hint.Transform.GetChild(0).Owner, 1, false);
         }
-        // 13
+        // Cage, by tag: it breaks and the princess goes free.
         if (Has(tag, "Cage"))
         {
             soundcontrol?.WoodBrokeSound?.Play();
@@ -181,32 +182,32 @@ public sealed class BulletScript : Behaviour
             FreePrincess(gm);
             ui?.lvl20RescueText?.SetActive(false);
         }
-        // 14
+        // Door switch, by name: the door opens.
         if (Has(name, "OpenDoor"))
         {
             Stop();
             var door = otherObject.GetComponent<OpenDoors>();
             if (door != null) door.OpenDoor = true;
         }
-        // 15
+        // Bomb, by name: its fuse starts.
         if (Has(name, "Bomb"))
         {
             var bomb = otherObject.GetComponent<ParentBomb>();
             if (bomb != null) bomb.starttime = true;
         }
-        // 16
+        // Cutter, by name: it charges.
         if (Has(name, "Cutter"))
         {
             var cutter = otherObject.GetComponent<Cutter>();
             if (cutter != null) cutter.Charge = true;
         }
-        // 17
+        // Bomber, by name: it drops its bomb.
         if (Has(name, "BShooter"))
         {
             Stop();
             var bomber = otherObject.GetComponent<Bomber>();
             if (bomber != null) bomber.shoot = true;
-            if (scene == 8)
+            if (level == 6)
             {
                 DestroyObject(ui?.help);
                 Log.Info("Destroy Help!");
@@ -214,7 +215,7 @@ public sealed class BulletScript : Behaviour
         }
     }
 
-    /// <summary>Rule 10; false when the contact's handling ends here.</summary>
+    /// <summary>The enemy rule; false when the contact's handling ends here.</summary>
     bool HitEnemy(SceneObject part, Vector2 point, GameManager? gm)
     {
         soundcontrol?.StickmanhitSound?.Play();
@@ -284,8 +285,6 @@ public sealed class BulletScript : Behaviour
     {
         if (Exists(obj)) obj!.Destroy();
     }
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     static bool Has(string text, string part) => text.Contains(part, StringComparison.Ordinal);
 }

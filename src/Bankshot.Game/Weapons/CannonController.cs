@@ -4,7 +4,7 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Weapons;
 
@@ -70,7 +70,7 @@ public sealed class CannonController : Behaviour
             CannonPosition.Transform.Position = new Vector3(own.X, height, own.Z);
         }
 
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         var pointer = Input.PointerPosition;
         bool fresh = Input.PointerPressed || pointer != lastPointer;
         lastPointer = pointer;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bankshot.Platform.Objects;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Weapons;
 
@@ -13,7 +13,7 @@ public sealed class DetectButton : Behaviour
     protected override void Update()
     {
         if (!PlayfieldPointer.Touching(Engine) || Cursor == null) return;
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         if (camera == null) return;
         var pointer = Input.PointerPosition;
         if (!Physics.Raycast3D(camera.ScreenPointToRay(pointer), out var hit)) return;

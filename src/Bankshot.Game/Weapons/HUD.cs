@@ -5,7 +5,8 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
+using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Weapons;
 
@@ -45,7 +46,7 @@ public sealed class HUD : Behaviour
     protected override void Awake()
     {
         // Level 6 lets its automatic shot release the cursor.
-        if (Scene.Index == 8) canSetCursorPosition = false;
+        if (GameInfo.LevelOf(Scene) == 6) canSetCursorPosition = false;
     }
 
     protected override void OnEnable() => gameManager = Scene.FindObjectOfType<GameManager>();
@@ -73,7 +74,7 @@ public sealed class HUD : Behaviour
 
     void Touch(Vector2 pointer, bool fresh)
     {
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         if (camera == null) return;
         if (!Physics.Raycast3D(camera.ScreenPointToRay(pointer), out var hit)) return;
         if (!hit.Collider!.Owner.Name.Contains("Shoot", StringComparison.Ordinal)) return;
@@ -87,8 +88,8 @@ public sealed class HUD : Behaviour
             placed = true;
         }
 
-        if (Scene.Index == 3 && ui != null) FirstLevelHelp(ui);
-        if (Scene.Index == 3 && !firstAimTaken && gameManager != null && !gameManager.IsDestroyed)
+        if (GameInfo.LevelOf(Scene) == 1 && ui != null) FirstLevelHelp(ui);
+        if (GameInfo.LevelOf(Scene) == 1 && !firstAimTaken && gameManager != null && !gameManager.IsDestroyed)
         {
             firstAimTaken = true;
             gameManager.stopTimer = false;
@@ -122,7 +123,7 @@ public sealed class HUD : Behaviour
     {
         var label = AimAngleText;
         if (label == null || label.IsDestroyed) return;
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         var rect = label.GetComponent<UiRect>();
         var canvas = rect?.Canvas;
         if (camera == null || rect == null || canvas == null) return;
@@ -173,8 +174,6 @@ public sealed class HUD : Behaviour
         if (step.ChildCount > 0) step.GetChild(0).Owner.SetActive(false);
         if (step.ChildCount > 1) step.GetChild(1).Owner.SetActive(true);
     }
-
-    static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     protected override void OnDestroy()
     {

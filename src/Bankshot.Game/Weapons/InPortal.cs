@@ -25,7 +25,7 @@ public sealed class InPortal : Behaviour
             ? OutPortalObj.GetComponent<OutPortal>() : null;
         if (partner != null) partner.ShootArrow();
         else Thisshoot();
-        if (Scene.Index is 30 or 36) PortalShot.DestroyHelp();
+        if (GameInfo.LevelOf(Scene) is 28 or 34) PortalShot.DestroyHelp();
     }
 
     public void Thisshoot() => PortalShot.Send(this, template, NewPos);

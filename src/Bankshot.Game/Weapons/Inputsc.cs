@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Weapons;
 
@@ -13,7 +13,7 @@ public sealed class Inputsc : Behaviour
 {
     static readonly Vector2 Probe = new(0f, 24f);
 
-    public CameraComponent? MainCam;
+    public Camera? MainCam;
     public UiRect? myRectT;
     public Vector3 result;
 
@@ -21,7 +21,7 @@ public sealed class Inputsc : Behaviour
 
     string? lastLine;
 
-    protected override void Start() => MainCam = CameraComponent.FindMain(Scene);
+    protected override void Start() => MainCam = Camera.FindMain(Scene);
 
     protected override void Update()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Weapons;
 
@@ -15,7 +15,7 @@ public sealed class Player : Behaviour
 
     protected override void Update()
     {
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         if (camera == null) return;
         var p = camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0f));
         var own = Transform.Position;

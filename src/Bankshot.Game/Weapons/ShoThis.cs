@@ -30,7 +30,7 @@ public sealed class ShoThis : Behaviour
 
     protected override void Update()
     {
-        if (Scene.Index != 11) return;
+        if (GameInfo.LevelOf(Scene) != 9) return;
         var slider = HUD.instance?.MoveSlider;
         if (slider == null || slider.IsDestroyed || slider.Value < 0.5f) return;
         Owner.SetActive(false);

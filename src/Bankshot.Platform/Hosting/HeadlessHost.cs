@@ -4,7 +4,7 @@ using System.Text;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Platform.Hosting;
 
@@ -167,7 +167,7 @@ public sealed class HeadlessHost
 
     Vector2 WorldToScreen(Vector3 world, string caller)
     {
-        var camera = CameraComponent.FindMain(Scene)
+        var camera = Camera.FindMain(Scene)
             ?? throw new HostScriptException($"{caller} needs a main camera, and scene {Scene.Index} '{Scene.Name}' has no live camera.");
         var p = camera.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);

@@ -1,24 +1,34 @@
 namespace Bankshot.Platform.Objects;
 
-/// <summary>The fixed list of scenes: 0 the splash, 1 the advert set-up, 2 the main menu and
-/// 3..62 the sixty levels. Builders are registered by the game.</summary>
+/// <summary>The game's scenes by index and name, and the builder of each. The engine knows no
+/// scene of its own: the game adds its scenes in index order, then registers their builders.</summary>
 public sealed class SceneCatalog
 {
-    public const int SceneCount = 63;
-    public const int FirstLevelIndex = 3;
-
-    readonly string[] names = new string[SceneCount];
-    readonly Action<Scene>?[] builders = new Action<Scene>?[SceneCount];
+    readonly List<string> names = new();
+    readonly List<Action<Scene>?> builders = new();
 
     public SceneCatalog()
     {
-        names[0] = "1_SplashAnimation";
-        names[1] = "2_Ads Initialization";
-        names[2] = "MainMenu";
-        for (int i = FirstLevelIndex; i < SceneCount; i++) names[i] = "Level" + (i - 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public int Count => SceneCount;
+    /// <summary>A catalog of these scenes, in index order, none built yet.</summary>
+    public SceneCatalog(IEnumerable<string> sceneNames)
+    {
+        ArgumentNullException.ThrowIfNull(sceneNames);
+        foreach (var name in sceneNames) Add(name);
+    }
+
+    public int Count => names.Count;
+
+    /// <summary>Adds a scene after the last; returns its index.</summary>
+    public int Add(string name, Action<Scene>? builder = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (names.Contains(name)) throw new ArgumentException($"There is already a scene named '{name}'.", nameof(name));
+        names.Add(name);
+        builders.Add(builder);
+        return names.Count - 1;
+    }
 
     public string NameOf(int index)
     {
@@ -27,12 +37,7 @@ public sealed class SceneCatalog
     }
 
     /// <summary>-1 when no scene has that name.</summary>
-    public int IndexOf(string name)
-    {
-        for (int i = 0; i < SceneCount; i++)
-            if (names[i] == name) return i;
-        return -1;
-    }
+    public int IndexOf(string name) => names.IndexOf(name);
 
     public void Register(int index, Action<Scene> builder)
     {
@@ -46,11 +51,13 @@ public sealed class SceneCatalog
         return builders[index];
     }
 
-    public bool HasBuilder(int index) => index >= 0 && index < SceneCount && builders[index] != null;
+    public bool HasBuilder(int index) => index >= 0 && index < names.Count && builders[index] != null;
 
-    static void Check(int index)
+    void Check(int index)
     {
-        if (index < 0 || index >= SceneCount)
-            throw new ArgumentOutOfRangeException(nameof(index), $"Scene index {index} is outside 0..{SceneCount - 1}.");
+        if (index < 0 || index >= names.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), names.Count == 0
+                ? $"Scene index {index}: the catalog has no scenes."
+                : $"Scene index {index} is outside 0..{names.Count - 1}.");
     }
 }

@@ -29,6 +29,9 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
 
+    /// <summary>The object is there and not destroyed (a destroyed one may still be referenced).</summary>
+    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
     /// <summary>Hooks are held back while the object is still being built (inside a template or
     /// scene builder) and delivered once the whole tree exists.</summary>
     internal bool Materialised;

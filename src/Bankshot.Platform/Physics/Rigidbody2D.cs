@@ -218,11 +218,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's turn about z in degrees. Setting it turns the body at once.</summary>
     public float Rotation
     {
-        get => Live() ? Body!.Rotation * PhysicsUnits.Deg : PhysicsWorld.ZAngle(Transform.Rotation) * PhysicsUnits.Deg;
+        get => Live() ? Body!.Rotation * PhysicsUnits.Deg : BodyFrames.ZAngle(Transform.Rotation) * PhysicsUnits.Deg;
         set
         {
             PhysicsWorld.CheckFinite(value, nameof(Rotation));
-            float current = PhysicsWorld.ZAngle(Transform.Rotation);
+            float current = BodyFrames.ZAngle(Transform.Rotation);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * PhysicsUnits.Rad - current);
             Transform.Rotation = turn * Transform.Rotation;
         }

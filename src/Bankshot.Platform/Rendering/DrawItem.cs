@@ -1,5 +1,5 @@
 using System.Numerics;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Platform.Rendering;
 
@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Rendering;
 /// the camera that sees it.</summary>
 public readonly struct DrawItem : IComparable<DrawItem>
 {
-    public DrawItem(Renderer renderer, int layerIndex, Matrix4x4 world, CameraComponent? camera = null)
+    public DrawItem(Renderer renderer, int layerIndex, Matrix4x4 world, Camera? camera = null)
     {
         Camera = camera;
         Renderer = renderer;
@@ -25,7 +25,7 @@ public readonly struct DrawItem : IComparable<DrawItem>
 
     /// <summary>The camera the renderer hangs under (on its own object or above it), or null for
     /// one that belongs to the main camera's view.</summary>
-    public CameraComponent? Camera { get; }
+    public Camera? Camera { get; }
 
     public int CompareTo(DrawItem other)
     {

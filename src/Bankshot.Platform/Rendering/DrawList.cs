@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Bankshot.Platform.Objects;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Platform.Rendering;
 
@@ -43,7 +43,7 @@ public sealed class DrawList
             var components = obj.ComponentList;
             // Objects often carry several renderers; work their matrix out once.
             Matrix4x4? world = null;
-            CameraComponent? camera = null;
+            Camera? camera = null;
             for (int j = 0; j < components.Count; j++)
             {
                 if (components[j] is not Renderer r || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
@@ -116,11 +116,11 @@ public sealed class DrawList
         }
     }
 
-    static CameraComponent? CameraAbove(Transform t)
+    static Camera? CameraAbove(Transform t)
     {
         for (; t != null; t = t.Parent!)
         {
-            var camera = t.Owner.GetComponent<CameraComponent>();
+            var camera = t.Owner.GetComponent<Camera>();
             if (camera != null && !camera.IsDestroyed) return camera;
         }
         return null;

@@ -10,7 +10,7 @@ namespace Bankshot.Platform.Services;
 /// control does), and the game's scaled time stands still under them.</summary>
 public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
 {
-    internal static readonly HouseCreative FallbackCreative = new("Bankshot", "Every shot counts.");
+    internal static readonly HouseCreative FallbackCreative = new("House advert", "");
 
     internal readonly object Gate = new();
     readonly Random random;

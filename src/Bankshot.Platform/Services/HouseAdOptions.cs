@@ -37,9 +37,6 @@ public sealed class HouseAdOptions
     public string RewardType { get; init; } = "reward";
     public double RewardAmount { get; init; } = 1;
 
-    /// <summary>The adverts shown, one picked per load.</summary>
-    public IReadOnlyList<HouseCreative> Creatives { get; init; } =
-    [
-        new("Bankshot", "Every shot counts. Bank it off the walls."),
-    ];
+    /// <summary>The adverts shown, one picked per load; none given, a plain house advert.</summary>
+    public IReadOnlyList<HouseCreative> Creatives { get; init; } = [];
 }

@@ -38,23 +38,15 @@ public sealed class OutsideServices : IEngineSystem, IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var existing = engine.GetSystem<OutsideServices>();
         if (existing != null) return existing;
-        settings ??= ServiceSettings.Load(engine.Services.DataFolder, engine.Log.Platform);
+        settings ??= ServiceSettings.Load(engine.Services.DataFolder, engine.Log.Platform, engine.Options.LinkSettings);
         var mainLoop = MainLoopQueue.Install(engine);
-        ads ??= new HouseAdNetwork(engine, settings.ToHouseAdOptions(DefaultCreatives(settings), engine.Options.RandomSeed));
+        ads ??= new HouseAdNetwork(engine, settings.ToHouseAdOptions(engine.Options.HouseAdverts?.Invoke(settings), engine.Options.RandomSeed));
         remoteConfig ??= new HttpRemoteConfig(settings.ToRemoteConfigOptions(), engine.Log);
         social ??= new LocalSocialShare(mainLoop, engine.Services, engine.Log);
         var services = new OutsideServices(settings, mainLoop, ads, remoteConfig, social, new ScreenCaptureShare(engine.Services, engine.Log));
         engine.AddSystem(services);
         return services;
     }
-
-    /// <summary>House adverts promote our other games, linked to their store pages when those are set.</summary>
-    static IReadOnlyList<HouseCreative> DefaultCreatives(ServiceSettings s) =>
-    [
-        new("Harrier", "Fly low, strike fast.", s.HarrierUrl),
-        new("Quillon", "A duel in every move.", s.QuillonUrl),
-        new("Tamarind", "Sweet puzzles, sour twists.", s.TamarindUrl),
-    ];
 
     public void Dispose() => (RemoteConfig as IDisposable)?.Dispose();
 }

@@ -7,7 +7,8 @@ namespace Bankshot.Platform.Services;
 /// <summary>The settings of the outside services: advert identifiers, links, the remote
 /// configuration address and the house adverts' behaviour. Read from services.json in the data
 /// folder; every value missing there, or wrong, keeps its built-in default, and every wrong one is
-/// reported in the log with what is wrong. Keys and identifiers live here and nowhere else.</summary>
+/// reported in the log with what is wrong. Keys and identifiers live here and nowhere else, but for
+/// the links the game names itself (see <see cref="Links"/>).</summary>
 public sealed record ServiceSettings
 {
     public const string FileName = "services.json";
@@ -27,9 +28,12 @@ public sealed record ServiceSettings
     public string RateUrl { get; init; } = "";
     public string PrivacyUrl { get; init; } = "";
     public string ShareUrl { get; init; } = "";
-    public string HarrierUrl { get; init; } = "";
-    public string QuillonUrl { get; init; } = "";
-    public string TamarindUrl { get; init; } = "";
+
+    /// <summary>Links of the game's own, by the setting names it gave when loading.</summary>
+    public IReadOnlyDictionary<string, string> Links { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The link set under <paramref name="key"/>, or empty.</summary>
+    public string Link(string key) => Links.TryGetValue(key, out var link) ? link : "";
 
     /// <summary>Where remote configuration is fetched from; empty runs offline.</summary>
     public string RemoteConfigUrl { get; init; } = "";
@@ -49,15 +53,13 @@ public sealed record ServiceSettings
         ("rateUrl", (s, v) => Link(v, x => s with { RateUrl = x })),
         ("privacyUrl", (s, v) => Link(v, x => s with { PrivacyUrl = x })),
         ("shareUrl", (s, v) => Link(v, x => s with { ShareUrl = x })),
-        ("harrierUrl", (s, v) => Link(v, x => s with { HarrierUrl = x })),
-        ("quillonUrl", (s, v) => Link(v, x => s with { QuillonUrl = x })),
-        ("tamarindUrl", (s, v) => Link(v, x => s with { TamarindUrl = x })),
         ("remoteConfigUrl", (s, v) => Link(v, x => s with { RemoteConfigUrl = x })),
         ("remoteConfigTimeoutSeconds", (s, v) => Number(v, 1, 120, x => s with { RemoteConfigTimeoutSeconds = x })),
     ];
 
-    /// <summary>The settings of services.json in <paramref name="dataFolder"/>, over the defaults.</summary>
-    public static ServiceSettings Load(string dataFolder, GameLog? log)
+    /// <summary>The settings of services.json in <paramref name="dataFolder"/>, over the defaults.
+    /// <paramref name="linkKeys"/> names the game's own link settings, read into <see cref="Links"/>.</summary>
+    public static ServiceSettings Load(string dataFolder, GameLog? log, IReadOnlyCollection<string>? linkKeys = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var path = Path.Combine(dataFolder, FileName);
@@ -82,11 +84,11 @@ public sealed record ServiceSettings
             log?.Error($"Could not read {path}: {ex.Message}; the built-in service settings are used.");
             return Defaults;
         }
-        return Parse(bytes, path, log);
+        return Parse(bytes, path, log, linkKeys);
     }
 
     /// <summary>Settings from the text of a settings file; <paramref name="source"/> names it in the log.</summary>
-    public static ServiceSettings Parse(ReadOnlySpan<byte> json, string source, GameLog? log)
+    public static ServiceSettings Parse(ReadOnlySpan<byte> json, string source, GameLog? log, IReadOnlyCollection<string>? linkKeys = null)
     {
         JsonDocument doc;
         // Editors on Windows like to start the file with a byte-order mark.
@@ -125,6 +127,7 @@ public sealed record ServiceSettings
                     continue;
                 }
                 var entry = Array.Find(Keys, k => k.Key == name);
+                if (entry.Read == null && linkKeys != null && linkKeys.Contains(name)) entry = (name, GameLink(name));
                 if (entry.Read == null)
                 {
                     log?.Warning($"{source}: the setting \"{WebLinks.ForLog(name)}\" is unknown and ignored.");
@@ -178,6 +181,9 @@ public sealed record ServiceSettings
         return (set(text), null);
     }
 
+    static Func<ServiceSettings, JsonElement, (ServiceSettings?, string?)> GameLink(string key) =>
+        (s, v) => Link(v, x => s with { Links = new Dictionary<string, string>(s.Links) { [key] = x } });
+
     static (ServiceSettings?, string?) Number(JsonElement v, double min, double max, Func<double, ServiceSettings> set)
     {
         string range = string.Create(CultureInfo.InvariantCulture, $"between {min} and {max}");
@@ -207,9 +213,8 @@ public sealed record ServiceSettings
             "adAppId" => s.AdAppId, "adBannerId" => s.AdBannerId, "adInterstitialId" => s.AdInterstitialId, "adVideoId" => s.AdVideoId,
             "adFillRate" => s.AdFillRate, "adLatencySeconds" => s.AdLatencySeconds, "adVideoSeconds" => s.AdVideoSeconds,
             "rateUrl" => s.RateUrl, "privacyUrl" => s.PrivacyUrl, "shareUrl" => s.ShareUrl,
-            "harrierUrl" => s.HarrierUrl, "quillonUrl" => s.QuillonUrl, "tamarindUrl" => s.TamarindUrl,
             "remoteConfigUrl" => s.RemoteConfigUrl, "remoteConfigTimeoutSeconds" => s.RemoteConfigTimeoutSeconds,
-            _ => "",
+            _ => s.Link(key),
         };
         return value is string text ? $"\"{text}\"" : Convert.ToString(value, CultureInfo.InvariantCulture)!;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Platform.Objects;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Platform.Ui;
 
@@ -18,7 +19,7 @@ public sealed class Canvas : Component
     /// <summary>The camera a camera-space canvas is drawn through. With none set the canvas is
     /// drawn as an overlay; with one set that is not live (inactive, disabled, destroyed) the
     /// canvas is hidden, since what it shows belongs to that camera's view.</summary>
-    public Camera.Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Distance of a camera-space canvas in front of its camera, in world units.</summary>
     public float PlaneDistance
@@ -57,7 +58,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The camera this canvas is drawn through right now, or null when it is an overlay.</summary>
-    public Camera.Camera? RenderCamera =>
+    public Camera? RenderCamera =>
         RenderMode == CanvasRenderMode.CameraSpace && WorldCamera is { IsLive: true } cam ? cam : null;
 
     /// <summary>Live, a root, and not waiting for a camera that is gone.</summary>

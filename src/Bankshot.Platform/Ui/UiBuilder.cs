@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Platform.Ui;
 
@@ -22,7 +23,7 @@ public static class UiBuilder
     }
 
     /// <summary>A canvas drawn through <paramref name="camera"/>, <paramref name="planeDistance"/> in front of it.</summary>
-    public static Canvas CreateCameraCanvas(Scene scene, string name, Camera.Camera camera, float planeDistance = 10f, int sortingOrder = 0, Transform? parent = null)
+    public static Canvas CreateCameraCanvas(Scene scene, string name, Camera camera, float planeDistance = 10f, int sortingOrder = 0, Transform? parent = null)
     {
         var canvas = CreateCanvas(scene, name, sortingOrder, parent);
         canvas.RenderMode = CanvasRenderMode.CameraSpace;

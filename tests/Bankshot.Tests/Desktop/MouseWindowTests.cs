@@ -7,7 +7,7 @@ using Bankshot.Game;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Storage;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Desktop;
 
@@ -29,7 +29,7 @@ public class MouseWindowTests
         host.Boot(GameInfo.SceneIndexOfLevel(1));
         host.PressKey(Bankshot.Platform.Input.Key.Enter); // past the tap-to-play cover the window skips
         host.Step();
-        var camera = CameraComponent.FindMain(host.Scene)!;
+        var camera = Camera.FindMain(host.Scene)!;
         // The middle of the enemy's struck part.
         var part = host.Scene.FindObjectsOfType<Bankshot.Platform.Physics.CapsuleCollider2D>()
             .First(c => c.Owner.Name.Contains("Stickman", StringComparison.Ordinal));

@@ -6,7 +6,7 @@ using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Desktop;
 
@@ -20,12 +20,12 @@ public class SceneRendererTests
         return e;
     }
 
-    static CameraComponent AddCamera(Scene scene, Vector2 at, float size = 18f)
+    static Camera AddCamera(Scene scene, Vector2 at, float size = 18f)
     {
         var obj = scene.CreateObject("Main Camera");
-        obj.Tag = CameraComponent.MainTag;
+        obj.Tag = Camera.MainTag;
         obj.Transform.LocalPosition = new Vector3(at, -10f);
-        var cam = obj.AddComponent<CameraComponent>();
+        var cam = obj.AddComponent<Camera>();
         cam.OrthographicSize = size;
         cam.Background = 0x102030FF;
         return cam;
@@ -125,7 +125,7 @@ public class SceneRendererTests
 
         var camObject = e.Scene.CreateObject("Star Camera");
         camObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        var cam = camObject.AddComponent<CameraComponent>();
+        var cam = camObject.AddComponent<Camera>();
         cam.Depth = 10;
         var canvas = UiBuilder.CreateCameraCanvas(e.Scene, "panel canvas", cam, planeDistance: 10f);
         UiBuilder.Panel(canvas.Transform, "panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f), 0x030000FF);
@@ -137,7 +137,7 @@ public class SceneRendererTests
         far.Owner.Transform.LocalPosition = new Vector3(0f, 0f, 12f);
 
         var offObject = e.Scene.CreateObject("Switched off");
-        offObject.AddComponent<CameraComponent>().Enabled = false;
+        offObject.AddComponent<Camera>().Enabled = false;
         var unseen = Dot(e.Scene, "unseen", Vector2.Zero, new Color32(9, 0, 0));
         unseen.Owner.Transform.SetParent(offObject.Transform, keepWorld: false);
         e.Frame(1f / 60);

@@ -1,3 +1,4 @@
+using Bankshot.Game;
 using System.Numerics;
 using Bankshot.Desktop;
 using Bankshot.Platform;
@@ -105,7 +106,7 @@ public class WindowInputTests
     public void Focus_and_minimise_changes_reach_the_game_once_each()
     {
         AppEvents events = null!;
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(0, s => events = s.CreateObject("Events").AddComponent<AppEvents>());
         var engine = new Engine(new EngineOptions { Catalog = catalog, ThrowHookErrors = true });
         engine.Boot(0);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bankshot.Desktop;
+using Bankshot.Game.Content;
 
 namespace Bankshot.Tests.Desktop;
 
@@ -121,14 +122,14 @@ public class WindowTests
         Assert.Equal(0, Count(image, c => c == Bar, 0, 0, 1280, 720) / 1000); // no bars at 16:9
 
         // The panel's title: light letters on the dark panel, both in good measure.
-        uint panel = Bankshot.Platform.Rendering.Palette.Panel.Rgba | 0xFF;
+        uint panel = Palette.CardPanel.Rgba | 0xFF;
         int letters = Count(image, Light, 80, 40, 420, 85);
         int ground = Count(image, c => Near(c, panel, 20), 80, 40, 420, 85);
         Assert.True(letters > 1500 && ground > 5000, $"title text: {letters} light pixels on {ground} panel pixels");
         // The shot counter's digit, and its row of empty panel beside it.
         Assert.True(Count(image, Light, 1130, 25, 1220, 75) > 300, "the shot count is drawn");
         // The disabled button is greyed and faded, the other keeps the accent colour.
-        uint accent = Bankshot.Platform.Rendering.Palette.Accent.Rgba;
+        uint accent = Palette.Highlight.Rgba;
         Assert.True(Count(image, c => Near(c, accent), 400, 630, 600, 690) > 5000, "the live button is in the accent colour");
         Assert.Equal(0, Count(image, c => Near(c, accent), 660, 630, 860, 690));
         Assert.Contains("Font: ", run.StandardError);

@@ -37,7 +37,7 @@ public sealed class EventControllerTests
     static Rig Start(string? address)
     {
         GameSetup.ResetStatics();
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(1, scene => scene.CreateObject("EventController").AddComponent<EventController>());
         var log = new GameLog();
         var host = new HeadlessHost(new EngineOptions { Catalog = catalog, ThrowHookErrors = true, Log = log });

@@ -31,7 +31,7 @@ public sealed class LinkTests
         var folder = new TempFolder();
         var log = new GameLog();
         var services = new HeadlessAppServices(folder.Path, log) { InternetReachable = reachable };
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(2, scene =>
         {
             var obj = scene.CreateObject("Links");

@@ -1,6 +1,7 @@
 using Bankshot.Game.Content;
 using Bankshot.Game.Level;
 using Bankshot.Game.Menus;
+using Bankshot.Game.Services;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Ui;
 using Bankshot.Tests.Level;
@@ -17,9 +18,12 @@ public sealed class MenuServicesTests
         RateUrl = "https://store.example/bankshot",
         PrivacyUrl = "https://bankshot.example/privacy-policy",
         ShareUrl = "https://bankshot.example/share",
-        HarrierUrl = "https://store.example/harrier",
-        QuillonUrl = "https://store.example/quillon",
-        TamarindUrl = "https://store.example/tamarind",
+        Links = new Dictionary<string, string>
+        {
+            [GameLinks.HarrierKey] = "https://store.example/harrier",
+            [GameLinks.QuillonKey] = "https://store.example/quillon",
+            [GameLinks.TamarindKey] = "https://store.example/tamarind",
+        },
     };
 
     /// <summary>Scene 1 with a scripted network whose banner has loaded, then the real menu for a returning player.</summary>

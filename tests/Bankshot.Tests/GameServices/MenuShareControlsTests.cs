@@ -13,9 +13,12 @@ public sealed class MenuShareControlsTests
     static readonly Bankshot.Platform.Services.ServiceSettings Links = Bankshot.Platform.Services.ServiceSettings.Defaults with
     {
         ShareUrl = "https://bankshot.example/share",
-        HarrierUrl = "https://store.example/harrier",
-        QuillonUrl = "https://store.example/quillon",
-        TamarindUrl = "https://store.example/tamarind",
+        Links = new Dictionary<string, string>
+        {
+            [Bankshot.Game.Services.GameLinks.HarrierKey] = "https://store.example/harrier",
+            [Bankshot.Game.Services.GameLinks.QuillonKey] = "https://store.example/quillon",
+            [Bankshot.Game.Services.GameLinks.TamarindKey] = "https://store.example/tamarind",
+        },
     };
 
     static ServicesRig AtMenu()

@@ -37,7 +37,7 @@ public sealed class ServicesRig : IDisposable
     {
         GameSetup.ResetStatics();
         Services = new HeadlessAppServices(folder.Path, Log) { Now = new DateTime(2024, 5, 6, 10, 0, 0, 300) };
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(1, adsScene ?? AdsInitObjects.Build);
         catalog.Register(2, menuScene ?? BuildMenu);
         foreach (var index in levels) catalog.Register(index, BuildLevel);

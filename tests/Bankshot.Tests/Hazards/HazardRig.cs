@@ -44,7 +44,7 @@ public sealed class HazardRig
     HazardRig(Options o)
     {
         GameSetup.ResetStatics();
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(o.SceneIndex, s => BuildLevel(s, o));
         Host = new HeadlessHost(new EngineOptions
         {

@@ -1,10 +1,11 @@
+using Bankshot.Game;
 using System.Numerics;
 using Bankshot.Platform;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Hosting;
 
@@ -23,7 +24,7 @@ public class HeadlessHostTests
         {
             if (Input.PointerPressed)
             {
-                var camera = CameraComponent.FindMain(Scene)!;
+                var camera = Camera.FindMain(Scene)!;
                 PressedAt.Add(camera.ScreenToWorldPoint(Input.PointerPosition));
             }
             if (Input.PointerHeld) HeldFrames++;
@@ -38,15 +39,15 @@ public class HeadlessHostTests
     static (HeadlessHost Host, Recorder Recorder) HostWithRecorder(Vector3 cameraPosition, bool withCamera = true)
     {
         Recorder? recorder = null;
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(0, scene =>
         {
             if (withCamera)
             {
                 var cam = scene.CreateObject("Main Camera");
-                cam.Tag = CameraComponent.MainTag;
+                cam.Tag = Camera.MainTag;
                 cam.Transform.Position = cameraPosition;
-                cam.AddComponent<CameraComponent>();
+                cam.AddComponent<Camera>();
             }
             recorder = scene.CreateObject("Recorder").AddComponent<Recorder>();
         });
@@ -146,7 +147,7 @@ public class HeadlessHostTests
         var counter = new Counter();
         Button shoot = null!;
         SceneObject hidden = null!;
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(0, scene =>
         {
             shoot = scene.CreateObject("Shoot").AddComponent<Button>();
@@ -206,7 +207,7 @@ public class HeadlessHostTests
     [InlineData(0f, 1f / 60f, 0)]
     public void RunSeconds_runs_whole_frames_of_the_fixed_length(float seconds, float frameTime, int frames)
     {
-        var host = new HeadlessHost(new EngineOptions { ThrowHookErrors = true }, frameTime);
+        var host = new HeadlessHost(new EngineOptions { Catalog = GameInfo.NewSceneCatalog(), ThrowHookErrors = true }, frameTime);
 
         Assert.Equal(frames, host.RunSeconds(seconds));
         Assert.Equal(frames, host.FramesRun);
@@ -216,11 +217,11 @@ public class HeadlessHostTests
     [Fact]
     public void LoadScene_makes_the_scene_active_when_it_returns()
     {
-        var host = new HeadlessHost(new EngineOptions { ThrowHookErrors = true });
+        var host = new HeadlessHost(new EngineOptions { Catalog = GameInfo.NewSceneCatalog(), ThrowHookErrors = true });
         host.LoadScene(2);
         Assert.Equal(("MainMenu", 0L), (host.Scene.Name, host.FramesRun));
 
-        host.LoadScene(SceneCatalog.FirstLevelIndex + 4);
+        host.LoadScene(GameInfo.FirstLevelSceneIndex + 4);
         Assert.Equal(("Level5", 1L), (host.Scene.Name, host.FramesRun));
         Assert.Throws<ArgumentOutOfRangeException>(() => host.LoadScene(63));
     }

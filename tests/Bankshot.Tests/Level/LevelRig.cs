@@ -10,7 +10,7 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Storage;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Level;
 
@@ -37,9 +37,9 @@ public sealed class LevelRig
         Enemies = enemies;
         GameSetup.ResetStatics();
         Services = new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-level-tests"));
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(1, s => { });
-        catalog.Register(2, s => Camera(s));
+        catalog.Register(2, s => MainCamera(s));
         foreach (var index in levels) catalog.Register(index, s => BuildLevel(s, extra));
         Host = new HeadlessHost(new EngineOptions
         {
@@ -101,8 +101,8 @@ public sealed class LevelRig
     /// real level screen, sound bank and backgrounds, and <paramref name="row"/> for every scene.</summary>
     internal static void CameraAndRules(Scene scene, LevelBullets row, LevelScreenContent? screen = null)
     {
-        Camera(scene);
-        var table = new LevelBullets[SceneCatalog.SceneCount];
+        MainCamera(scene);
+        var table = new LevelBullets[GameInfo.SceneCount];
         Array.Fill(table, row);
         var manager = scene.CreateObject("GameManager");
         scene.CreateObject("Effects", manager.Transform);
@@ -114,12 +114,12 @@ public sealed class LevelRig
         gm.levelData = new LevelData(table);
     }
 
-    static void Camera(Scene scene)
+    static void MainCamera(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = CameraComponent.MainTag;
+        cam.Tag = Camera.MainTag;
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        cam.AddComponent<CameraComponent>();
+        cam.AddComponent<Camera>();
     }
 
     public static readonly AnimatorController BodyController = MakeBody();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.LevelFiles;
 
@@ -27,7 +27,7 @@ public sealed class InputProbe : Behaviour
 
     protected override void Update()
     {
-        var camera = CameraComponent.FindMain(Scene)!;
+        var camera = Camera.FindMain(Scene)!;
         var w = camera.ScreenToWorldPoint(Input.PointerPosition);
         Frames.Add(new Seen(Frames.Count, Input.PointerPressed, Input.PointerHeld, new Vector2(w.X, w.Y), Input.KeyPressed(Key.Enter), Input.KeyPressed(Key.Space)));
     }

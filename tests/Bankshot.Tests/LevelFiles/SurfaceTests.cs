@@ -3,7 +3,7 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Physics;
 using Bankshot.Tests.Level;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.LevelFiles;
 
@@ -36,7 +36,7 @@ public sealed class SurfaceTests
     {
         var host = LevelFileRig.Boot(LevelFileRig.Level("""{ "kind": "ground", "at": [0, -17], "size": [64, 2] }"""));
         host.Step();
-        var camera = CameraComponent.FindMain(host.Scene)!;
+        var camera = Camera.FindMain(host.Scene)!;
         Assert.Equal(18f, camera.OrthographicSize);
         Assert.NotNull(GameManager.instance);
         Assert.NotNull(host.Scene.Find("Shoot")!.GetComponent<BoxCollider3D>());

@@ -42,7 +42,7 @@ public sealed class ReachabilityTests
                 types.Add(c.GetType());
                 if (c is Animator animator) animators.Add(animator);
             };
-            bool level = index >= SceneCatalog.FirstLevelIndex;
+            bool level = index >= GameInfo.FirstLevelSceneIndex;
             if (level) Assert.True(GameSetup.TryStartReplay(host.Engine, GameInfo.LevelOfSceneIndex(index), out var problem), problem);
             host.Boot(index);
             if (level)

@@ -23,7 +23,7 @@ public sealed class MenuRig
         Prefs = prefs;
         // The start-up scenes and the menu as the game builds them; the levels a test names are
         // stand-ins, so the menu's tests do not hang on the level scenes, and the others are missing.
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(0, SplashScene.Build);
         catalog.Register(1, AdsInitScene.Build);
         catalog.Register(2, MainMenuScene.Build);

@@ -1,3 +1,4 @@
+using Bankshot.Game;
 using Bankshot.Platform.Objects;
 using Bankshot.Tests.Support;
 
@@ -186,7 +187,7 @@ public class LifecycleTests
     [Fact]
     public void Hook_errors_are_logged_and_play_goes_on_when_not_rethrown()
     {
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(3, scene =>
         {
             var p = scene.CreateObject("Bad").AddComponent<Probe>();

@@ -1,3 +1,4 @@
+using Bankshot.Game;
 using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Tests.Support;
@@ -7,12 +8,13 @@ namespace Bankshot.Tests.Objects;
 public class SceneTests
 {
     [Fact]
-    public void The_catalog_names_sixty_three_scenes_and_rejects_unknown_ones()
+    public void The_game_names_sixty_three_scenes_and_the_engine_rejects_unknown_ones()
     {
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         Assert.Equal(63, catalog.Count);
-        Assert.Equal("1_SplashAnimation", catalog.NameOf(0));
-        Assert.Equal("2_Ads Initialization", catalog.NameOf(1));
+        Assert.Equal("1_SplashAnimation", catalog.NameOf(GameInfo.SplashSceneIndex));
+        Assert.Equal("2_Ads Initialization", catalog.NameOf(GameInfo.AdsSetupSceneIndex));
+        Assert.Equal("MainMenu", catalog.NameOf(GameInfo.MainMenuSceneIndex));
         Assert.Equal("Level1", catalog.NameOf(3));
         Assert.Equal("Level60", catalog.NameOf(62));
         Assert.Equal(17, catalog.IndexOf("Level15"));
@@ -23,10 +25,32 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_catalog_holds_only_the_scenes_it_is_given_each_name_once()
+    {
+        var empty = new SceneCatalog();
+        Assert.Equal(0, empty.Count);
+        Assert.False(empty.HasBuilder(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => empty.NameOf(0));
+        var engine = new Bankshot.Platform.Engine(new Bankshot.Platform.EngineOptions { Catalog = empty, ThrowHookErrors = true });
+        Assert.Equal("", engine.Scenes.ActiveSceneName);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Boot(0));
+
+        var two = new SceneCatalog(["Title", "Field"]);
+        Assert.Equal(2, two.Add("Credits", s => s.CreateObject("Roll")));
+        Assert.Equal(("Title", "Credits", 1), (two.NameOf(0), two.NameOf(2), two.IndexOf("Field")));
+        Assert.True(two.HasBuilder(2));
+        Assert.False(two.HasBuilder(1));
+        Assert.Throws<ArgumentException>(() => two.Add("Field"));
+        Assert.Throws<ArgumentException>(() => two.Add(""));
+        Assert.Throws<ArgumentOutOfRangeException>(() => two.Register(3, s => { }));
+        Assert.Equal(3, two.Count);
+    }
+
+    [Fact]
     public void A_load_takes_effect_after_the_frame_and_only_survivors_come_along()
     {
         var log = new Recorder();
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         SceneObject keeper = null!;
         bool go = false;
         catalog.Register(3, scene =>

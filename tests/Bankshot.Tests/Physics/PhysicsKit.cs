@@ -12,7 +12,8 @@ internal static class PhysicsKit
 
     public static Engine NewEngine()
     {
-        var e = new Engine(new EngineOptions { ThrowHookErrors = true });
+        // Two scenes, so a test can load the other.
+        var e = new Engine(new EngineOptions { Catalog = new SceneCatalog(["First", "Second"]), ThrowHookErrors = true });
         e.Boot(0);
         return e;
     }

@@ -2,8 +2,7 @@ using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using static Bankshot.Tests.Physics.PhysicsKit;
-using Camera = Bankshot.Platform.Camera.Camera;
-using Ray = Bankshot.Platform.Camera.Ray;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Physics;
 

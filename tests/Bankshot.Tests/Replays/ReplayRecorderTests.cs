@@ -10,7 +10,7 @@ using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Storage;
 using Bankshot.Tests.Storage;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Replays;
 
@@ -40,7 +40,7 @@ public class ReplayRecorderTests
     {
         host.ClickAtScreen("TapToContinue");
         host.RunSeconds(2.5f);
-        var camera = CameraComponent.FindMain(host.Scene)!;
+        var camera = Camera.FindMain(host.Scene)!;
         var a = host.WorldToScreen(from);
         var b = host.WorldToScreen(Enemy);
         host.PressAtScreen(a);

@@ -1,3 +1,4 @@
+using Bankshot.Game;
 using System.Numerics;
 using Bankshot.Platform;
 using Bankshot.Platform.Hosting;
@@ -29,7 +30,7 @@ public sealed class HouseAdNetworkTests
     /// <summary>Scene 3 is a game screen: one big button under the whole view, counting its clicks.</summary>
     static Rig Start(double fillRate, float videoSeconds = 3f, int seed = 7)
     {
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         Rig? rig = null;
         catalog.Register(3, scene =>
         {

@@ -13,10 +13,12 @@ public sealed class ServiceSettingsTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    ServiceSettings Load(string json)
+    static readonly string[] GameLinkKeys = ["harrierUrl", "quillonUrl", "tamarindUrl"];
+
+    ServiceSettings Load(string json, IReadOnlyCollection<string>? linkKeys = null)
     {
         File.WriteAllText(folder.File(ServiceSettings.FileName), json);
-        return ServiceSettings.Load(folder.Path, log);
+        return ServiceSettings.Load(folder.Path, log, linkKeys ?? GameLinkKeys);
     }
 
     [Fact]
@@ -45,11 +47,26 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal(("app-1", "b-1", "i-1", "v-1"), (s.AdAppId, s.AdBannerId, s.AdInterstitialId, s.AdVideoId));
         Assert.Equal((0.25, 0.0, 30.0), (s.AdFillRate, s.AdLatencySeconds, s.AdVideoSeconds));
         Assert.Equal(("https://store.example/rate", "https://example.org/privacy", "http://example.net/s"), (s.RateUrl, s.PrivacyUrl, s.ShareUrl));
-        Assert.Equal(("https://store.example/h", "", "https://store.example/t"), (s.HarrierUrl, s.QuillonUrl, s.TamarindUrl));
+        Assert.Equal(("https://store.example/h", "", "https://store.example/t"), (s.Link("harrierUrl"), s.Link("quillonUrl"), s.Link("tamarindUrl")));
         var ads = s.ToHouseAdOptions();
         Assert.Equal((0.25, TimeSpan.Zero, 30f), (ads.FillRate, ads.LoadLatency, ads.VideoSeconds));
         var remote = s.ToRemoteConfigOptions();
         Assert.Equal(("http://127.0.0.1:8080/config", TimeSpan.FromSeconds(3)), (remote.Address, remote.Timeout));
+    }
+
+    [Fact]
+    public void The_games_own_links_are_read_only_under_the_names_it_gives()
+    {
+        var s = Load("""{"harrierUrl": "https://store.example/h", "quillonUrl": "ftp://store.example/q"}""", ["harrierUrl", "quillonUrl"]);
+        Assert.Equal(("https://store.example/h", "", ""), (s.Link("harrierUrl"), s.Link("quillonUrl"), s.Link("tamarindUrl")));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("\"quillonUrl\" is not a usable http or https link", line.Text);
+        Assert.Contains("the built-in value \"\" is used", line.Text);
+
+        var plain = Load("""{"harrierUrl": "https://store.example/h"}""", []);
+        Assert.Equal("", plain.Link("harrierUrl"));
+        Assert.Contains("the setting \"harrierUrl\" is unknown and ignored", log.Lines[^1].Text);
+        Assert.Empty(ServiceSettings.Defaults.Links);
     }
 
     [Theory]

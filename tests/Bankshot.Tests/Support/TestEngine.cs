@@ -1,3 +1,4 @@
+using Bankshot.Game;
 using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 
@@ -10,7 +11,7 @@ public static class TestEngine
     /// <summary>An engine whose scene 3 is built by <paramref name="build"/>; booted into it.</summary>
     public static Engine Boot(Action<Scene>? build = null, int sceneIndex = 3)
     {
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         if (build != null) catalog.Register(sceneIndex, build);
         var engine = new Engine(new EngineOptions { Catalog = catalog, ThrowHookErrors = true });
         engine.Boot(sceneIndex);

@@ -4,7 +4,7 @@ using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Support;
 
@@ -115,7 +115,7 @@ public sealed class WindowMouse
     /// <summary>The window pixel over a world point, through the main camera.</summary>
     public Vector2 PixelOfWorld(Vector3 world)
     {
-        var camera = CameraComponent.FindMain(host.Scene) ?? throw new InvalidOperationException("The scene has no main camera.");
+        var camera = Camera.FindMain(host.Scene) ?? throw new InvalidOperationException("The scene has no main camera.");
         var p = camera.WorldToScreenPoint(world);
         return View.ToWindowPoint(new Vector2(p.X, p.Y));
     }
@@ -123,7 +123,7 @@ public sealed class WindowMouse
     /// <summary>The world point under a window pixel (screen depth 0).</summary>
     public Vector3 WorldAt(Vector2 pixel)
     {
-        var camera = CameraComponent.FindMain(host.Scene) ?? throw new InvalidOperationException("The scene has no main camera.");
+        var camera = Camera.FindMain(host.Scene) ?? throw new InvalidOperationException("The scene has no main camera.");
         return camera.ScreenToWorldPoint(new Vector3(View.ToScreenPoint(pixel), 0f));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Ui;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Ui;
 
@@ -142,7 +143,7 @@ public class ButtonPointerTests
                 break;
             case "overlay above camera space":
                 Make(root, "A", () => a++);
-                var cam = ui.Engine.Scene.CreateObject("Cam").AddComponent<Platform.Camera.Camera>();
+                var cam = ui.Engine.Scene.CreateObject("Cam").AddComponent<Camera>();
                 Make(UiBuilder.CreateCameraCanvas(ui.Engine.Scene, "World", cam, sortingOrder: 50).Transform, "B", () => b++);
                 break;
             case "panel above":

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.Ui;
 
@@ -90,7 +91,7 @@ public class UiLayoutTests
         var ui = new UiScene(1920, 1080);
         var camObj = ui.Engine.Scene.CreateObject("StarCamera");
         camObj.Transform.Position = new Vector3(10f, -4f, -20f);
-        var cam = camObj.AddComponent<Platform.Camera.Camera>();
+        var cam = camObj.AddComponent<Camera>();
         cam.OrthographicSize = 6f;
         var canvas = UiBuilder.CreateCameraCanvas(ui.Engine.Scene, "Stars", cam, planeDistance: 15f);
         var star = UiBuilder.Panel(canvas.Transform, "Star", UiAnchor.Center, new Vector2(90f, 0f), new Vector2(200f, 100f), 0xFFD700FF).GetComponent<UiRect>()!;

@@ -1,3 +1,4 @@
+using Bankshot.Platform.Objects;
 using System.Numerics;
 using Bankshot.Platform;
 using Bankshot.Platform.Ui;
@@ -10,7 +11,7 @@ sealed class UiScene
 {
     public UiScene(int width = 1280, int height = 720, bool throwHookErrors = true)
     {
-        Engine = new Engine(new EngineOptions { ThrowHookErrors = throwHookErrors });
+        Engine = new Engine(new EngineOptions { Catalog = new SceneCatalog(["First", "Second"]), ThrowHookErrors = throwHookErrors });
         Engine.Screen.Resize(width, height);
         Engine.Boot(0);
         Canvas = UiBuilder.CreateCanvas(Engine.Scene, "Canvas");

@@ -155,7 +155,7 @@ public sealed class BulletRuleTests
                 WeaponPools.Pool(s, WeaponPools.Bullets, BulletTemplates.Of(0), WeaponPools.BulletName);
                 WeaponPools.Pool(s, WeaponPools.Blood, HitEffectTemplates.Blood, "BloodHit");
                 if (impactPool) WeaponPools.Pool(s, WeaponPools.Impact, HitEffectTemplates.Impact, "ImpactSparks");
-                // Steel by name and tag, and a bomb by name: rules 6, 7 and 15 in that order.
+                // Steel by name and tag, and a bomb by name: the steel rules, then the bomb rule.
                 var target = WeaponRig.Box(s, "SteelBomb", new Vector2(10f, 0f), new Vector2(1f, 20f), tag: "Steel");
                 bomb = target.AddComponent<ParentBomb>();
             };

@@ -47,7 +47,7 @@ public sealed class WeaponRig
     {
         GameSetup.ResetStatics();
         Prefs.SetInt(PrefKeys.SelectedGun, o.Gun);
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(o.SceneIndex, s => BuildLevel(s, o));
         Host = new HeadlessHost(new EngineOptions { Catalog = catalog, Preferences = Prefs, ThrowHookErrors = true });
         InGameUI.isRestart = true;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -23,7 +22,7 @@ public static class AreaTemplates
         for (int i = 0; i < count; i++)
         {
             float x = -size.X / 2f + w * (i + 0.5f);
-            HazardArt.Polygon(root, "Spike", Colours.Steel, 18,
+            HazardArt.Polygon(root, "Spike", Palette.Steel, 18,
                 new Vector2(x - w / 2f, -size.Y / 2f), new Vector2(x + w / 2f, -size.Y / 2f), new Vector2(x, -size.Y / 2f + 0.9f));
         }
     });
@@ -34,9 +33,9 @@ public static class AreaTemplates
         root.AddComponent<CircleCollider2D>().Radius = radius;
         var art = root.Scene.CreateObject("Orb", root.Transform);
         HazardArt.Circle(art, "Glow", Vector2.Zero, radius * 1.35f, 0xF2A93B55, 20);
-        HazardArt.Circle(art, "Orb", Vector2.Zero, radius, Colours.Accent, 21);
-        HazardArt.Polygon(art, "BoltTop", Colours.Text, 22, new Vector2(0.05f, radius * 0.75f), new Vector2(-radius * 0.35f, -0.05f), new Vector2(0.05f, -0.05f));
-        HazardArt.Polygon(art, "BoltBottom", Colours.Text, 22, new Vector2(-0.05f, 0.05f), new Vector2(radius * 0.35f, 0.05f), new Vector2(-0.05f, -radius * 0.75f));
+        HazardArt.Circle(art, "Orb", Vector2.Zero, radius, Palette.Highlight, 21);
+        HazardArt.Polygon(art, "BoltTop", Palette.Light, 22, new Vector2(0.05f, radius * 0.75f), new Vector2(-radius * 0.35f, -0.05f), new Vector2(0.05f, -0.05f));
+        HazardArt.Polygon(art, "BoltBottom", Palette.Light, 22, new Vector2(-0.05f, 0.05f), new Vector2(radius * 0.35f, 0.05f), new Vector2(-0.05f, -radius * 0.75f));
         var pulse = art.AddComponent<Bankshot.Game.Hazards.TrignometricScale>();
         pulse.ScaleLimit = new Vector3(0.08f, 0.08f, 0f);
         pulse.ScaleFrequency = new Vector3(5f, 5f, 0f);
@@ -48,7 +47,7 @@ public static class AreaTemplates
     {
         root.Tag = "Mud";
         root.AddComponent<BoxCollider2D>().Size = size;
-        HazardArt.Box(root, "Mud", Vector2.Zero, size, Colours.Mud, 20, 0.25f);
+        HazardArt.Box(root, "Mud", Vector2.Zero, size, Palette.Mud, 20, 0.25f);
         HazardArt.Circle(root, "Lump", new Vector2(-size.X * 0.25f, size.Y * 0.2f), MathF.Min(size.X, size.Y) * 0.14f, 0x4A2F21FF, 21);
         HazardArt.Circle(root, "Lump", new Vector2(size.X * 0.2f, -size.Y * 0.15f), MathF.Min(size.X, size.Y) * 0.18f, 0x4A2F21FF, 21);
         HazardArt.Circle(root, "Lump", new Vector2(size.X * 0.3f, size.Y * 0.3f), MathF.Min(size.X, size.Y) * 0.09f, 0x6E4A33FF, 21);

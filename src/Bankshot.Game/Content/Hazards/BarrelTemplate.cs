@@ -4,7 +4,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -39,13 +38,13 @@ public static class BarrelTemplate
     {
         var w = DrumSize.X;
         var h = DrumSize.Y;
-        HazardArt.Box(drum, "Drum", Vector2.Zero, DrumSize, Colours.Barrel, 20, 0.22f);
-        HazardArt.Box(drum, "Band", new Vector2(0f, 0.05f), new Vector2(w, 0.5f), Colours.HazardBand, 21);
+        HazardArt.Box(drum, "Drum", Vector2.Zero, DrumSize, Palette.Barrel, 20, 0.22f);
+        HazardArt.Box(drum, "Band", new Vector2(0f, 0.05f), new Vector2(w, 0.5f), Palette.HazardBand, 21);
         // Black chevrons across the yellow band say "danger" at a glance.
         for (int i = 0; i < 3; i++)
         {
             float x = -0.5f + i * 0.5f;
-            HazardArt.Polygon(drum, "Chevron", Colours.Ink, 22,
+            HazardArt.Polygon(drum, "Chevron", Palette.Ink, 22,
                 new Vector2(x - 0.16f, -0.2f), new Vector2(x, -0.2f), new Vector2(x + 0.16f, 0.3f), new Vector2(x, 0.3f));
         }
         HazardArt.Box(drum, "RimTop", new Vector2(0f, h / 2f - 0.12f), new Vector2(w + 0.08f, 0.16f), 0x8E2A20FF, 23, 0.06f);

@@ -4,7 +4,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -40,13 +39,13 @@ public static class BombTemplate
         area.AddComponent<Bomb>().parents = bomb;
 
         var art = root.Scene.CreateObject("Art", root.Transform);
-        HazardArt.Circle(art, "Shell", Vector2.Zero, Radius, Colours.Bomb, 20);
+        HazardArt.Circle(art, "Shell", Vector2.Zero, Radius, Palette.Bomb, 20);
         HazardArt.Circle(art, "Shine", new Vector2(-0.28f, 0.28f), 0.18f, 0x4A505CFF, 21);
         HazardArt.Box(art, "Cap", new Vector2(0.18f, Radius - 0.02f), new Vector2(0.42f, 0.3f), 0x3A3F49FF, 22, 0.06f);
         var fuseBase = new Vector2(0.3f, Radius + 0.1f);
         var fuseTip = new Vector2(0.75f, Radius + 0.6f);
-        var fuseLine = HazardArt.Line(art, "Fuse", 0.1f, Colours.Fuse, 21, fuseBase, fuseTip);
-        var spark = HazardArt.Circle(art, "Spark", fuseTip, 0.18f, Colours.Spark, 25);
+        var fuseLine = HazardArt.Line(art, "Fuse", 0.1f, Palette.Fuse, 21, fuseBase, fuseTip);
+        var spark = HazardArt.Circle(art, "Spark", fuseTip, 0.18f, Palette.Spark, 25);
         var burn = art.AddComponent<FuseSpark>();
         burn.Bomb = bomb;
         burn.Fuse = fuseLine;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -30,20 +29,20 @@ public static class CutterTemplate
         var blade = root.Scene.CreateObject("Blade", root.Transform);
         const int teeth = 12;
         const float inner = Radius - 0.3f;
-        HazardArt.Circle(blade, "Disc", Vector2.Zero, inner + 0.02f, Colours.Steel, 20);
+        HazardArt.Circle(blade, "Disc", Vector2.Zero, inner + 0.02f, Palette.Steel, 20);
         // Saw teeth, each its own triangle leaning the way the blade turns.
         for (int i = 0; i < teeth; i++)
         {
             float a = MathF.Tau * i / teeth, b = MathF.Tau * (i + 1) / teeth;
             float tip = a + (b - a) * 0.2f;
-            HazardArt.Polygon(blade, "Tooth", Colours.Steel, 20,
+            HazardArt.Polygon(blade, "Tooth", Palette.Steel, 20,
                 new Vector2(MathF.Cos(a), MathF.Sin(a)) * inner,
                 new Vector2(MathF.Cos(b), MathF.Sin(b)) * inner,
                 new Vector2(MathF.Cos(tip), MathF.Sin(tip)) * Radius);
         }
         HazardArt.Circle(blade, "Ring", Vector2.Zero, Radius * 0.55f, 0xA9B3C4FF, 21);
-        HazardArt.Circle(blade, "Hub", Vector2.Zero, 0.26f, Colours.SteelRivet, 22);
-        HazardArt.Line(blade, "Slot", 0.08f, Colours.SteelRivet, 22, new Vector2(-Radius * 0.45f, 0f), new Vector2(-0.3f, 0f));
+        HazardArt.Circle(blade, "Hub", Vector2.Zero, 0.26f, Palette.SteelRivet, 22);
+        HazardArt.Line(blade, "Slot", 0.08f, Palette.SteelRivet, 22, new Vector2(-Radius * 0.45f, 0f), new Vector2(-0.3f, 0f));
         blade.AddComponent<move>().RotationSpeed = new Vector3(0f, 0f, -300f);
     });
 }

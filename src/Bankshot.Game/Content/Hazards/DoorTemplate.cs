@@ -4,7 +4,6 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -36,13 +35,13 @@ public static class DoorTemplate
             doors.DoorDown = down;
             if (!switchVisible) return;
             lever.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
-            HazardArt.Box(lever, "Base", Vector2.Zero, new Vector2(1.2f, 1.2f), Colours.SteelRivet, 20, 0.2f);
-            HazardArt.Circle(lever, "Target", Vector2.Zero, 0.38f, Colours.HazardBand, 21);
-            HazardArt.Circle(lever, "Bull", Vector2.Zero, 0.16f, Colours.Bad, 22);
+            HazardArt.Box(lever, "Base", Vector2.Zero, new Vector2(1.2f, 1.2f), Palette.SteelRivet, 20, 0.2f);
+            HazardArt.Circle(lever, "Target", Vector2.Zero, 0.38f, Palette.HazardBand, 21);
+            HazardArt.Circle(lever, "Bull", Vector2.Zero, 0.16f, Palette.Bad, 22);
             var arm = root.Scene.CreateObject("Lever", lever.Transform);
             arm.Transform.LocalRotation = Rotations.FromZ(35f);
-            HazardArt.Line(arm, "Stick", 0.16f, Colours.Ink, 19, Vector2.Zero, new Vector2(0f, 1.1f));
-            HazardArt.Circle(arm, "Knob", new Vector2(0f, 1.1f), 0.2f, Colours.Bad, 19);
+            HazardArt.Line(arm, "Stick", 0.16f, Palette.Ink, 19, Vector2.Zero, new Vector2(0f, 1.1f));
+            HazardArt.Circle(arm, "Knob", new Vector2(0f, 1.1f), 0.2f, Palette.Bad, 19);
             lever.AddComponent<Animator>().Controller = LeverController();
         });
     }
@@ -56,8 +55,8 @@ public static class DoorTemplate
         var box = leaf.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(Thickness, length);
         box.Offset = centre;
-        HazardArt.Box(leaf, "Plate", centre, new Vector2(Thickness, length), Colours.Steel, 20);
-        HazardArt.Box(leaf, "Stripe", new Vector2(0f, towards * (length - 0.2f)), new Vector2(Thickness, 0.4f), Colours.HazardBand, 21);
+        HazardArt.Box(leaf, "Plate", centre, new Vector2(Thickness, length), Palette.Steel, 20);
+        HazardArt.Box(leaf, "Stripe", new Vector2(0f, towards * (length - 0.2f)), new Vector2(Thickness, 0.4f), Palette.HazardBand, 21);
         HazardArt.Rivets(leaf, centre, new Vector2(Thickness, length), 22);
         return leaf;
     }
@@ -82,7 +81,7 @@ public static class DoorTemplate
         var s = size ?? new Vector2(2.4f, 0.5f);
         root.AddComponent<BoxCollider2D>().Size = s;
         root.AddComponent<M_DoorManager>();
-        HazardArt.Box(root, "Plate", Vector2.Zero, s, Colours.SteelRivet, 20, 0.1f);
-        HazardArt.Box(root, "Top", new Vector2(0f, s.Y * 0.25f), new Vector2(s.X - 0.2f, s.Y * 0.35f), Colours.HazardBand, 21, 0.05f);
+        HazardArt.Box(root, "Plate", Vector2.Zero, s, Palette.SteelRivet, 20, 0.1f);
+        HazardArt.Box(root, "Top", new Vector2(0f, s.Y * 0.25f), new Vector2(s.X - 0.2f, s.Y * 0.35f), Palette.HazardBand, 21, 0.05f);
     });
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -14,10 +13,10 @@ public static class EffectTemplates
     {
         var glow = HazardArt.Circle(root, "Glow", Vector2.Zero, 1f, Color32.Clear, 50);
         glow.SortingLayerName = HazardArt.EffectsLayer;
-        var flash = HazardArt.Circle(root, "Flash", Vector2.Zero, 1f, Colours.Flash, 51);
+        var flash = HazardArt.Circle(root, "Flash", Vector2.Zero, 1f, Palette.Flash, 51);
         flash.SortingLayerName = HazardArt.EffectsLayer;
         // A closed line round the centre; the blast sets its points as it widens.
-        var ring = HazardArt.Line(root, "ShockRing", 0.4f, Colours.Flash, 52, new Vector2[ExplosionFlash.RingPoints + 1]);
+        var ring = HazardArt.Line(root, "ShockRing", 0.4f, Palette.Flash, 52, new Vector2[ExplosionFlash.RingPoints + 1]);
         ring.SortingLayerName = HazardArt.EffectsLayer;
         var blast = root.AddComponent<ExplosionFlash>();
         blast.Flash = flash;
@@ -27,7 +26,7 @@ public static class EffectTemplates
         // Smoke rises slowly and lingers after the fire is gone.
         Burst(root, "Smoke", 30, 3.2f, 1.5f, 5f, 1.2f, 3.4f, new Color32(96, 100, 110, 220), new Color32(107, 111, 122, 0), ParticleShape.Circle, drag: 2.2f, gravity: -1.6f, seed: 11);
         Burst(root, "Fire", 18, 0.6f, 3f, 9f, 0.9f, 0.3f, new Color32(255, 150, 60, 255), new Color32(220, 60, 30, 0), ParticleShape.Circle, drag: 3f, gravity: 0f, seed: 23);
-        Burst(root, "Sparks", 30, 0.6f, 12f, 24f, 0.4f, 0.1f, Colours.Spark, new Color32(255, 214, 107, 0), ParticleShape.Spark, drag: 1.5f, gravity: 12f, seed: 37);
+        Burst(root, "Sparks", 30, 0.6f, 12f, 24f, 0.4f, 0.1f, Palette.Spark, new Color32(255, 214, 107, 0), ParticleShape.Spark, drag: 1.5f, gravity: 12f, seed: 37);
         // The debris is thrown loose by the blast itself (ExplosionFlash), so it lands on the ground.
         HazardArt.RemoveAfter(root, 3.4f);
     });
@@ -36,7 +35,7 @@ public static class EffectTemplates
     public static Template Crush() => new("CrushDust", root =>
     {
         Burst(root, "Dust", 20, 0.9f, 2f, 7f, 0.8f, 1.6f, new Color32(150, 140, 125, 220), new Color32(150, 140, 125, 0), ParticleShape.Circle, drag: 2.5f, gravity: -1f, seed: 5);
-        Burst(root, "Blood", 16, 0.7f, 4f, 10f, 0.3f, 0.15f, Colours.Blood, new Color32(179, 33, 47, 0), ParticleShape.Circle, drag: 0.8f, gravity: 22f, seed: 9);
+        Burst(root, "Blood", 16, 0.7f, 4f, 10f, 0.3f, 0.15f, Palette.Blood, new Color32(179, 33, 47, 0), ParticleShape.Circle, drag: 0.8f, gravity: 22f, seed: 9);
         HazardArt.RemoveAfter(root, 1.5f);
     });
 

@@ -3,7 +3,6 @@ using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -50,8 +49,8 @@ public static class ElectricCurrentTemplate
 
             foreach (var end in new[] { from, to })
             {
-                HazardArt.Box(root, "Post", end, new Vector2(0.9f, 0.9f), Colours.SteelRivet, 27, 0.15f);
-                HazardArt.Circle(root, "Coil", end, 0.25f, Colours.HazardBand, 28);
+                HazardArt.Box(root, "Post", end, new Vector2(0.9f, 0.9f), Palette.SteelRivet, 27, 0.15f);
+                HazardArt.Circle(root, "Coil", end, 0.25f, Palette.HazardBand, 28);
             }
         });
     }

@@ -4,8 +4,7 @@ using Bankshot.Platform;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 
-using CameraComponent = Bankshot.Platform.Camera.Camera;
-using Colours = Bankshot.Platform.Rendering.Palette;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -49,7 +48,7 @@ public sealed class ExplosionFlash : Behaviour
     /// <summary>1 in the middle of the view, falling to 0.35 at its far edge and beyond.</summary>
     float DistanceFactor(Vector2 at)
     {
-        var camera = CameraComponent.FindMain(Scene);
+        var camera = Camera.FindMain(Scene);
         if (camera == null) return 1f;
         var middle = camera.Transform.Position2D;
         float reach = camera.OrthographicSize * 16f / 9f;
@@ -78,7 +77,7 @@ public sealed class ExplosionFlash : Behaviour
                 shape.Points.Add(new Vector2(size * 0.5f, -size * 0.3f));
                 shape.Points.Add(new Vector2(size * 0.1f, size * 0.5f));
             }
-            shape.Color = dark ? Colours.Ink : new Color32(196, 72, 52, 255);
+            shape.Color = dark ? Palette.Ink : new Color32(196, 72, 52, 255);
             shape.SortingLayerName = HazardArt.EffectsLayer;
             shape.OrderInLayer = 38;
             var loose = chunk.AddComponent<LooseBody>();

@@ -4,7 +4,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -20,7 +19,7 @@ public static class HangingStringTemplate
             throw new ArgumentOutOfRangeException(nameof(length), $"A string needs a positive length, not {length}.");
         return new Template("String", root =>
         {
-            HazardArt.Circle(root, "Nail", Vector2.Zero, 0.16f, Colours.Steel, 26);
+            HazardArt.Circle(root, "Nail", Vector2.Zero, 0.16f, Palette.Steel, 26);
             var hung = root.Scene.Instantiate(load ?? WeightTemplate.Build(), new Vector3(0f, -length, 0f), Quaternion.Identity, root.Transform);
             hung.Transform.LocalPosition = new Vector3(0f, -length, 0f);
             if (hung.GetComponent<Rigidbody2D>() == null) hung.AddComponent<Rigidbody2D>();
@@ -29,7 +28,7 @@ public static class HangingStringTemplate
             var line = hung.AddComponent<LineRenderer>();
             line.PositionCount = 2;
             line.StartWidth = line.EndWidth = 0.08f;
-            line.Color = Colours.Rope;
+            line.Color = Palette.Rope;
             line.OrderInLayer = 18;
             hung.AddComponent<HangingObject>();
         });

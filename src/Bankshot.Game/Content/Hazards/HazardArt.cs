@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -58,10 +57,10 @@ internal static class HazardArt
     {
         float inset = MathF.Min(0.25f, MathF.Min(size.X, size.Y) * 0.2f);
         var h = size * 0.5f - new Vector2(inset);
-        Circle(parent, "Rivet", centre + new Vector2(-h.X, -h.Y), 0.08f, Colours.SteelRivet, order);
-        Circle(parent, "Rivet", centre + new Vector2(h.X, -h.Y), 0.08f, Colours.SteelRivet, order);
-        Circle(parent, "Rivet", centre + new Vector2(-h.X, h.Y), 0.08f, Colours.SteelRivet, order);
-        Circle(parent, "Rivet", centre + new Vector2(h.X, h.Y), 0.08f, Colours.SteelRivet, order);
+        Circle(parent, "Rivet", centre + new Vector2(-h.X, -h.Y), 0.08f, Palette.SteelRivet, order);
+        Circle(parent, "Rivet", centre + new Vector2(h.X, -h.Y), 0.08f, Palette.SteelRivet, order);
+        Circle(parent, "Rivet", centre + new Vector2(-h.X, h.Y), 0.08f, Palette.SteelRivet, order);
+        Circle(parent, "Rivet", centre + new Vector2(h.X, h.Y), 0.08f, Palette.SteelRivet, order);
     }
 
     /// <summary>Removes an effect once it has played.</summary>

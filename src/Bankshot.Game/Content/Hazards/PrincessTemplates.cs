@@ -3,7 +3,6 @@ using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -30,7 +29,7 @@ public static class PrincessTemplates
 
     static void Figure(SceneObject parent, bool armsUp)
     {
-        var colour = Colours.Princess;
+        var colour = Palette.Princess;
         const float w = 0.32f;
         // Dress, then limbs and head in round-capped lines of one width.
         HazardArt.Polygon(parent, "Dress", colour, 11, new Vector2(-0.9f, 0.9f), new Vector2(0.9f, 0.9f), new Vector2(0.2f, 2.9f), new Vector2(-0.2f, 2.9f));
@@ -48,7 +47,7 @@ public static class PrincessTemplates
             HazardArt.Line(parent, "ArmFront", w, colour, 12, new Vector2(0f, 2.8f), new Vector2(0.5f, 2.1f), new Vector2(0.2f, 1.7f));
         }
         HazardArt.Circle(parent, "Head", new Vector2(0f, 3.6f), 0.5f, colour, 13);
-        HazardArt.Polygon(parent, "Crown", Colours.Star, 14, new Vector2(-0.38f, 3.95f), new Vector2(0.38f, 3.95f), new Vector2(0.45f, 4.45f), new Vector2(0f, 4.2f), new Vector2(-0.45f, 4.45f));
+        HazardArt.Polygon(parent, "Crown", Palette.Star, 14, new Vector2(-0.38f, 3.95f), new Vector2(0.38f, 3.95f), new Vector2(0.45f, 4.45f), new Vector2(0f, 4.2f), new Vector2(-0.45f, 4.45f));
     }
 
     /// <summary>A wooden cage, its root at the bottom centre; a bullet breaks it and frees the princess.</summary>
@@ -79,8 +78,8 @@ public static class PrincessTemplates
         HazardArt.Circle(lamp, "Light", new Vector2(0f, 0.55f), 0.22f, 0x9CFFB0FF, 24);
         lamp.SetActive(false);
         root.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 0.5f);
-        HazardArt.Box(root, "Plate", Vector2.Zero, new Vector2(1.6f, 0.5f), Colours.Steel, 20, 0.12f);
-        HazardArt.Circle(root, "Button", new Vector2(0f, 0.25f), 0.25f, Colours.Bad, 21);
+        HazardArt.Box(root, "Plate", Vector2.Zero, new Vector2(1.6f, 0.5f), Palette.Steel, 20, 0.12f);
+        HazardArt.Circle(root, "Button", new Vector2(0f, 0.25f), 0.25f, Palette.Bad, 21);
     });
 
     /// <summary>The princess's carrier: a rolling ball with the rescue rules.</summary>

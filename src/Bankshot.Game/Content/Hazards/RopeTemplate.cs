@@ -4,7 +4,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -31,8 +30,8 @@ public static class RopeTemplate
             var pin = scene.CreateObject("RopePin", root.Transform);
             var pinBody = pin.AddComponent<Rigidbody2D>();
             pinBody.BodyType = BodyType2D.Kinematic;
-            HazardArt.Circle(pin, "Pin", Vector2.Zero, 0.22f, Colours.Steel, 26);
-            HazardArt.Circle(pin, "PinHole", Vector2.Zero, 0.08f, Colours.SteelRivet, 27);
+            HazardArt.Circle(pin, "Pin", Vector2.Zero, 0.22f, Palette.Steel, 26);
+            HazardArt.Circle(pin, "PinHole", Vector2.Zero, 0.08f, Palette.SteelRivet, 27);
 
             Rigidbody2D? previous = null;
             for (int i = 0; i < segments; i++)
@@ -48,7 +47,7 @@ public static class RopeTemplate
                 var look = segment.AddComponent<ShapeRenderer>();
                 look.Kind = ShapeKind.Capsule;
                 look.Size = new Vector2(Width + 0.04f, segmentLength + 0.1f);
-                look.Color = i % 2 == 0 ? Colours.Rope : 0xB89A6CFF;
+                look.Color = i % 2 == 0 ? Palette.Rope : 0xB89A6CFF;
                 look.OrderInLayer = 24;
                 if (previous != null)
                 {

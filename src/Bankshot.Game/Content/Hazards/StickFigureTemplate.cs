@@ -4,7 +4,6 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -77,7 +76,7 @@ public static class StickFigureTemplate
 
     static void Limbs(Scene scene, SceneObject model)
     {
-        var colour = Colours.Enemy;
+        var colour = Palette.Enemy;
         Limb(scene, model, "LegBack", new Vector2(0f, HipY), HipY - 0.05f, -14f, colour, 9);
         Limb(scene, model, "ArmBack", new Vector2(0f, ShoulderY), 1.25f, -18f, colour, 9);
         var torso = Shape(scene, model, "Torso", ShapeKind.Line, colour, 10);
@@ -91,7 +90,7 @@ public static class StickFigureTemplate
         head.Transform.LocalPosition = new Vector3(0f, HeadY, 0f);
         head.Radius = HeadRadius;
         // The bandit's mask: a band across the eyes with one slit on the side it faces.
-        var mask = Shape(scene, model, "Mask", ShapeKind.RoundedRectangle, Colours.Mask, 13);
+        var mask = Shape(scene, model, "Mask", ShapeKind.RoundedRectangle, Palette.Mask, 13);
         mask.Transform.LocalPosition = new Vector3(0.04f, HeadY + 0.06f, 0f);
         mask.Size = new Vector2(2f * HeadRadius + 0.06f, 0.3f);
         mask.Radius = 0.12f;

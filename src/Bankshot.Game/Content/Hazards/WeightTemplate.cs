@@ -4,7 +4,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -23,9 +22,9 @@ public static class WeightTemplate
         Vector2[] outline = [new(-0.9f, -1.8f), new(0.9f, -1.8f), new(0.55f, -0.35f), new(-0.55f, -0.35f)];
         box.Points = outline;
         root.AddComponent<WeightScript>();
-        HazardArt.Circle(root, "Ring", new Vector2(0f, -0.2f), 0.22f, Colours.Steel, 19);
+        HazardArt.Circle(root, "Ring", new Vector2(0f, -0.2f), 0.22f, Palette.Steel, 19);
         HazardArt.Polygon(root, "Iron", 0x4B5263FF, 20, outline);
-        HazardArt.Box(root, "Label", new Vector2(0f, -1.15f), new Vector2(0.9f, 0.42f), Colours.Steel, 21, 0.06f);
+        HazardArt.Box(root, "Label", new Vector2(0f, -1.15f), new Vector2(0.9f, 0.42f), Palette.Steel, 21, 0.06f);
     });
 
     /// <summary>The stone that opens a door when it lands on the door's plate.</summary>

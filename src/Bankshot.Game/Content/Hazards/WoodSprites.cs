@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Bankshot.Platform.Rendering;
-using Colours = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Hazards;
 
@@ -33,8 +32,8 @@ public static class WoodSprites
     static uint[] Paint(int w, int h, int damage)
     {
         var p = new PixelPainter(w, h);
-        uint wood = Colours.Wood.Rgba;
-        uint grain = Colours.WoodGrain.Rgba;
+        uint wood = Palette.Wood.Rgba;
+        uint grain = Palette.WoodGrain.Rgba;
         p.Rect(0, 0, w, h, grain);
         p.Rect(2, 2, w - 2, h - 2, wood);
         // Grain: wavy lines along the board's length.

@@ -3,7 +3,6 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using static Bankshot.Game.Content.Weapons.WeaponShapes;
-using P = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Weapons;
 
@@ -29,17 +28,17 @@ public static class BomberTemplate
             bomber.spawnPt = spawn;
             root.AddComponent<BoxCollider2D>().Size = Size;
 
-            var hopper = Polygon(root, "Hopper", P.Steel, 10,
+            var hopper = Polygon(root, "Hopper", Palette.Steel, 10,
                 new(-Size.X / 2f, Size.Y / 2f), new(Size.X / 2f, Size.Y / 2f), new(0.7f, -Size.Y / 2f), new(-0.7f, -Size.Y / 2f));
-            hopper.OutlineColor = P.SteelRivet;
+            hopper.OutlineColor = Palette.SteelRivet;
             hopper.OutlineWidth = 0.12f;
-            Box(root, "Rim", new(0f, Size.Y / 2f - 0.1f), new(Size.X + 0.3f, 0.3f), P.SteelRivet, 11, 0.1f);
-            Box(root, "Hatch", new(0f, -Size.Y / 2f + 0.08f), new(1.5f, 0.2f), P.HazardBand, 11, 0.06f);
-            Circle(root, "BombInside", new(0f, 0.25f), 0.55f, P.Bomb, 12);
+            Box(root, "Rim", new(0f, Size.Y / 2f - 0.1f), new(Size.X + 0.3f, 0.3f), Palette.SteelRivet, 11, 0.1f);
+            Box(root, "Hatch", new(0f, -Size.Y / 2f + 0.08f), new(1.5f, 0.2f), Palette.HazardBand, 11, 0.06f);
+            Circle(root, "BombInside", new(0f, 0.25f), 0.55f, Palette.Bomb, 12);
             for (int i = -1; i <= 1; i += 2)
-                Circle(root, "Rivet", new(i * 1.15f, 0.75f), 0.1f, P.SteelRivet, 12);
-            Polyline(root, "Chain", 0.12f, P.Rope, 9, PieceLayer, new(-1.2f, Size.Y / 2f), new(-1.2f, 40f));
-            Polyline(root, "Chain2", 0.12f, P.Rope, 9, PieceLayer, new(1.2f, Size.Y / 2f), new(1.2f, 40f));
+                Circle(root, "Rivet", new(i * 1.15f, 0.75f), 0.1f, Palette.SteelRivet, 12);
+            Polyline(root, "Chain", 0.12f, Palette.Rope, 9, PieceLayer, new(-1.2f, Size.Y / 2f), new(-1.2f, 40f));
+            Polyline(root, "Chain2", 0.12f, Palette.Rope, 9, PieceLayer, new(1.2f, Size.Y / 2f), new(1.2f, 40f));
         });
     }
 }

@@ -2,7 +2,6 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using P = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Weapons;
 
@@ -84,7 +83,7 @@ public static class BulletTemplates
         trail.Length = TracerLengths[gun];
 
         var glance = root.AddComponent<GlanceEffect>();
-        glance.Sparks = WeaponShapes.Burst(root, "GlanceSparks", ParticleShape.Spark, P.Spark, new Color32(255, 140, 40, 0), 14, 0.35f, 8f, 18f, 0.42f, 0.1f, 41);
+        glance.Sparks = WeaponShapes.Burst(root, "GlanceSparks", ParticleShape.Spark, Palette.Spark, new Color32(255, 140, 40, 0), 14, 0.35f, 8f, 18f, 0.42f, 0.1f, 41);
         glance.Sparks.Spread = 150f;
         glance.Sparks.Drag = 3f;
         glance.Sparks.PlayOnAwake = false;

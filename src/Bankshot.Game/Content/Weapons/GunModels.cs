@@ -60,7 +60,7 @@ public static class GunModels
         Box(m, "Muzzle", new(g + 0.8f, 0.02f), new(0.08f, 0.14f), Black, Order + 2);
         Box(m, "Grip", new(g - 0.08f, -0.3f), new(0.26f, 0.46f), Black, Order, 0.08f);
         Box(m, "Sight", new(g + 0.7f, 0.2f), new(0.06f, 0.08f), Black, Order + 2);
-        Circle(m, "Fist", new(g - 0.05f, -0.16f), 0.2f, Platform.Rendering.Palette.Shooter, Order + 5);
+        Circle(m, "Fist", new(g - 0.05f, -0.16f), 0.2f, Palette.Shooter, Order + 5);
     }
 
     static void Rifle(SceneObject m)
@@ -96,22 +96,22 @@ public static class GunModels
         Circle(m, "Chamber", new(g + 0.1f, 0.02f), 0.09f, Dark, Order + 3);
         Box(m, "Hammer", new(g - 0.15f, 0.22f), new(0.12f, 0.14f), Dark, Order + 1, 0.03f);
         Box(m, "Grip", new(g - 0.1f, -0.28f), new(0.26f, 0.44f), Ivory, Order, 0.1f);
-        Circle(m, "Fist", new(g - 0.08f, -0.16f), 0.2f, Platform.Rendering.Palette.Shooter, Order + 5);
+        Circle(m, "Fist", new(g - 0.08f, -0.16f), 0.2f, Palette.Shooter, Order + 5);
     }
 
     static void Forearm(SceneObject m, float grip) =>
-        Polyline(m, "Forearm", 0.3f, Platform.Rendering.Palette.Shooter, Order + 4, PieceLayer,
+        Polyline(m, "Forearm", 0.3f, Palette.Shooter, Order + 4, PieceLayer,
             new Vector2(HandX, -0.1f), new Vector2(grip - 0.05f, -0.12f));
 
     /// <summary>The aiming hand's fist on the grip, shown with every gun (child 0 of the guns' holder).</summary>
     public static SceneObject Hands(SceneObject parent)
     {
         var hands = parent.Scene.CreateObject("Hands", parent.Transform);
-        Circle(hands, "Fist", new Vector2(HandX, -0.12f), 0.16f, Platform.Rendering.Palette.Shooter, Order + 6);
+        Circle(hands, "Fist", new Vector2(HandX, -0.12f), 0.16f, Palette.Shooter, Order + 6);
         return hands;
     }
 
     /// <summary>The other hand, under the fore-end of a long gun.</summary>
     static void SupportHand(SceneObject m, float x) =>
-        Circle(m, "SupportHand", new Vector2(x, -0.12f), 0.16f, Platform.Rendering.Palette.Shooter, Order + 6);
+        Circle(m, "SupportHand", new Vector2(x, -0.12f), 0.16f, Palette.Shooter, Order + 6);
 }

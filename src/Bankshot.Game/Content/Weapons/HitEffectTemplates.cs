@@ -1,6 +1,5 @@
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
-using P = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Weapons;
 
@@ -13,9 +12,9 @@ public static class HitEffectTemplates
     public static Template Impact => impact ??= new Template("ImpactSparks", root =>
     {
         Effect(root, 0.5f);
-        var flash = WeaponShapes.Burst(root, "Flash", ParticleShape.Circle, P.Flash, P.Spark.WithAlpha(0), 3, 0.12f, 0f, 1.5f, 1.1f, 0.2f, 3);
+        var flash = WeaponShapes.Burst(root, "Flash", ParticleShape.Circle, Palette.Flash, Palette.Spark.WithAlpha(0), 3, 0.12f, 0f, 1.5f, 1.1f, 0.2f, 3);
         flash.OrderInLayer = 6;
-        var sparks = WeaponShapes.Burst(root, "Sparks", ParticleShape.Spark, P.Spark, new Color32(255, 140, 40, 0), 16, 0.35f, 7f, 16f, 0.28f, 0.08f, 5);
+        var sparks = WeaponShapes.Burst(root, "Sparks", ParticleShape.Spark, Palette.Spark, new Color32(255, 140, 40, 0), 16, 0.35f, 7f, 16f, 0.28f, 0.08f, 5);
         sparks.Drag = 4f;
         sparks.Gravity = 12f;
         sparks.Direction = 90f;
@@ -25,17 +24,17 @@ public static class HitEffectTemplates
     public static Template Blood => blood ??= new Template("BloodHit", root =>
     {
         Effect(root, 0.9f);
-        var drops = WeaponShapes.Burst(root, "Drops", ParticleShape.Circle, P.Blood, new Color32(110, 10, 20, 0), 18, 0.8f, 4f, 11f, 0.45f, 0.15f, 7);
+        var drops = WeaponShapes.Burst(root, "Drops", ParticleShape.Circle, Palette.Blood, new Color32(110, 10, 20, 0), 18, 0.8f, 4f, 11f, 0.45f, 0.15f, 7);
         drops.Gravity = 28f;
         drops.Drag = 1f;
-        var mist = WeaponShapes.Burst(root, "Mist", ParticleShape.Circle, P.Blood.WithAlpha(150), P.Blood.WithAlpha(0), 6, 0.35f, 0.5f, 2.5f, 0.6f, 1.4f, 9);
+        var mist = WeaponShapes.Burst(root, "Mist", ParticleShape.Circle, Palette.Blood.WithAlpha(150), Palette.Blood.WithAlpha(0), 6, 0.35f, 0.5f, 2.5f, 0.6f, 1.4f, 9);
         mist.OrderInLayer = 4;
     });
 
     public static Template Mud => mud ??= new Template("MudSplash", root =>
     {
         Effect(root, 0.9f);
-        var clods = WeaponShapes.Burst(root, "Clods", ParticleShape.Circle, P.MudSplash, new Color32(70, 45, 30, 0), 16, 0.7f, 3f, 9f, 0.5f, 0.25f, 11);
+        var clods = WeaponShapes.Burst(root, "Clods", ParticleShape.Circle, Palette.MudSplash, new Color32(70, 45, 30, 0), 16, 0.7f, 3f, 9f, 0.5f, 0.25f, 11);
         clods.Direction = 90f;
         clods.Spread = 170f;
         clods.Gravity = 26f;
@@ -46,7 +45,7 @@ public static class HitEffectTemplates
     public static Template Splinters => splinters ??= new Template("WoodSplinters", root =>
     {
         Effect(root, 1f);
-        var chips = WeaponShapes.Burst(root, "Chips", ParticleShape.Square, P.Splinter, P.WoodGrain.WithAlpha(0), 18, 0.9f, 5f, 13f, 0.42f, 0.22f, 17);
+        var chips = WeaponShapes.Burst(root, "Chips", ParticleShape.Square, Palette.Splinter, Palette.WoodGrain.WithAlpha(0), 18, 0.9f, 5f, 13f, 0.42f, 0.22f, 17);
         chips.Gravity = 30f;
         chips.Drag = 0.5f;
         chips.Direction = 90f;

@@ -5,7 +5,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using static Bankshot.Game.Content.Weapons.WeaponShapes;
-using P = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Weapons;
 
@@ -46,16 +45,16 @@ public static class ShooterTemplate
         // 0: head
         var head = scene.CreateObject("Head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0f, HeadY, 0f);
-        Circle(head, "Skull", default, HeadRadius, P.Shooter, 11);
-        Polyline(head, "Band", 0.14f, P.Accent, 12, PieceLayer, new(-0.46f, 0.12f), new(0.46f, 0.12f));
+        Circle(head, "Skull", default, HeadRadius, Palette.Shooter, 11);
+        Polyline(head, "Band", 0.14f, Palette.Highlight, 12, PieceLayer, new(-0.46f, 0.12f), new(0.46f, 0.12f));
 
         // 1: body
         var body = scene.CreateObject("Body", root.Transform);
         var animator = body.AddComponent<Animator>();
         animator.Controller = ShooterAnimations.Body;
-        Polyline(body, "Legs", LimbWidth, P.Shooter, 10, PieceLayer, new(-0.6f, 0.17f), new(0f, HipY), new(0.6f, 0.17f));
-        Polyline(body, "Torso", LimbWidth, P.Shooter, 10, PieceLayer, new(0f, HipY), new(0f, NeckY));
-        Polyline(body, "BackArm", LimbWidth, P.Shooter, 9, PieceLayer, new(0f, ShoulderY), new(-0.42f, 2.15f), new(-0.18f, 1.6f));
+        Polyline(body, "Legs", LimbWidth, Palette.Shooter, 10, PieceLayer, new(-0.6f, 0.17f), new(0f, HipY), new(0.6f, 0.17f));
+        Polyline(body, "Torso", LimbWidth, Palette.Shooter, 10, PieceLayer, new(0f, HipY), new(0f, NeckY));
+        Polyline(body, "BackArm", LimbWidth, Palette.Shooter, 9, PieceLayer, new(0f, ShoulderY), new(-0.42f, 2.15f), new(-0.18f, 1.6f));
         var neck = scene.CreateObject("HeadAnchor", body.Transform);
         neck.Transform.LocalPosition = new Vector3(0f, HeadY, 0f);
         head.AddComponent<FollowAnchor>().Anchor = neck.Transform;
@@ -81,8 +80,8 @@ public static class ShooterTemplate
         // that the drawn x runs along it and they stay upright on either side.
         var hand = scene.CreateObject("HandDirections", shoulder.Transform);
         var arm = Facing(hand, "Arm");
-        Polyline(arm, "UpperArm", LimbWidth, P.Shooter, 19, PieceLayer, new(0f, 0f), new(GunModels.HandX - 0.05f, -0.12f));
-        Circle(arm, "Hand", new Vector2(GunModels.HandX, -0.14f), 0.19f, P.Shooter, 20);
+        Polyline(arm, "UpperArm", LimbWidth, Palette.Shooter, 19, PieceLayer, new(0f, 0f), new(GunModels.HandX - 0.05f, -0.12f));
+        Circle(arm, "Hand", new Vector2(GunModels.HandX, -0.14f), 0.19f, Palette.Shooter, 20);
         cannon.HandDirections = hand;
 
         var gun = scene.CreateObject("Gun3d", shoulder.Transform);
@@ -102,8 +101,8 @@ public static class ShooterTemplate
         var line = aim.AddComponent<LineRenderer>();
         line.PositionCount = 2;
         line.StartWidth = line.EndWidth = 0.1f;
-        line.StartColor = P.AimLight;
-        line.EndColor = P.AimLight.WithAlpha(120);
+        line.StartColor = Palette.AimLight;
+        line.EndColor = Palette.AimLight.WithAlpha(120);
         line.SortingLayerName = OverLayer;
         line.OrderInLayer = 2;
         cannon.linerend = line;
@@ -111,8 +110,8 @@ public static class ShooterTemplate
         var shadow = shadowObj.AddComponent<LineRenderer>();
         shadow.PositionCount = 2;
         shadow.StartWidth = shadow.EndWidth = 0.28f;
-        shadow.StartColor = P.AimDark;
-        shadow.EndColor = P.AimDark.WithAlpha(70);
+        shadow.StartColor = Palette.AimDark;
+        shadow.EndColor = Palette.AimDark.WithAlpha(70);
         shadow.SortingLayerName = OverLayer;
         shadow.OrderInLayer = 1;
         shadowObj.AddComponent<AimLineShadow>().Source = line;
@@ -134,11 +133,11 @@ public static class ShooterTemplate
 
     static ParticleBurst[] MuzzleEffects(SceneObject muzzle)
     {
-        var flash = Burst(muzzle, "MuzzleFlash", ParticleShape.Circle, P.Flash, P.Spark.WithAlpha(0), 8, 0.1f, 5f, 14f, 0.7f, 0.15f, 21);
+        var flash = Burst(muzzle, "MuzzleFlash", ParticleShape.Circle, Palette.Flash, Palette.Spark.WithAlpha(0), 8, 0.1f, 5f, 14f, 0.7f, 0.15f, 21);
         flash.Spread = 40f;
         flash.PlayOnAwake = false;
         flash.OrderInLayer = 7;
-        var smoke = Burst(muzzle, "MuzzleSmoke", ParticleShape.Circle, P.Smoke.WithAlpha(150), P.Smoke.WithAlpha(0), 6, 0.7f, 0.6f, 2.4f, 0.35f, 1.1f, 23);
+        var smoke = Burst(muzzle, "MuzzleSmoke", ParticleShape.Circle, Palette.Smoke.WithAlpha(150), Palette.Smoke.WithAlpha(0), 6, 0.7f, 0.6f, 2.4f, 0.35f, 1.1f, 23);
         smoke.Spread = 60f;
         smoke.Drag = 2f;
         smoke.Gravity = -1.5f;
@@ -150,15 +149,15 @@ public static class ShooterTemplate
     public static SceneObject Crosshair(SceneObject parent, string name)
     {
         var cursor = parent.Scene.CreateObject(name, parent.Transform);
-        Ring(cursor, "RingShadow", default, 0.75f, 0.3f, P.AimDark, 3, OverLayer);
-        Ring(cursor, "Ring", default, 0.75f, 0.12f, P.AimLight, 4, OverLayer);
+        Ring(cursor, "RingShadow", default, 0.75f, 0.3f, Palette.AimDark, 3, OverLayer);
+        Ring(cursor, "Ring", default, 0.75f, 0.12f, Palette.AimLight, 4, OverLayer);
         Vector2[] dirs = [Vector2.UnitX, Vector2.UnitY, -Vector2.UnitX, -Vector2.UnitY];
         foreach (var d in dirs)
         {
-            Polyline(cursor, "TickShadow", 0.26f, P.AimDark, 3, OverLayer, d * 0.45f, d * 1.15f);
-            Polyline(cursor, "Tick", 0.1f, P.AimLight, 4, OverLayer, d * 0.45f, d * 1.15f);
+            Polyline(cursor, "TickShadow", 0.26f, Palette.AimDark, 3, OverLayer, d * 0.45f, d * 1.15f);
+            Polyline(cursor, "Tick", 0.1f, Palette.AimLight, 4, OverLayer, d * 0.45f, d * 1.15f);
         }
-        Circle(cursor, "Dot", default, 0.12f, P.Bad, 5, OverLayer);
+        Circle(cursor, "Dot", default, 0.12f, Palette.Bad, 5, OverLayer);
         return cursor;
     }
 
@@ -167,9 +166,9 @@ public static class ShooterTemplate
         var obj = root.Scene.CreateObject("PowerParticles", root.Transform);
         obj.Transform.LocalPosition = at;
         var glow = obj.AddComponent<PowerGlow>();
-        var ring = Ring(obj, "Ring", default, 1.7f, 0.16f, P.Star.WithAlpha(200), 8, OverLayer);
+        var ring = Ring(obj, "Ring", default, 1.7f, 0.16f, Palette.Star.WithAlpha(200), 8, OverLayer);
         glow.Ring = ring;
-        var sparks = Burst(obj, "Sparks", ParticleShape.Spark, P.Star, P.Accent.WithAlpha(0), 10, 0.6f, 1.5f, 4f, 0.25f, 0.05f, 29);
+        var sparks = Burst(obj, "Sparks", ParticleShape.Spark, Palette.Star, Palette.Highlight.WithAlpha(0), 10, 0.6f, 1.5f, 4f, 0.25f, 0.05f, 29);
         sparks.Direction = 90f;
         sparks.Spread = 120f;
         glow.Sparks = sparks;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
 using static Bankshot.Game.Content.Weapons.WeaponShapes;
-using P = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Weapons;
 
@@ -24,6 +23,6 @@ public static class SidewaysSliderTemplate
         SliderCannonTemplate.Fill(cannon, height, height, coolDown, rail: false);
 
         float from = MathF.Min(0f, travel) - 1.6f, to = MathF.Max(0f, travel) + 1.6f;
-        Polyline(root, "Track", 0.3f, P.SteelRivet, 8, PieceLayer, new(from, -1.35f), new(to, -1.35f));
+        Polyline(root, "Track", 0.3f, Palette.SteelRivet, 8, PieceLayer, new(from, -1.35f), new(to, -1.35f));
     });
 }

@@ -4,7 +4,6 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using static Bankshot.Game.Content.Weapons.WeaponShapes;
-using P = Bankshot.Platform.Rendering.Palette;
 
 namespace Bankshot.Game.Content.Weapons;
 
@@ -36,26 +35,26 @@ public static class SliderCannonTemplate
         body.Tag = "Player";
         var hull = body.AddComponent<CircleCollider2D>();
         hull.Radius = 0.9f;
-        Box(body, "Carriage", new Vector2(0f, -0.5f), new Vector2(2.2f, 0.7f), P.Steel, 10, 0.2f);
-        Circle(body, "WheelBack", new Vector2(-0.7f, -0.85f), 0.4f, P.Ink, 11);
-        Circle(body, "WheelFront", new Vector2(0.7f, -0.85f), 0.4f, P.Ink, 11);
-        Circle(body, "Hub", new Vector2(-0.7f, -0.85f), 0.13f, P.SteelRivet, 12);
-        Circle(body, "Hub2", new Vector2(0.7f, -0.85f), 0.13f, P.SteelRivet, 12);
+        Box(body, "Carriage", new Vector2(0f, -0.5f), new Vector2(2.2f, 0.7f), Palette.Steel, 10, 0.2f);
+        Circle(body, "WheelBack", new Vector2(-0.7f, -0.85f), 0.4f, Palette.Ink, 11);
+        Circle(body, "WheelFront", new Vector2(0.7f, -0.85f), 0.4f, Palette.Ink, 11);
+        Circle(body, "Hub", new Vector2(-0.7f, -0.85f), 0.13f, Palette.SteelRivet, 12);
+        Circle(body, "Hub2", new Vector2(0.7f, -0.85f), 0.13f, Palette.SteelRivet, 12);
 
         var pivot = scene.CreateObject("CannonDir", body.Transform);
-        Circle(pivot, "Breech", default, 0.62f, P.Gun, 13);
-        Box(pivot, "Barrel", new Vector2(BarrelLength / 2f, 0f), new Vector2(BarrelLength, 0.62f), P.Gun, 13, 0.22f);
-        Box(pivot, "Band", new Vector2(BarrelLength - 0.25f, 0f), new Vector2(0.24f, 0.76f), P.SteelRivet, 14, 0.08f);
+        Circle(pivot, "Breech", default, 0.62f, Palette.Gun, 13);
+        Box(pivot, "Barrel", new Vector2(BarrelLength / 2f, 0f), new Vector2(BarrelLength, 0.62f), Palette.Gun, 13, 0.22f);
+        Box(pivot, "Band", new Vector2(BarrelLength - 0.25f, 0f), new Vector2(0.24f, 0.76f), Palette.SteelRivet, 14, 0.08f);
         var muzzle = scene.CreateObject("FirePos", pivot.Transform);
         muzzle.Transform.LocalPosition = new Vector3(BarrelLength + 0.5f, 0f, 0f);
         controller.CannonPosition = body;
         controller.CannonDir = pivot;
         controller.FirePos = muzzle;
 
-        var flash = Burst(muzzle, "MuzzleFlash", ParticleShape.Circle, P.Flash, P.Spark.WithAlpha(0), 10, 0.12f, 5f, 15f, 0.9f, 0.2f, 31);
+        var flash = Burst(muzzle, "MuzzleFlash", ParticleShape.Circle, Palette.Flash, Palette.Spark.WithAlpha(0), 10, 0.12f, 5f, 15f, 0.9f, 0.2f, 31);
         flash.Spread = 45f;
         flash.PlayOnAwake = false;
-        var smoke = Burst(muzzle, "MuzzleSmoke", ParticleShape.Circle, P.Smoke.WithAlpha(160), P.Smoke.WithAlpha(0), 8, 0.9f, 0.6f, 2.6f, 0.5f, 1.4f, 33);
+        var smoke = Burst(muzzle, "MuzzleSmoke", ParticleShape.Circle, Palette.Smoke.WithAlpha(160), Palette.Smoke.WithAlpha(0), 8, 0.9f, 0.6f, 2.6f, 0.5f, 1.4f, 33);
         smoke.Spread = 70f;
         smoke.Drag = 2f;
         smoke.PlayOnAwake = false;
@@ -71,7 +70,7 @@ public static class SliderCannonTemplate
             var line = track.AddComponent<RailLine>();
             line.Lowest = lowest - 1.3f;
             line.Highest = highest + 0.4f;
-            Polyline(track, "Line", 0.3f, P.SteelRivet, 8, PieceLayer, new Vector2(-1.25f, 0f), new Vector2(-1.25f, 1f));
+            Polyline(track, "Line", 0.3f, Palette.SteelRivet, 8, PieceLayer, new Vector2(-1.25f, 0f), new Vector2(-1.25f, 1f));
         }
         return controller;
     }

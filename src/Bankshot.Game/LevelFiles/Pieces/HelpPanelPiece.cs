@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Ui;
-using Palette = Bankshot.Game.Content.Palette;
+using Bankshot.Game.Content;
 
 namespace Bankshot.Game.LevelFiles.Pieces;
 

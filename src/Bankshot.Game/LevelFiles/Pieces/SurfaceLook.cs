@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Content;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 

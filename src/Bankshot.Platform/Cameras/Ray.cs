@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bankshot.Platform.Camera;
+namespace Bankshot.Platform.Cameras;
 
 /// <summary>A 3D ray; its direction is kept normalised.</summary>
 public readonly struct Ray

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bankshot.Platform.Objects;
 
-namespace Bankshot.Platform.Camera;
+namespace Bankshot.Platform.Cameras;
 
 /// <summary>An orthographic camera looking down +z at the xy plane. Screen points are pixels of
 /// the game view, origin bottom left, y up; world units per screen height are 2 × size.</summary>
