@@ -29,7 +29,7 @@ public sealed class ReachabilityTests
         var types = new HashSet<Type>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         var animators = new List<Animator>();
-        var catalog = new SceneCatalog();
+        var catalog = GameInfo.NewSceneCatalog();
         GameSetup.Configure(catalog);
         for (int index = 0; index < catalog.Count; index++)
         {
