@@ -70,24 +70,25 @@ public static class BankshotApp
         hostLog.AddWriter(stderr);
         hostLog.Info($"Data folder: {dataFolder}");
 
+        // A run that starts at a level first makes what the start-up scenes make, then opens it.
+        int bootScene = options.StartSceneIndex;
+        int levelScene = levelFile?.SceneIndex ?? (options.Level is int n ? GameInfo.SceneIndexOfLevel(n) : -1);
+        bool startsAtLevel = levelScene >= 0 && !options.Demo;
+        // Asked for by name, the level opens ready to play, as after a restart: no tap-to-play
+        // cover. A replay keeps the cover, since its recorded steps begin with the tap.
         var engineOptions = GameSetup.CreateEngineOptions(
             HostStores.CreatePreferences(dataFolder, log),
             HostStores.CreateServices(dataFolder, log, options.Headless),
             log,
             options.Seed,
-            analytics: new JsonLinesAnalytics(dataFolder, log));
+            analytics: new JsonLinesAnalytics(dataFolder, log),
+            readyToPlay: startsAtLevel && !options.Replay);
 
-        // A run that starts at a level first makes what the start-up scenes make, then opens it.
-        int bootScene = options.StartSceneIndex;
-        int levelScene = levelFile?.SceneIndex ?? (options.Level is int n ? GameInfo.SceneIndexOfLevel(n) : -1);
         if (levelFile != null) engineOptions.Catalog!.Register(levelFile.SceneIndex, LevelScene.Builder(levelFile));
-        if (levelScene >= 0 && !options.Demo)
+        if (startsAtLevel)
         {
             LevelStart.Prepare(engineOptions.Catalog!, levelScene);
             bootScene = LevelStart.BootScene;
-            // Asked for by name, the level opens ready to play, as after a restart: no tap-to-play
-            // cover. A replay keeps the cover, since its recorded steps begin with the tap.
-            if (!options.Replay) Game.LevelScreen.InGameUI.isRestart = true;
         }
 
         // Ctrl+C, SIGTERM and SIGHUP end the run after its frame, so its way out saves what it can.

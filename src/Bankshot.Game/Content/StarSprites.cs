@@ -11,11 +11,11 @@ public static class StarSprites
     /// <summary>World size at scale 1 (84 interface units on the 1280 × 720 canvas).</summary>
     public static readonly Vector2 Size = new(4.2f, 4.2f);
 
-    static Sprite? filled, outline;
+    static readonly BuiltOnce<Sprite> filled = new(), outline = new();
 
-    public static Sprite Filled => filled ??= new Sprite("StarFilled", Size, Pixels, Pixels, PaintFilled);
+    public static Sprite Filled => filled.Get(() => new Sprite("StarFilled", Size, Pixels, Pixels, PaintFilled));
 
-    public static Sprite Outline => outline ??= new Sprite("StarOutline", Size, Pixels, Pixels, PaintOutline);
+    public static Sprite Outline => outline.Get(() => new Sprite("StarOutline", Size, Pixels, Pixels, PaintOutline));
 
     /// <summary>Whether (x, y), in units of the star's outer radius from its centre (y up), lies inside it.</summary>
     public static bool Inside(float x, float y, float inner = 0.45f)

@@ -104,7 +104,6 @@ public static class LevelRun
         public void Dispose()
         {
             (Host.Engine.GetSystem<OutsideServices>())?.Dispose();
-            GameSetup.ResetStatics();
         }
     }
 }

@@ -47,10 +47,10 @@ public sealed class InGameUI : Behaviour
     public Label? RemTimeText;
     public Label? LevelStarterTxt;
     public Label? CoinsRecievedText;
-    public static bool isComplete;
-    public static bool isGuideToStore;
+    public static bool isComplete { get => GameSession.Current.isComplete; set => GameSession.Current.isComplete = value; }
+    public static bool isGuideToStore { get => GameSession.Current.isGuideToStore; set => GameSession.Current.isGuideToStore = value; }
     public SoundController? soundcontrol;
-    public static InGameUI? instance;
+    public static InGameUI? instance { get => GameSession.Current.inGameUI; set => GameSession.Current.inGameUI = value; }
     public SceneObject? rateus_panel;
     public SceneObject? ShootBtn;
     public SceneObject? PauseBtn;
@@ -64,10 +64,10 @@ public sealed class InGameUI : Behaviour
     public SceneObject? StoreGuide;
     public Template[] Lasers = [];
     public CameraComponent? StarCamera;
-    public static int failcount;
+    public static int failcount { get => GameSession.Current.failcount; set => GameSession.Current.failcount = value; }
     public AudioMixerGroup? soundmixer;
     public bool PanelsEnabled;
-    public static bool isRestart;
+    public static bool isRestart { get => GameSession.Current.isRestart; set => GameSession.Current.isRestart = value; }
     public int TotalRecievedCoins;
     public SceneObject[] completeTxtDetails = [];
     public bool fail_ad_bool;

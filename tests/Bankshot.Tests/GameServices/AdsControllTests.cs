@@ -7,7 +7,6 @@ using Bankshot.Tests.Services;
 
 namespace Bankshot.Tests.GameServices;
 
-[Collection(LevelTests.Name)]
 public sealed class AdsControllTests
 {
     static (ServicesRig Rig, ScriptedAdNetwork Net) Start(IRemoteConfig? remote = null)

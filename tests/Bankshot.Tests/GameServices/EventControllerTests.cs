@@ -11,7 +11,6 @@ namespace Bankshot.Tests.GameServices;
 
 /// <summary>The remote settings holder alone in a scene (the advert controller would silence the log),
 /// against a configuration server on 127.0.0.1 started by the test.</summary>
-[Collection(LevelTests.Name)]
 public sealed class EventControllerTests
 {
     sealed class Rig : IDisposable
@@ -36,7 +35,6 @@ public sealed class EventControllerTests
 
     static Rig Start(string? address)
     {
-        GameSetup.ResetStatics();
         var catalog = new SceneCatalog();
         catalog.Register(1, scene => scene.CreateObject("EventController").AddComponent<EventController>());
         var log = new GameLog();

@@ -3,7 +3,6 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 
-[Collection(LevelTests.Name)]
 public sealed class FacadeTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Bankshot.Tests.GameServices;
 
 /// <summary>Cross-promotion links, the rating link and the screen-capture share, in a scene of
 /// their own (no advert controller, so the log stays on).</summary>
-[Collection(LevelTests.Name)]
 public sealed class LinkTests
 {
     sealed class Rig : IDisposable
@@ -27,7 +26,6 @@ public sealed class LinkTests
 
     static Rig Start(bool reachable)
     {
-        GameSetup.ResetStatics();
         var folder = new TempFolder();
         var log = new GameLog();
         var services = new HeadlessAppServices(folder.Path, log) { InternetReachable = reachable };

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class BombTests
 {
     const float BombY = HazardRig.GroundTop + BombTemplate.Radius;

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class CurrentTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class CutterTests
 {
     const float CutterY = HazardRig.GroundTop + CutterTemplate.Radius;

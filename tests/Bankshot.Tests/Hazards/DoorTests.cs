@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class DoorTests
 {
     static OpenDoors Doors(SceneObject door) => door.GetComponentInChildren<OpenDoors>(includeInactive: true)!;

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class ExplosiveTests
 {
     const float BarrelY = HazardRig.GroundTop + 1.1f;

@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class HazardPieceTests
 {
     const string Ground = """{ "kind": "ground", "at": [0, -17], "size": [80, 2] }""";

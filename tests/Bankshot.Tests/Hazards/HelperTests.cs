@@ -274,7 +274,6 @@ public sealed class HelperTests
     }
 }
 
-[Collection(LevelTests.Name)]
 public sealed class AnimatorBehaviourTests
 {
     static (HazardRig Rig, Animator Animator) Rigged(string animname)

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class ObstacleTests
 {
     /// <summary>A hint of the level screen with a first child holding three steps.</summary>

@@ -10,7 +10,6 @@ namespace Bankshot.Tests.Hazards;
 
 /// <summary>Several killers reaching one figure in the same frame (removal waits for the frame's
 /// end, so each still sees it): the figure is counted once and the win waits for the other enemy.</summary>
-[Collection(LevelTests.Name)]
 public sealed class OneDeathTests
 {
     const float BombY = HazardRig.GroundTop + BombTemplate.Radius;

@@ -7,7 +7,6 @@ using Xunit;
 namespace Bankshot.Tests.Hazards;
 
 /// <summary>The level screen's help and hint objects that some levels' hazards change.</summary>
-[Collection(LevelTests.Name)]
 public sealed class PerLevelTests
 {
     sealed record Screen(SceneObject Help, SceneObject Hint, SceneObject[] Steps);

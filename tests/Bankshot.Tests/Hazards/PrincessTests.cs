@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class PrincessTests
 {
     static SceneObject Carrier(Scene s, float x, float y, float vx)

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class RopeTests
 {
     static SceneObject Load(SceneObject rope) => rope.Transform.GetChild(rope.Transform.ChildCount - 1).Owner;

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class WalkerTests
 {
     static Animator BodyAnimator(SceneObject figure) => figure.Transform.GetChild(0).Owner.GetComponent<Animator>()!;

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class WoodTests
 {
     /// <summary>A ball thrown at the board, named like a bullet or not.</summary>

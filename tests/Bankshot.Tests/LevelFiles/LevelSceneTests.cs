@@ -9,7 +9,6 @@ using Bankshot.Tests.Level;
 namespace Bankshot.Tests.LevelFiles;
 
 /// <summary>What the loader puts into a level scene for the level rules and the level screen to find.</summary>
-[Collection(LevelTests.Name)]
 public sealed class LevelSceneTests
 {
     static readonly PieceRegistry Registry = PieceRegistry.Game.With(new MarkerPiece());

@@ -7,7 +7,6 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 
-[Collection(LevelTests.Name)]
 public sealed class ReplayTests
 {
     static readonly PieceRegistry Registry = PieceRegistry.Game.With(new InputProbePiece());

@@ -7,7 +7,6 @@ using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Tests.LevelFiles;
 
-[Collection(LevelTests.Name)]
 public sealed class SurfaceTests
 {
     [Theory]

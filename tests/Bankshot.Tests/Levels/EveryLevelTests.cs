@@ -9,7 +9,6 @@ namespace Bankshot.Tests.Levels;
 /// <summary>What every level must do: its recorded solution wins with three stars, a player who
 /// does nothing loses, a careless shot straight ahead does not win, and from level 4 on it has a
 /// hint bulb and a hint that marks where to aim.</summary>
-[Collection(LevelTests.Name)]
 public sealed class EveryLevelTests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));

@@ -5,7 +5,6 @@ using static Bankshot.Tests.Menus.MenuRig;
 
 namespace Bankshot.Tests.Menus;
 
-[Collection(LevelTests.Name)]
 public sealed class LevelSelectionTests
 {
     const int Won = 1, Red = 2;

@@ -7,7 +7,6 @@ using static Bankshot.Tests.Menus.MenuRig;
 
 namespace Bankshot.Tests.Menus;
 
-[Collection(LevelTests.Name)]
 public sealed class MainMenuTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Menus;
 
-[Collection(LevelTests.Name)]
 public sealed class StartupTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Solving;
 
-[Collection(LevelTests.Name)]
 public class SolveCommandTests
 {
     // A wall between the gun and the enemy: only a shot off the steel ceiling gets there.

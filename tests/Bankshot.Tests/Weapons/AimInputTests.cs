@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class AimInputTests
 {
     static readonly Vector3 InArea = new(12f, 6f, 0f);

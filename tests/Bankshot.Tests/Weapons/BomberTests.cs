@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class BomberTests
 {
     static (WeaponRig rig, Bomber bomber) Rig() 

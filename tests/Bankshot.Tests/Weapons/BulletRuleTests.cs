@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class BulletRuleTests
 {
     static readonly Vector2 Right = new(110f, 0f);

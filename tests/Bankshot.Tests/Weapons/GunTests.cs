@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class GunTests
 {
     [Fact]

@@ -12,7 +12,6 @@ using Xunit;
 namespace Bankshot.Tests.Weapons;
 
 /// <summary>The help-level panel and the small input behaviours some scenes carry.</summary>
-[Collection(LevelTests.Name)]
 public sealed class InputBehaviourTests
 {
     [Theory]

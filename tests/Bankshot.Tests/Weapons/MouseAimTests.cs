@@ -11,7 +11,6 @@ namespace Bankshot.Tests.Weapons;
 
 /// <summary>The aim as a mouse at the window plays it: presses on the interface belong to it
 /// alone, quick clicks count, and the fine aiming keys turn the aim by exact steps.</summary>
-[Collection(LevelTests.Name)]
 public sealed class MouseAimTests
 {
     static readonly Vector3 Target = new(14f, 4f, 0f);

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class PoolTests
 {
     static readonly Template Plain = new("Plain", _ => { });

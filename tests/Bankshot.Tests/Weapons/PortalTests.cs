@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class PortalTests
 {
     static (WeaponRig rig, InPortal inPortal, OutPortal outPortal) Pair(bool outActive = true, bool inActive = true, int gun = 0)

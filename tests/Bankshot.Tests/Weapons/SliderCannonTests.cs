@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class SliderCannonTests
 {
     static WeaponRig Rig(float lowest, float highest, float coolDown = 0f) => WeaponRig.Ready(o =>

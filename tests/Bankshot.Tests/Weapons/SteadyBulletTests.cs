@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class SteadyBulletTests
 {
     const int Bullets = 10;
