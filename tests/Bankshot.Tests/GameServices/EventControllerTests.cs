@@ -69,6 +69,25 @@ public sealed class EventControllerTests
     }
 
     [Fact]
+    public void TheFetchWorkerWritesToTheSessionOfTheRunThatStartedIt()
+    {
+        using var release = new ManualResetEventSlim();
+        using var server = new LocalHttpServer(_ => { release.Wait(TimeSpan.FromSeconds(20)); return ("200 OK", "", "{}", 0); });
+        using var rig = Start(server.Address);
+        rig.Host.Step();
+        var ec = rig.Ec;
+        var started = GameSession.Of(rig.Host.Engine);
+        // Another run takes this thread over while the fetch waits for its answer.
+        var other = new Engine(GameSetup.CreateEngineOptions());
+        release.Set();
+        Rig.Await(ec.Setup);
+        Assert.True(started.CorvaneEventActive);
+        Assert.False(GameSession.Of(other).CorvaneEventActive);
+        Assert.False(EventController.corvaneEventActive);
+        Assert.Null(EventController.ec);
+    }
+
+    [Fact]
     public void AValueThatIsNotAWholeNumberLeavesTheEarlierValuesOfBothFields()
     {
         using var server = LocalHttpServer.Json("""{"First_Show_Interstitial_Level": "2.5", "Space_Show_Interstitial_Level": "3"}""");
