@@ -29,8 +29,8 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(progress);
         var clock = Stopwatch.StartNew();
         var level = LevelFile.Load(path); // a bad file fails here, with its path in the message
-        using var pool = new ProcessTrialPool(["--solve-worker", "--level-file", path], workers);
-        var space = SolveWorker.ReadSpace(Describe(path));
+        var pool = new ThreadTrialPool(level, workers);
+        var space = SolveWorker.ReadSpace(SolveWorker.Describe(level));
         progress.WriteLine(Inv($"solve: {Path.GetFileName(path)} with {pool.Count} workers; {space.Shots} shot(s), {(space.FiresOnTouch ? "slider cannon" : "fixed gun")} with {space.Stances.Count} place(s) to shoot from"));
         var search = new SolutionSearch(space, pool, progress);
         var found = search.Run();
