@@ -63,18 +63,5 @@ public static class LevelSolver
     /// <summary>Waits, in frames, of the second try: every quarter second for four seconds.</summary>
     public static readonly IReadOnlyList<int> FineWaits = [.. Enumerable.Range(0, 17).Select(i => i * 15)];
 
-    static string Describe(string path)
-    {
-        var info = ProcessTrialPool.StartInfoForSelf(["--solve-worker", "--level-file", path]);
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("The solving worker did not start.");
-        p.StandardInput.WriteLine("describe");
-        p.StandardInput.Close();
-        var line = p.StandardOutput.ReadLine();
-        var errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (string.IsNullOrEmpty(line)) throw new InvalidOperationException("The level could not be described: " + errors.Trim());
-        return line;
-    }
-
     static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }
