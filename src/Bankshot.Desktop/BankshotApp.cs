@@ -61,6 +61,10 @@ public static class BankshotApp
             return ExitCodes.Usage;
         }
 
+        // Ctrl+C, SIGTERM and SIGHUP end the run after its frame, so its way out saves what it can.
+        // Listened for before the store opens: opening it may already report a failed save.
+        using var signals = ExitSignals.Listen();
+
         // Everything the game logs goes to standard error; standard output carries only results.
         var log = new GameLog { MinimumLevel = LogLevel.Info };
         log.AddWriter(stderr);
@@ -91,8 +95,6 @@ public static class BankshotApp
             bootScene = LevelStart.BootScene;
         }
 
-        // Ctrl+C, SIGTERM and SIGHUP end the run after its frame, so its way out saves what it can.
-        using var signals = ExitSignals.Listen();
         try
         {
             bool saved;
