@@ -2,7 +2,6 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Menus;
 using Bankshot.Game.Services;
 using Bankshot.Platform.Services;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Services;
 
 namespace Bankshot.Tests.GameServices;

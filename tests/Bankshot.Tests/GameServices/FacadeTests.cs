@@ -1,5 +1,4 @@
 using Bankshot.Game.Services;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 

@@ -4,7 +4,6 @@ using Bankshot.Platform;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Storage;
 
 namespace Bankshot.Tests.GameServices;

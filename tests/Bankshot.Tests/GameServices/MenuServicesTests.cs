@@ -3,7 +3,6 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Menus;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 

@@ -1,6 +1,5 @@
 using Bankshot.Game.Level;
 using Bankshot.Game.Services;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 

@@ -5,7 +5,6 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.LevelFiles;
 using Xunit;
 

@@ -4,7 +4,6 @@ using Bankshot.Platform;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Support;
 using Xunit;
 

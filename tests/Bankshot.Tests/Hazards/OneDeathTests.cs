@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Support;
 using Xunit;
 

@@ -3,7 +3,6 @@ using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 

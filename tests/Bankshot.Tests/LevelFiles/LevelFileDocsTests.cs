@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Bankshot.Game.LevelFiles;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 

@@ -4,7 +4,6 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Rendering;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 

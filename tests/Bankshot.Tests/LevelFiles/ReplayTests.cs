@@ -3,7 +3,6 @@ using Bankshot.Game;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using CameraComponent = Bankshot.Platform.Camera.Camera;
 
 namespace Bankshot.Tests.LevelFiles;

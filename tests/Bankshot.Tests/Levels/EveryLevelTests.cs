@@ -2,7 +2,6 @@ using Bankshot.Game;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Rendering;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 

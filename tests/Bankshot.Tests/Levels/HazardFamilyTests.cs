@@ -1,5 +1,4 @@
 using Bankshot.Game.LevelFiles;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 

@@ -7,7 +7,6 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 

@@ -8,7 +8,6 @@ using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Storage;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 

@@ -4,7 +4,6 @@ using Bankshot.Game.Menus;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Menus;
 

@@ -1,6 +1,5 @@
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
-using Bankshot.Tests.Level;
 using static Bankshot.Tests.Menus.MenuRig;
 
 namespace Bankshot.Tests.Menus;

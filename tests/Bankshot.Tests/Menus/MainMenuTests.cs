@@ -2,7 +2,6 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
 using Bankshot.Platform.Storage;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 using static Bankshot.Tests.Menus.MenuRig;
 
 namespace Bankshot.Tests.Menus;

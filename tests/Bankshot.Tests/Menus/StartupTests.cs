@@ -6,7 +6,6 @@ using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Storage;
 using Bankshot.Tests.Desktop;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Menus;
 

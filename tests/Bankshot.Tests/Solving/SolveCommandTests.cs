@@ -2,7 +2,6 @@ using System.Text.Json;
 using Bankshot.Desktop.Solving;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Tests.Desktop;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Solving;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;

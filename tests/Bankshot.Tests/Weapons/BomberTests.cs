@@ -3,7 +3,6 @@ using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Hazards;
 using Bankshot.Game.Weapons;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;

@@ -2,7 +2,6 @@ using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Level;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Support;
 using Xunit;
 

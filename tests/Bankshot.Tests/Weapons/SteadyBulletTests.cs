@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bankshot.Game.Content.Weapons;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;

@@ -1,7 +1,6 @@
 using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Weapons;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.LevelFiles;
 using Xunit;
 
