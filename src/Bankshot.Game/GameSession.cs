@@ -1,4 +1,3 @@
-#pragma warning disable CA1051, CA1707 // plain fields under the game's own names
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
