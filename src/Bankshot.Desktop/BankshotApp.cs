@@ -63,6 +63,10 @@ public static class BankshotApp
             return ExitCodes.Usage;
         }
 
+        // Ctrl+C, SIGTERM and SIGHUP end the run after its frame, so its way out saves what it can.
+        // Listened for before the store opens: opening it may already report a failed save.
+        using var signals = ExitSignals.Listen();
+
         // Everything the game logs goes to standard error; standard output carries only results.
         var log = new GameLog { MinimumLevel = LogLevel.Info };
         log.AddWriter(stderr);
@@ -72,28 +76,27 @@ public static class BankshotApp
         hostLog.AddWriter(stderr);
         hostLog.Info($"Data folder: {dataFolder}");
 
+        // A run that starts at a level first makes what the start-up scenes make, then opens it.
+        int bootScene = options.StartSceneIndex;
+        int levelScene = levelFile?.SceneIndex ?? (options.Level is int n ? GameInfo.SceneIndexOfLevel(n) : -1);
+        bool startsAtLevel = levelScene >= 0 && !options.Demo;
+        // Asked for by name, the level opens ready to play, as after a restart: no tap-to-play
+        // cover. A replay keeps the cover, since its recorded steps begin with the tap.
         var engineOptions = GameSetup.CreateEngineOptions(
             HostStores.CreatePreferences(dataFolder, log),
             HostStores.CreateServices(dataFolder, log, options.Headless),
             log,
             options.Seed,
-            analytics: new JsonLinesAnalytics(dataFolder, log));
+            analytics: new JsonLinesAnalytics(dataFolder, log),
+            readyToPlay: startsAtLevel && !options.Replay);
 
-        // A run that starts at a level first makes what the start-up scenes make, then opens it.
-        int bootScene = options.StartSceneIndex;
-        int levelScene = levelFile?.SceneIndex ?? (options.Level is int n ? GameInfo.SceneIndexOfLevel(n) : -1);
         if (levelFile != null) engineOptions.Catalog!.Register(levelFile.SceneIndex, LevelScene.Builder(levelFile));
-        if (levelScene >= 0 && !options.Demo)
+        if (startsAtLevel)
         {
             LevelStart.Prepare(engineOptions.Catalog!, levelScene);
             bootScene = LevelStart.BootScene;
-            // Asked for by name, the level opens ready to play, as after a restart: no tap-to-play
-            // cover. A replay keeps the cover, since its recorded steps begin with the tap.
-            if (!options.Replay) Game.LevelScreen.InGameUI.isRestart = true;
         }
 
-        // Ctrl+C, SIGTERM and SIGHUP end the run after its frame, so its way out saves what it can.
-        using var signals = ExitSignals.Listen();
         try
         {
             bool saved;

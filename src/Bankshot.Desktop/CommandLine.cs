@@ -49,7 +49,10 @@ public static class CommandLine
 
         Solving:
           --solve N          find shots that win level N and record them in its level file
-                             (with --level-file PATH: that file; --workers K: K processes)
+                             (with --level-file PATH: that file; --workers K: K threads)
+          --verify           play every level's recorded solution, all at once on every core;
+                             one result line per level and a summary (--workers K: K threads);
+                             exit code 1 unless every level is won with three stars
 
         Exit codes: 0 done, 1 the run failed, 2 the command line is wrong.
         """;

@@ -17,17 +17,18 @@ namespace Bankshot.Game;
 /// <summary>Where a host (the window, the headless runner, a test) joins the game to an engine.</summary>
 public static class GameSetup
 {
-    /// <summary>Starts a run of the game: resets the game's statics and returns engine options with
-    /// the game's scenes registered. The host chooses the store, the services and the log.</summary>
+    /// <summary>Starts a run of the game: returns engine options with the game's scenes registered
+    /// and a fresh session for each engine made from them. The host chooses the store, the services
+    /// and the log; <paramref name="readyToPlay"/> opens the first level without its tap-to-play cover.</summary>
     public static EngineOptions CreateEngineOptions(
         IPreferences? preferences = null,
         IAppServices? services = null,
         GameLog? log = null,
         int seed = 1,
         bool throwHookErrors = false,
-        IAnalytics? analytics = null)
+        IAnalytics? analytics = null,
+        bool readyToPlay = false)
     {
-        ResetStatics();
         var catalog = GameInfo.NewSceneCatalog();
         Configure(catalog);
         return new EngineOptions
@@ -41,6 +42,7 @@ public static class GameSetup
             ThrowHookErrors = throwHookErrors,
             HouseAdverts = GameLinks.HouseAdverts,
             LinkSettings = GameLinks.LinkSettings,
+            CreateSession = () => new GameSession(readyToPlay),
         };
     }
 
@@ -54,48 +56,6 @@ public static class GameSetup
         catalog.Register(2, MainMenuScene.Build);
         foreach (int level in LevelLibrary.Levels)
             catalog.Register(GameInfo.SceneIndexOfLevel(level), scene => LevelScene.BuildBuiltIn(scene, level));
-    }
-
-    /// <summary>Puts every static of the game back to its value at a fresh start, so that each run
-    /// (and each test) begins clean. Every static field the game adds is reset here and nowhere else.</summary>
-    public static void ResetStatics()
-    {
-        GameEvents.OnGameOver = null;
-        GameEvents.OnGameComplete = null;
-        GameManager.instance = null;
-        GameManager.isStarForShot = false;
-        GameManager.isStarForTime = false;
-        LevelData.ForgetBuiltIn();
-
-        InGameUI.instance = null;
-        InGameUI.isComplete = false;
-        InGameUI.isGuideToStore = false;
-        InGameUI.isRestart = false;
-        InGameUI.failcount = 0;
-        starFxController.instance = null;
-        starFxController.myStarFxController = null;
-
-        MainMenu.videoNumber = 0;
-        MainMenu.instance = null;
-        MainMenu.isSound = true;
-        MainMenu.isMusic = true;
-        MainMenu.hasAdShown = false;
-        LevelSelection.instance = null;
-        ButtonScript.ClearSubscribers();
-        _ads_manager._instance = null;
-        AdsControll.THIS = null;
-        AdsControll.bannerView = null;
-        AdsControll.inter = null;
-        AdsControll.rewardBasedVideo = null;
-        I_InternetConnect.isInternetAvailable = false;
-        EventController.ec = null;
-        EventController.pavoEventActive = false;
-        EventController.corvaneEventActive = false;
-        HUD.instance = null;
-        FixedCannon.instance = null;
-        ShoThis.instance = null;
-        InputController.Vertical = 0f;
-        PieceRegistry.ForgetGame();
     }
 
     /// <summary>Arranges for the level's recorded solution to be played into the engine from the

@@ -25,6 +25,11 @@ public sealed class Engine
     long order;
     double fixedAccumulator;
     bool booted;
+    object? session;
+
+    // The engine whose work runs in this flow of control: what the game's static names reach.
+    // It flows into tasks and threads started from here, and each thread that runs an engine sets its own.
+    static readonly AsyncLocal<Engine?> current = new();
 
     public Engine(EngineOptions? options = null)
     {
@@ -44,6 +49,33 @@ public sealed class Engine
         Scenes = new SceneManager(this, options.Catalog ?? new SceneCatalog(["Scene"]));
         // Until the first load, an empty scene; it takes scene 0's name when the game has one.
         Scene = new Scene(this, 0, Scenes.Catalog.Count > 0 ? Scenes.Catalog.NameOf(0) : "");
+        session = options.CreateSession?.Invoke();
+        MakeCurrent();
+    }
+
+    /// <summary>The engine that last began work (was made, booted or ran a frame) in this flow of
+    /// control; null when none has.</summary>
+    public static Engine? Current => current.Value;
+
+    /// <summary>Makes this engine the current one, for a host that calls into the game between
+    /// frames while another engine ran last in the same flow of control.</summary>
+    public void MakeCurrent()
+    {
+        // Setting the same value again costs nothing, and a frame does it every time.
+        if (current.Value != this) current.Value = this;
+    }
+
+    /// <summary>The run-wide state of the program on this engine; made by
+    /// <see cref="EngineOptions.CreateSession"/>, or attached once by the program on first use.</summary>
+    public object? Session
+    {
+        get => session;
+        set
+        {
+            if (session != null && !ReferenceEquals(session, value))
+                throw new InvalidOperationException("The engine already has a session; it keeps it for its whole life.");
+            session = value;
+        }
     }
 
     public EngineOptions Options { get; }
@@ -90,6 +122,7 @@ public sealed class Engine
     {
         if (booted) throw new InvalidOperationException("The engine has already booted.");
         booted = true;
+        MakeCurrent();
         LoadNow(sceneIndex);
     }
 
@@ -100,6 +133,7 @@ public sealed class Engine
     /// calls and sequences, LateUpdate, drawing, then removals and a requested scene load.</summary>
     public void Frame(float deltaSeconds, Action? draw = null)
     {
+        MakeCurrent();
         if (!booted) Boot(0);
         Time.BeginFrame(deltaSeconds);
 

@@ -20,6 +20,10 @@ public sealed class EngineOptions
     /// <summary>Names of the game's own link settings in services.json.</summary>
     public IReadOnlyCollection<string> LinkSettings { get; init; } = [];
 
+    /// <summary>Makes the run-wide state of the program running on the engine (the game's session),
+    /// once per engine, so two engines made from one set of options never share it.</summary>
+    public Func<object>? CreateSession { get; init; }
+
     /// <summary>Tests want a failing hook to fail the test; the shipped game logs it and plays on.</summary>
     public bool ThrowHookErrors { get; init; }
 }

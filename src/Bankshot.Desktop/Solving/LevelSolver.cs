@@ -29,8 +29,8 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(progress);
         var clock = Stopwatch.StartNew();
         var level = LevelFile.Load(path); // a bad file fails here, with its path in the message
-        using var pool = new ProcessTrialPool(["--solve-worker", "--level-file", path], workers);
-        var space = SolveWorker.ReadSpace(Describe(path));
+        var pool = new ThreadTrialPool(level, workers);
+        var space = SolveWorker.ReadSpace(SolveWorker.Describe(level));
         progress.WriteLine(Inv($"solve: {Path.GetFileName(path)} with {pool.Count} workers; {space.Shots} shot(s), {(space.FiresOnTouch ? "slider cannon" : "fixed gun")} with {space.Stances.Count} place(s) to shoot from"));
         var search = new SolutionSearch(space, pool, progress);
         var found = search.Run();
@@ -62,19 +62,6 @@ public static class LevelSolver
 
     /// <summary>Waits, in frames, of the second try: every quarter second for four seconds.</summary>
     public static readonly IReadOnlyList<int> FineWaits = [.. Enumerable.Range(0, 17).Select(i => i * 15)];
-
-    static string Describe(string path)
-    {
-        var info = ProcessTrialPool.StartInfoForSelf(["--solve-worker", "--level-file", path]);
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("The solving worker did not start.");
-        p.StandardInput.WriteLine("describe");
-        p.StandardInput.Close();
-        var line = p.StandardOutput.ReadLine();
-        var errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (string.IsNullOrEmpty(line)) throw new InvalidOperationException("The level could not be described: " + errors.Trim());
-        return line;
-    }
 
     static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -4,20 +4,18 @@ using Bankshot.Game.LevelFiles;
 
 namespace Bankshot.Desktop.Solving;
 
-/// <summary>The solution finder's part of the command line: "--solve N" (optionally with
-/// "--level-file PATH" to solve a file outside the game and "--workers K"), and "--solve-worker"
-/// with "--level-file PATH", which the finder starts once per core.</summary>
+/// <summary>The solution finder's part of the command line: "--solve N", optionally with
+/// "--level-file PATH" to solve a file outside the game and "--workers K" threads.</summary>
 public static class SolveCommand
 {
     public static bool Handles(IReadOnlyList<string> args) =>
-        args.Any(a => a is "--solve" or "--solve-worker" || a.StartsWith("--solve=", StringComparison.Ordinal));
+        args.Any(a => a is "--solve" || a.StartsWith("--solve=", StringComparison.Ordinal));
 
     public static int Run(IReadOnlyList<string> args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         int? level = null;
         string? file = null;
         int workers = Environment.ProcessorCount;
-        bool worker = false;
         try
         {
             for (int i = 0; i < args.Count; i++)
@@ -33,15 +31,13 @@ public static class SolveCommand
                 }
                 switch (name)
                 {
-                    case "--solve-worker": worker = true; break;
                     case "--solve": level = Number(name, Next(), 1, GameInfo.LevelCount); break;
                     case "--level-file": file = Next(); break;
                     case "--workers": workers = Number(name, Next(), 1, 256); break;
                     default: throw new CommandLineException($"'{name}' cannot be used with --solve; it takes --level-file PATH and --workers K.");
                 }
             }
-            if (worker && file == null) throw new CommandLineException("--solve-worker needs --level-file PATH.");
-            if (!worker && level == null) throw new CommandLineException("--solve needs a level number, 1 to 60.");
+            if (level == null) throw new CommandLineException("--solve needs a level number, 1 to 60.");
             if (file != null && !File.Exists(file)) throw new CommandLineException($"--level-file: there is no file '{file}'.");
         }
         catch (CommandLineException ex)
@@ -54,7 +50,6 @@ public static class SolveCommand
 
         try
         {
-            if (worker) return SolveWorker.Run(LevelFile.Load(file!), stdin, stdout);
             var path = file ?? LevelSolver.SourceFileOf(level!.Value);
             if (path == null)
             {

@@ -9,8 +9,8 @@ using Bankshot.Platform.Physics;
 
 namespace Bankshot.Desktop.Solving;
 
-/// <summary>The worker side of the solution finder: plays candidate shots on one level, one line
-/// in, one result line out. "describe" answers with where the level lets the player aim.</summary>
+/// <summary>The trial side of the solution finder: plays candidate shots on one level, each on an
+/// engine of its own, and describes where the level lets the player aim.</summary>
 public static class SolveWorker
 {
     /// <summary>The frame of the tap that starts play.</summary>
@@ -34,21 +34,6 @@ public static class SolveWorker
 
     /// <summary>Move slider values tried for a slider cannon.</summary>
     public static readonly float[] SlideValues = [.. Enumerable.Range(0, 21).Select(i => -1f + i * 0.1f)];
-
-    public static int Run(LevelFile level, TextReader input, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(level);
-        ArgumentNullException.ThrowIfNull(input);
-        ArgumentNullException.ThrowIfNull(output);
-        string? line;
-        while ((line = input.ReadLine()) != null)
-        {
-            if (line.Length == 0) continue;
-            output.WriteLine(line == "describe" ? Describe(level) : ProcessTrialPool.Encode(Play(level, ProcessTrialPool.Decode(line))));
-            output.Flush();
-        }
-        return 0;
-    }
 
     /// <summary>The solution steps of candidate shots: the tap that starts play, then for each shot
     /// the slide (slider cannons), the touch over its aim point and, for a fixed gun, the fire

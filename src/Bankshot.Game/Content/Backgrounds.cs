@@ -18,20 +18,20 @@ public static class Backgrounds
 
     public static readonly string[] Themes = ["DuskCity", "Desert", "NightHarbour", "Jungle", "Snow", "Warehouse"];
 
-    static Sprite[]? sprites;
-    static Template[]? templates;
+    static readonly BuiltOnce<Sprite[]> sprites = new();
+    static readonly BuiltOnce<Template[]> templates = new();
 
     /// <summary>One picture per theme, in the order of <see cref="Themes"/>.</summary>
-    public static IReadOnlyList<Sprite> Sprites => sprites ??= Themes.Select((t, i) => new Sprite("Background" + t, Size, PixelWidth, PixelHeight, (w, h) => Paint(i, w, h))).ToArray();
+    public static IReadOnlyList<Sprite> Sprites => sprites.Get(() => Themes.Select((t, i) => new Sprite("Background" + t, Size, PixelWidth, PixelHeight, (w, h) => Paint(i, w, h))).ToArray());
 
     /// <summary>The templates a level's GameManager chooses from.</summary>
-    public static Template[] All => (templates ??= Themes.Select((t, i) => new Template("Background" + t, root =>
+    public static Template[] All => (templates.Get(() => Themes.Select((t, i) => new Template("Background" + t, root =>
     {
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprites[i];
         sr.SortingLayerName = SortingLayer;
         sr.OrderInLayer = -100;
-    })).ToArray()).ToArray();
+    })).ToArray())).ToArray();
 
     /// <summary>The templates for a level that has chosen the theme <paramref name="chosen"/>. The
     /// level rules scale a chosen picture other than the second unevenly (o/3 − 3 wide, o/3 − 5 high

@@ -9,9 +9,9 @@ public static class BloodEffectTemplate
 {
     const int Drops = 14;
 
-    static Template? template;
+    static readonly BuiltOnce<Template> template = new();
 
-    public static Template Build() => template ??= new Template("BloodEffect", root =>
+    public static Template Build() => template.Get(() => new Template("BloodEffect", root =>
     {
         var splash = root.AddComponent<BloodSplash>();
         var random = root.Engine.Random;
@@ -28,5 +28,5 @@ public static class BloodEffectTemplate
             float speed = random.Range(5f, 13f);
             splash.Velocities[i] = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed);
         }
-    });
+    }));
 }

@@ -9,13 +9,13 @@ public static class ButtonHiderTemplate
 {
     public const float Seconds = 0.35f;
 
-    static Template? template;
+    static readonly BuiltOnce<Template> template = new();
 
-    public static Template Build() => template ??= new Template("ButtonHider", root =>
+    public static Template Build() => template.Get(() => new Template("ButtonHider", root =>
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
         UiBuilder.Backdrop(root.Transform, "Cover", 0x00000000);
         root.Destroy(Seconds);
-    });
+    }));
 }

@@ -19,28 +19,28 @@ public static class GameSounds
         new("Gun4_Magnum", 0.7f, 3200f, 0.070f, 140f, 40f, 0.14f, 0.7f, 0.25f, 53),
     ];
 
-    static AudioClip[]? gunSounds;
-    static AudioClip? clockTick, coinTick, starChime, explosion, ricochet, thud, woodCrack, stickmanHit, noAmmo, sniperShot, hintBulb, music;
+    static readonly BuiltOnce<AudioClip[]> gunSounds = new();
+    static readonly BuiltOnce<AudioClip> clockTick = new(), coinTick = new(), starChime = new(), explosion = new(), ricochet = new(), thud = new(), woodCrack = new(), stickmanHit = new(), noAmmo = new(), sniperShot = new(), hintBulb = new(), music = new();
 
     public static int GunCount => Guns.Length;
 
     /// <summary>One shot sound per gun, by gun number; each gun has its own timbre.</summary>
-    public static IReadOnlyList<AudioClip> GunSounds => gunSounds ??= Guns.Select(MakeGun).ToArray();
+    public static IReadOnlyList<AudioClip> GunSounds => gunSounds.Get(() => Guns.Select(MakeGun).ToArray());
 
-    public static AudioClip ClockTick => clockTick ??= MakeClockTick();
-    public static AudioClip CoinTick => coinTick ??= MakeCoinTick();
-    public static AudioClip StarChime => starChime ??= MakeStarChime();
-    public static AudioClip Explosion => explosion ??= MakeExplosion();
-    public static AudioClip Ricochet => ricochet ??= MakeRicochet();
-    public static AudioClip Thud => thud ??= MakeThud();
-    public static AudioClip WoodCrack => woodCrack ??= MakeWoodCrack();
-    public static AudioClip StickmanHit => stickmanHit ??= MakeStickmanHit();
-    public static AudioClip NoAmmo => noAmmo ??= MakeNoAmmo();
-    public static AudioClip SniperShot => sniperShot ??= MakeSniperShot();
-    public static AudioClip HintBulb => hintBulb ??= MakeHintBulb();
+    public static AudioClip ClockTick => clockTick.Get(() => MakeClockTick());
+    public static AudioClip CoinTick => coinTick.Get(() => MakeCoinTick());
+    public static AudioClip StarChime => starChime.Get(() => MakeStarChime());
+    public static AudioClip Explosion => explosion.Get(() => MakeExplosion());
+    public static AudioClip Ricochet => ricochet.Get(() => MakeRicochet());
+    public static AudioClip Thud => thud.Get(() => MakeThud());
+    public static AudioClip WoodCrack => woodCrack.Get(() => MakeWoodCrack());
+    public static AudioClip StickmanHit => stickmanHit.Get(() => MakeStickmanHit());
+    public static AudioClip NoAmmo => noAmmo.Get(() => MakeNoAmmo());
+    public static AudioClip SniperShot => sniperShot.Get(() => MakeSniperShot());
+    public static AudioClip HintBulb => hintBulb.Get(() => MakeHintBulb());
 
     /// <summary>Four bars at 100 beats a minute, made to loop.</summary>
-    public static AudioClip Music => music ??= MakeMusic();
+    public static AudioClip Music => music.Get(() => MakeMusic());
 
     static AudioClip MakeGun(GunVoice v)
     {

@@ -7,44 +7,42 @@ namespace Bankshot.Game.Content;
 /// pulses (both on the trigger "time"), the alarm's blink and the pop of a lit star.</summary>
 public static class LevelScreenAnimations
 {
-    static AnimatorController? clock, timeLabel, alarm, starPop;
+    static readonly BuiltOnce<AnimatorController> clock = new(), timeLabel = new(), alarm = new(), starPop = new();
 
     /// <summary>Idle until "time", then a looping ring: a quick shake with a little swell.</summary>
-    public static AnimatorController Clock => clock ??= Triggered("Clock", new AnimationClip("ClockRing", 0.5f, loop: true)
+    public static AnimatorController Clock => clock.Get(() => Triggered("Clock", new AnimationClip("ClockRing", 0.5f, loop: true)
         .Add(RotationTrack.AboutZ("", new Keyframe<float>(0f, 0f), new Keyframe<float>(0.06f, 14f), new Keyframe<float>(0.12f, -14f),
             new Keyframe<float>(0.18f, 10f), new Keyframe<float>(0.24f, -10f), new Keyframe<float>(0.3f, 0f), new Keyframe<float>(0.5f, 0f)))
-        .Add(new ScaleTrack("", new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.15f, new Vector3(1.15f)), new Keyframe<Vector3>(0.5f, Vector3.One))));
+        .Add(new ScaleTrack("", new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.15f, new Vector3(1.15f)), new Keyframe<Vector3>(0.5f, Vector3.One)))));
 
     /// <summary>Idle until "time", then a heartbeat once a second.</summary>
-    public static AnimatorController TimeLabel => timeLabel ??= Triggered("TimeLabel", new AnimationClip("TimePulse", 1f, loop: true)
+    public static AnimatorController TimeLabel => timeLabel.Get(() => Triggered("TimeLabel", new AnimationClip("TimePulse", 1f, loop: true)
         .Add(new ScaleTrack("", new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.12f, new Vector3(1.25f), Ease.Out),
-            new Keyframe<Vector3>(0.4f, Vector3.One, Ease.InOut), new Keyframe<Vector3>(1f, Vector3.One))));
+            new Keyframe<Vector3>(0.4f, Vector3.One, Ease.InOut), new Keyframe<Vector3>(1f, Vector3.One)))));
 
     /// <summary>Pulses for as long as it is shown.</summary>
     public static AnimatorController Alarm
     {
-        get
+        get => alarm.Get(() =>
         {
-            if (alarm != null) return alarm;
-            alarm = new AnimatorController("Alarm");
-            alarm.AddState("blink", new AnimationClip("AlarmBlink", 0.6f, loop: true)
+            var made = new AnimatorController("Alarm");
+            made.AddState("blink", new AnimationClip("AlarmBlink", 0.6f, loop: true)
                 .Add(new ScaleTrack("", new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.3f, new Vector3(1.12f)), new Keyframe<Vector3>(0.6f, Vector3.One))));
-            return alarm;
-        }
+            return made;
+        });
     }
 
     /// <summary>Plays once when the star is shown: from nothing past full size and back.</summary>
     public static AnimatorController StarPop
     {
-        get
+        get => starPop.Get(() =>
         {
-            if (starPop != null) return starPop;
-            starPop = new AnimatorController("StarPop");
-            starPop.AddState("pop", new AnimationClip("StarPop", 0.3f)
+            var made = new AnimatorController("StarPop");
+            made.AddState("pop", new AnimationClip("StarPop", 0.3f)
                 .Add(new ScaleTrack("", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.18f, new Vector3(1.3f), Ease.Out),
                     new Keyframe<Vector3>(0.3f, Vector3.One, Ease.InOut))));
-            return starPop;
-        }
+            return made;
+        });
     }
 
     static AnimatorController Triggered(string name, AnimationClip active)

@@ -56,10 +56,10 @@ public static class LevelScreenTemplate
     /// <summary>The line of <see cref="StoreDialogs"/> that promises the wallet buys a gun.</summary>
     public const int CoinsDialog = 1;
 
-    static Template? plain;
+    static readonly BuiltOnce<Template> plain = new();
 
     /// <summary>The level screen with no help overlay and no bullet templates.</summary>
-    public static Template Build() => plain ??= Build(new LevelScreenContent());
+    public static Template Build() => plain.Get(() => Build(new LevelScreenContent()));
 
     public static Template Build(LevelScreenContent content)
     {

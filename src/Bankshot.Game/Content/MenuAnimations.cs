@@ -16,10 +16,10 @@ public static class MenuAnimations
     /// <summary>Length of the set-up screen.</summary>
     public const float AdsInitSeconds = 1.2f;
 
-    static AnimatorController? splash, adsInit, menuButtons, hintBob;
+    static readonly BuiltOnce<AnimatorController> splash = new(), adsInit = new(), menuButtons = new(), hintBob = new();
 
     /// <summary>The title drops in and settles, the tagline and the shot streak follow; at the end the next scene loads.</summary>
-    public static AnimatorController Splash => splash ??= Once("Splash", new AnimationClip("SplashTitle", SplashSeconds)
+    public static AnimatorController Splash => splash.Get(() => Once("Splash", new AnimationClip("SplashTitle", SplashSeconds)
         .Add(new ScaleTrack("Logo",
             new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.15f, Vector3.Zero),
             new Keyframe<Vector3>(0.6f, new Vector3(1.12f), Ease.Out), new Keyframe<Vector3>(0.85f, Vector3.One, Ease.InOut)))
@@ -29,39 +29,37 @@ public static class MenuAnimations
         .Add(new ActiveTrack("Tagline", new Keyframe<bool>(0f, false), new Keyframe<bool>(1.1f, true)))
         .Add(new ScaleTrack("Tagline", new Keyframe<Vector3>(1.1f, new Vector3(0.8f)), new Keyframe<Vector3>(1.4f, Vector3.One, Ease.Out)))
         .Add(new ActiveTrack("Credit", new Keyframe<bool>(0f, false), new Keyframe<bool>(1.6f, true)))
-        .AddEvent(SplashSeconds, StepOn));
+        .AddEvent(SplashSeconds, StepOn)));
 
     /// <summary>The spinner turns while the services start; at the end the menu loads.</summary>
-    public static AnimatorController AdsInit => adsInit ??= Once("AdsInit", new AnimationClip("Preparing", AdsInitSeconds)
+    public static AnimatorController AdsInit => adsInit.Get(() => Once("AdsInit", new AnimationClip("Preparing", AdsInitSeconds)
         .Add(RotationTrack.AboutZ("Spinner", new Keyframe<float>(0f, 0f), new Keyframe<float>(AdsInitSeconds, -540f)))
-        .AddEvent(AdsInitSeconds, StepOn));
+        .AddEvent(AdsInitSeconds, StepOn)));
 
     /// <summary>The play button breathes, to draw the eye, while no gun-shop hint is asking for it.</summary>
     public static AnimatorController MenuButtons
     {
-        get
+        get => menuButtons.Get(() =>
         {
-            if (menuButtons != null) return menuButtons;
-            menuButtons = new AnimatorController("MenuButtons");
-            menuButtons.AddState("breathe", new AnimationClip("PlayBreathe", 1.6f, loop: true)
+            var made = new AnimatorController("MenuButtons");
+            made.AddState("breathe", new AnimationClip("PlayBreathe", 1.6f, loop: true)
                 .Add(new ScaleTrack("PlayBtn", new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.8f, new Vector3(1.06f), Ease.InOut),
                     new Keyframe<Vector3>(1.6f, Vector3.One, Ease.InOut))));
-            return menuButtons;
-        }
+            return made;
+        });
     }
 
     /// <summary>A hint's arrow nods towards what it points at.</summary>
     public static AnimatorController HintBob
     {
-        get
+        get => hintBob.Get(() =>
         {
-            if (hintBob != null) return hintBob;
-            hintBob = new AnimatorController("HintBob");
-            hintBob.AddState("bob", new AnimationClip("HintBob", 0.9f, loop: true)
+            var made = new AnimatorController("HintBob");
+            made.AddState("bob", new AnimationClip("HintBob", 0.9f, loop: true)
                 .Add(new PositionTrack("Arrow", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.45f, new Vector3(0f, -12f, 0f), Ease.InOut),
                     new Keyframe<Vector3>(0.9f, Vector3.Zero, Ease.InOut))));
-            return hintBob;
-        }
+            return made;
+        });
     }
 
     static void StepOn(Animator animator) => animator.Owner.GetComponent<loadlevel>()?.LoadNextLevel();

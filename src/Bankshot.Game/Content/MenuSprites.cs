@@ -9,13 +9,13 @@ public static class MenuSprites
 {
     const int W = 128, H = 64;
 
-    static Sprite? switchOn, switchOff;
+    static readonly BuiltOnce<Sprite> switchOn = new(), switchOff = new();
 
     /// <summary>A pill with its knob to the right, in the accent colour.</summary>
-    public static Sprite SwitchOn => switchOn ??= new Sprite("SwitchOn", new Vector2(2f, 1f), W, H, (w, h) => PaintSwitch(w, h, on: true));
+    public static Sprite SwitchOn => switchOn.Get(() => new Sprite("SwitchOn", new Vector2(2f, 1f), W, H, (w, h) => PaintSwitch(w, h, on: true)));
 
     /// <summary>A grey pill with its knob to the left.</summary>
-    public static Sprite SwitchOff => switchOff ??= new Sprite("SwitchOff", new Vector2(2f, 1f), W, H, (w, h) => PaintSwitch(w, h, on: false));
+    public static Sprite SwitchOff => switchOff.Get(() => new Sprite("SwitchOff", new Vector2(2f, 1f), W, H, (w, h) => PaintSwitch(w, h, on: false)));
 
     /// <summary>Every picture the menu names, for the host's sprite library.</summary>
     public static IReadOnlyList<Sprite> All => [SwitchOn, SwitchOff, StarSprites.Filled, StarSprites.Outline];

@@ -8,9 +8,9 @@ namespace Bankshot.Game.Content;
 /// per game sound, all through the game's mixer.</summary>
 public static class SoundBankTemplate
 {
-    static Template? template;
+    static readonly BuiltOnce<Template> template = new();
 
-    public static Template Build() => template ??= new Template("SoundController", root =>
+    public static Template Build() => template.Get(() => new Template("SoundController", root =>
     {
         var engine = root.Engine;
         var music = root.AddComponent<AudioSource>();
@@ -32,7 +32,7 @@ public static class SoundBankTemplate
         bank.SniperShot = Source(root, "SniperShot", GameSounds.SniperShot, 0.9f);
         bank.StarSound2 = Source(root, "StarSound2", GameSounds.StarChime, 0.8f);
         bank.HintBulbSound = Source(root, "HintBulbSound", GameSounds.HintBulb, 0.8f);
-    });
+    }));
 
     static AudioSource Source(SceneObject root, string name, AudioClip clip, float volume)
     {

@@ -29,9 +29,9 @@ public static class StarCameraTemplate
     /// <summary>Interface units per world unit: the 720-unit canvas over the camera's 36 units.</summary>
     const float UnitsPerWorld = 20f;
 
-    static Template? template;
+    static readonly BuiltOnce<Template> template = new();
 
-    public static Template Build() => template ??= new Template("StarCamera", root =>
+    public static Template Build() => template.Get(() => new Template("StarCamera", root =>
     {
         root.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = root.AddComponent<Camera>();
@@ -67,5 +67,5 @@ public static class StarCameraTemplate
             star.SetActive(false);
             fx.starFX[i] = star;
         }
-    });
+    }));
 }

@@ -13,7 +13,7 @@ public static class StarSprites
 
     const float DefaultInner = 0.45f;
 
-    static Sprite? filled, outline;
+    static readonly BuiltOnce<Sprite> filled = new(), outline = new();
 
     // The corners of the usual star, worked out once: painting tests every sample against them.
     static readonly float[] CornerX = new float[10], CornerY = new float[10];
@@ -23,9 +23,9 @@ public static class StarSprites
         for (int k = 0; k < 10; k++) Corner(k, DefaultInner, out CornerX[k], out CornerY[k]);
     }
 
-    public static Sprite Filled => filled ??= new Sprite("StarFilled", Size, Pixels, Pixels, PaintFilled);
+    public static Sprite Filled => filled.Get(() => new Sprite("StarFilled", Size, Pixels, Pixels, PaintFilled));
 
-    public static Sprite Outline => outline ??= new Sprite("StarOutline", Size, Pixels, Pixels, PaintOutline);
+    public static Sprite Outline => outline.Get(() => new Sprite("StarOutline", Size, Pixels, Pixels, PaintOutline));
 
     /// <summary>Whether (x, y), in units of the star's outer radius from its centre (y up), lies inside it.</summary>
     public static bool Inside(float x, float y, float inner = DefaultInner)

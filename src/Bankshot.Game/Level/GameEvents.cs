@@ -5,7 +5,7 @@ namespace Bankshot.Game.Level;
 /// no handler does nothing: <c>GameEvents.OnGameOver?.Invoke(null, null)</c>.</summary>
 public static class GameEvents
 {
-    public static Action<object?, EventArgs?>? OnGameOver;
+    public static Action<object?, EventArgs?>? OnGameOver { get => GameSession.Current.OnGameOver; set => GameSession.Current.OnGameOver = value; }
 
-    public static Action<object?, EventArgs?>? OnGameComplete;
+    public static Action<object?, EventArgs?>? OnGameComplete { get => GameSession.Current.OnGameComplete; set => GameSession.Current.OnGameComplete = value; }
 }

@@ -14,7 +14,7 @@ namespace Bankshot.Game.Level;
 /// warning and time-out, kills and revives the shooter's body and pays for a win.</summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => GameSession.Current.gameManager; set => GameSession.Current.gameManager = value; }
 
     /// <summary>Copied at creation, replacing any sound bank left from the previous scene.</summary>
     public Template? SoundControllerTemplate;
@@ -59,8 +59,8 @@ public sealed class GameManager : Behaviour
     public bool stopTimer;
     public SoundController? soundcontrol;
     public Transform? player_pos;
-    public static bool isStarForShot;
-    public static bool isStarForTime;
+    public static bool isStarForShot { get => GameSession.Current.isStarForShot; set => GameSession.Current.isStarForShot = value; }
+    public static bool isStarForTime { get => GameSession.Current.isStarForTime; set => GameSession.Current.isStarForTime = value; }
 
     protected override void Awake()
     {

@@ -13,7 +13,7 @@ public sealed class LevelData
     /// <summary>Name of the table shipped inside the game.</summary>
     public const string BuiltInFileName = "LevelTable.json";
 
-    static LevelData? builtIn;
+    static readonly Lazy<LevelData> builtIn = new(LoadBuiltIn);
 
     public LevelBullets[] bulletsc = [];
 
@@ -22,9 +22,7 @@ public sealed class LevelData
     public LevelData(LevelBullets[] rows) => bulletsc = rows ?? throw new ArgumentNullException(nameof(rows));
 
     /// <summary>The game's own table, read once per run.</summary>
-    public static LevelData BuiltIn => builtIn ??= LoadBuiltIn();
-
-    internal static void ForgetBuiltIn() => builtIn = null;
+    public static LevelData BuiltIn => builtIn.Value;
 
     /// <summary>The row of a scene, or null when the table has none for it.</summary>
     public LevelBullets? RowOf(int sceneIndex) =>

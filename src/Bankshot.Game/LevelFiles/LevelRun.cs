@@ -9,23 +9,19 @@ namespace Bankshot.Game.LevelFiles;
 
 /// <summary>Plays a level with a solution in a headless engine and says how it ended, stopping as
 /// soon as the win or loss panel is up. Deterministic: the same file, solution and options give the
-/// same result. The game's statics are shared by the process, so runs go one at a time.</summary>
+/// same result. Each run has an engine and a game session of its own, so runs on other threads
+/// may go at the same time.</summary>
 public static class LevelRun
 {
-    static readonly object gate = new();
-
     /// <summary>Plays <paramref name="level"/> with <paramref name="solution"/> (its own recorded one when null).</summary>
     public static LevelResult Play(LevelFile level, LevelSolution? solution = null, LevelRunOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         options ??= new LevelRunOptions();
         solution ??= level.Solution;
-        lock (gate)
-        {
-            using var run = Start(level, solution, options);
-            int limit = options.MaxFrames ?? DefaultFrameLimit(level, solution);
-            return run.RunToEnd(limit);
-        }
+        using var run = Start(level, solution, options);
+        int limit = options.MaxFrames ?? DefaultFrameLimit(level, solution);
+        return run.RunToEnd(limit);
     }
 
     /// <summary>Reads the level file at <paramref name="path"/> and plays it.</summary>
@@ -94,7 +90,7 @@ public static class LevelRun
 
         public LevelResult Result()
         {
-            var gm = InLevel ? GameManager.instance : null;
+            var gm = InLevel ? GameSession.Of(Host.Engine).gameManager : null;
             if (gm == null) return new LevelResult(LevelOutcome.None, 0, 0, 0, 0, Frames);
             var outcome = LevelOutcome.Of(Host.Engine) ?? LevelOutcome.None;
             bool won = outcome == LevelOutcome.Won;
@@ -104,7 +100,6 @@ public static class LevelRun
         public void Dispose()
         {
             (Host.Engine.GetSystem<OutsideServices>())?.Dispose();
-            GameSetup.ResetStatics();
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Bankshot.Game.LevelFiles;
 /// adding its class; tests can add kinds of their own with <see cref="With"/>.</summary>
 public sealed class PieceRegistry
 {
-    static PieceRegistry? game;
+    static readonly Lazy<PieceRegistry> game = new(() => new PieceRegistry(Discover(typeof(PieceRegistry).Assembly)));
 
     readonly Dictionary<string, ILevelPiece> kinds = new(StringComparer.Ordinal);
 
@@ -26,9 +26,7 @@ public sealed class PieceRegistry
     }
 
     /// <summary>Every piece kind of the game.</summary>
-    public static PieceRegistry Game => game ??= new PieceRegistry(Discover(typeof(PieceRegistry).Assembly));
-
-    internal static void ForgetGame() => game = null;
+    public static PieceRegistry Game => game.Value;
 
     /// <summary>The kinds, sorted, for messages and documentation.</summary>
     public IReadOnlyList<string> Kinds => kinds.Keys.Order(StringComparer.Ordinal).ToArray();

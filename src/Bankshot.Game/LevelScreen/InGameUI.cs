@@ -17,8 +17,9 @@ namespace Bankshot.Game.LevelScreen;
 
 /// <summary>The level screen: tap to start, the in-play display, pause and resume, the loss panel
 /// with its offers, the win panel with stars and coins, hints, and the way on to the next level, a
-/// restart or the main menu. A fresh copy is made for every level scene.</summary>
-public sealed class InGameUI : Behaviour
+/// restart or the main menu. A fresh copy is made for every level scene. The loss, the win and
+/// the offers are in InGameUI.Loss.cs, InGameUI.Win.cs and InGameUI.Offers.cs.</summary>
+public sealed partial class InGameUI : Behaviour
 {
     public Label? LevelNo;
     public Label? LevelFailHintText;
@@ -49,10 +50,10 @@ public sealed class InGameUI : Behaviour
     public Label? RemTimeText;
     public Label? LevelStarterTxt;
     public Label? CoinsRecievedText;
-    public static bool isComplete;
-    public static bool isGuideToStore;
+    public static bool isComplete { get => GameSession.Current.isComplete; set => GameSession.Current.isComplete = value; }
+    public static bool isGuideToStore { get => GameSession.Current.isGuideToStore; set => GameSession.Current.isGuideToStore = value; }
     public SoundController? soundcontrol;
-    public static InGameUI? instance;
+    public static InGameUI? instance { get => GameSession.Current.inGameUI; set => GameSession.Current.inGameUI = value; }
     public SceneObject? rateus_panel;
     public SceneObject? ShootBtn;
     public SceneObject? PauseBtn;
@@ -66,10 +67,10 @@ public sealed class InGameUI : Behaviour
     public SceneObject? StoreGuide;
     public Template[] Lasers = [];
     public Camera? StarCamera;
-    public static int failcount;
+    public static int failcount { get => GameSession.Current.failcount; set => GameSession.Current.failcount = value; }
     public AudioMixerGroup? soundmixer;
     public bool PanelsEnabled;
-    public static bool isRestart;
+    public static bool isRestart { get => GameSession.Current.isRestart; set => GameSession.Current.isRestart = value; }
     public int TotalRecievedCoins;
     public SceneObject[] completeTxtDetails = [];
     public bool fail_ad_bool;
@@ -393,379 +394,6 @@ public sealed class InGameUI : Behaviour
         }
     }
 
-    // 16.
-    public void OnGameOver(object? sender, EventArgs? args)
-    {
-        PauseBtn?.SetActive(false);
-        HintBulbPerma?.SetActive(false);
-        FreezeCountdown();
-        PauseLevelSounds();
-        Invoke(over, 3f);
-    }
-
-    // 17.
-    public void over()
-    {
-        if (Active(GameOverUi) || Active(GameCompleteUI)) return;
-        if (LevelFailHintText != null) LevelFailHintText.Text = LevelNumber >= 4 ? "Try Again For Free Hint!" : "Try Again!";
-        lossCause = DecideLossCause();
-        if (LevelFailReasonText != null)
-        {
-            LevelFailReasonText.Text = ReasonText(lossCause);
-            LevelFailReasonText.Owner.SetActive(LevelFailReasonText.Text.Length > 0);
-        }
-        var music = Music;
-        if (music != null) music.Enabled = false;
-        ShootBtn?.SetActive(false);
-        TimeBar?.SetActive(false);
-        GameOverUi?.SetActive(true);
-        full_failed();
-    }
-
-    /// <summary>By the same tests as <see cref="full_failed"/>, so the line agrees with the offer shown.</summary>
-    LossCause DecideLossCause()
-    {
-        if (fail_ad_bool) return lossCause == LossCause.PrincessHit ? LossCause.PrincessHit : LossCause.ShooterHit;
-        var gm = GameManager.instance;
-        if (gm == null) return lossCause;
-        if (gm.currentShot <= 0 && gm.currentTime <= 0) return LossCause.OutOfShotsAndTime;
-        if (gm.currentShot <= 0) return LossCause.OutOfShots;
-        if (gm.currentTime <= 0) return LossCause.OutOfTime;
-        return lossCause;
-    }
-
-    public static string ReasonText(LossCause cause) => cause switch
-    {
-        LossCause.OutOfShots => "You ran out of shots.",
-        LossCause.OutOfTime => "Time ran out.",
-        LossCause.OutOfShotsAndTime => "You ran out of shots and time.",
-        LossCause.ShooterHit => "You were hit!",
-        LossCause.PrincessHit => "The princess was hit!",
-        _ => "",
-    };
-
-    /// <summary>A hit on the shooter or the princess ends the level: no offer follows it.</summary>
-    public void RecordHit(LossCause cause)
-    {
-        fail_ad_bool = true;
-        // The princess's loss is the one to tell when both come at once.
-        if (lossCause != LossCause.PrincessHit) lossCause = cause;
-    }
-
-    // 18.
-    public void full_failed()
-    {
-        failcount += 1;
-        var gm = GameManager.instance;
-        if (failcount == 2)
-        {
-            failcount = 0;
-            Invoke(failAds, 0.25f);
-        }
-        else if (!fail_ad_bool)
-        {
-            if (gm != null)
-            {
-                if (gm.currentShot <= 0 && gm.currentTime <= 0)
-                {
-                    failcount = 0;
-                    Invoke(failAds, 0.25f);
-                }
-                else if (gm.currentShot <= 0)
-                {
-                    ReloadRewardPanel?.SetActive(true);
-                    Invoke(rewardoff, 6f);
-                }
-                else if (gm.currentTime <= 0)
-                {
-                    TimerRewardPanel?.SetActive(true);
-                    Invoke(timer_reward_off, 6f);
-                }
-            }
-        }
-        else if (PrefKeys.AnyGunMissing(Prefs))
-        {
-            isGuideToStore = true;
-            Invoke(show_store_panel, 2f);
-        }
-
-        var key = PrefKeys.LevelFail(LevelNumber);
-        if (Prefs.GetInt(key) == 0)
-        {
-            Send("level_fail", "fail", LevelNumber);
-            Prefs.SetInt(key, 1);
-        }
-        if (Exists(help)) help!.SetActive(false);
-        PanelsEnabled = true;
-    }
-
-    // 19.
-    public void failAds()
-    {
-        if (LevelNumber < 2) return;
-        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Bottom);
-        Ads?.fail_Ads();
-    }
-
-    // The win.
-
-    public void OnGameComplete(object? sender, EventArgs? args)
-    {
-        completed_bool = true;
-        ShootBtn?.SetActive(false);
-        PauseBtn?.SetActive(false);
-        TimeBar?.SetActive(false);
-        HintBulbPerma?.SetActive(false);
-        FreezeCountdown();
-        PauseLevelSounds();
-        if (PrefKeys.AnyGunMissing(Prefs) && SceneIndex != 62 && LevelNumber > 0 && LevelNumber % 7 == 0)
-            isGuideToStore = true;
-        Invoke(complete, 2f);
-    }
-
-    public void complete()
-    {
-        if (Active(GameCompleteUI) || Active(GameOverUi)) return;
-        if (isGuideToStore) Invoke(show_store_panel, 2f);
-        var gm = GameManager.instance;
-        if (gm == null || gm.IsDestroyed)
-        {
-            Log.Error("The win came with no GameManager running; no stars or coins were paid.");
-            return;
-        }
-        gm.SetStars();
-        failcount = 0;
-        var music = Music;
-        if (music != null) music.Enabled = false;
-        showCompleteTxt();
-        GameCompleteUI?.SetActive(true);
-        // A watched replay wins nothing: the level is the player's only once they win it.
-        if (Replays.ReplayWatch.Of(Engine)?.Running != true) Prefs.SetInt(PrefKeys.LevelWon(Scene.Name), 1);
-
-        int shownIndex = LevelNo != null && int.TryParse(LevelNo.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : SceneIndex;
-        if (shownIndex is 12 or 17 && Prefs.GetInt(PrefKeys.Rate) != 1)
-            rateus_panel?.SetActive(true);
-        else
-        {
-            ShowStars();
-            Invoke(StartCounter, 1f);
-            Invoke(completeAds, 0.25f);
-        }
-
-        Send("level_complete_" + levelVersionCode, "level_index", LevelNumber);
-        if (Exists(help)) help!.SetActive(false);
-        PanelsEnabled = true;
-    }
-
-    public void showCompleteTxt()
-    {
-        foreach (var line in completeTxtDetails) line?.SetActive(false);
-        bool shotFirst = GameManager.isStarForShot || !GameManager.isStarForTime;
-        SetLine(1, shotFirst ? "Used Minimum Bullets" : "Killed Enemy in Minimum Time");
-        SetLine(2, shotFirst ? "Killed Enemy in Minimum Time" : "Used Minimum Bullets");
-        // Earned bonuses come first, so line k is earned when more than k stars were won.
-        int stars = GameManager.instance?.StarsAchieved ?? 1;
-        for (int i = 0; i < completeTxtDetails.Length; i++) MarkLine(i, i == 0 || stars > i);
-        foreach (var line in completeTxtDetails) line?.SetActive(true);
-    }
-
-    void MarkLine(int index, bool earned)
-    {
-        var row = completeTxtDetails[index];
-        if (row == null || row.IsDestroyed) return;
-        row.Transform.Find(Content.LevelScreenTemplate.EarnedMark)?.Owner.SetActive(earned);
-        row.Transform.Find(Content.LevelScreenTemplate.MissedMark)?.Owner.SetActive(!earned);
-        var label = row.GetComponentInChildren<Label>(includeInactive: true);
-        if (label != null) label.Color = earned ? Content.Palette.Text : Content.Palette.TextDim;
-    }
-
-    void SetLine(int index, string text)
-    {
-        if (index >= completeTxtDetails.Length || completeTxtDetails[index] == null) return;
-        var label = completeTxtDetails[index].GetComponentInChildren<Label>(includeInactive: true);
-        if (label != null) label.Text = text;
-    }
-
-    public void ShowStars()
-    {
-        if (StarCameraObject == null) return;
-        TempCamObject = Instantiate(StarCameraObject);
-        StarCamera = TempCamObject.GetComponent<Camera>();
-        if (TempCamObject.Transform.ChildCount > 0)
-        {
-            var effect = TempCamObject.Transform.GetChild(0).Owner;
-            effect.SetActive(true);
-            var stars = effect.GetComponent<starFxController>();
-            if (stars != null) stars.ea = GameManager.instance?.StarsAchieved ?? 0;
-        }
-        var canvas = GetComponent<Canvas>();
-        if (canvas != null && StarCamera != null)
-        {
-            canvas.RenderMode = CanvasRenderMode.CameraSpace;
-            canvas.WorldCamera = StarCamera;
-        }
-    }
-
-    public void StartCounter()
-    {
-        if (SceneIndex == 6)
-        {
-            var gm = GameManager.instance;
-            if (gm != null) CoinsRecievedText?.SetNumber(gm.CoinsRecieved);
-        }
-        else StartSequence(AddingCoins(TotalRecievedCoins));
-    }
-
-    /// <summary>Counts the coin label up 20 at a time, one step every 0.05 s, then settles on the total.</summary>
-    public IEnumerator<Wait> AddingCoins(int RewardedCoins)
-    {
-        int shown = 0;
-        var tick = CoinSound?.GetComponent<AudioSource>();
-        while (shown <= RewardedCoins)
-        {
-            shown += 20;
-            if (tick != null && tick.IsLive) tick.Play();
-            CoinsRecievedText?.SetNumber(shown);
-            yield return Wait.Seconds(0.05f);
-        }
-        tick?.Stop();
-        CoinsRecievedText?.SetNumber(RewardedCoins);
-    }
-
-    public void completeAds()
-    {
-        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Bottom);
-        // The remote settings pace the win's interstitial (first level, spacing).
-        Ads?.complete_ad(LevelNumber);
-    }
-
-    public void hide_stars()
-    {
-        if (Exists(TempCamObject) && TempCamObject!.Transform.ChildCount > 0)
-            TempCamObject.Transform.GetChild(0).Owner.SetActive(false);
-    }
-
-    // Hints, help and offers.
-
-    public void EnableHint()
-    {
-        if (Exists(Hint) && Hint!.Transform.ChildCount > 0) Hint.Transform.GetChild(0).Owner.SetActive(true);
-        HintBulbPerma?.SetActive(false);
-    }
-
-    public void PlayHintSound() => soundcontrol?.HintBulbSound?.Play();
-
-    public void closehelp()
-    {
-        Log.Info("Cloase Help");
-        if (Exists(help)) help!.Destroy();
-    }
-
-    public void StartTextAnimation()
-    {
-        if (RemTimeText == null || RemTimeText.IsDestroyed) return;
-        RemTimeText.Color = TimeWarningColor;
-        RemTimeText.Owner.GetComponent<Animator>()?.SetTrigger("time");
-    }
-
-    public void ShowGuidePanel() => StoreGuide?.SetActive(true);
-
-    public void show_store_panel()
-    {
-        show_store_panel_dialogs_fun();
-        if (completed_bool) hide_stars();
-        goto_gun_store_panel?.SetActive(true);
-        Ads?.__HideAllBanners();
-    }
-
-    public void show_store_panel_dialogs_fun()
-    {
-        if (store_panel_dialogs.Length == 0) return;
-        var label = goto_gun_store_panel_text?.GetComponentInChildren<Label>(includeInactive: true);
-        if (label == null) return;
-        bool skipCoins = (uint)coins_dialog < (uint)store_panel_dialogs.Length && store_panel_dialogs.Length > 1 && !CanAffordNewGun();
-        int pick = Random.Range(0, store_panel_dialogs.Length - (skipCoins ? 1 : 0));
-        if (skipCoins && pick >= coins_dialog) pick++;
-        label.Text = store_panel_dialogs[pick];
-    }
-
-    /// <summary>Some gun not yet owned costs no more than the wallet holds.</summary>
-    bool CanAffordNewGun()
-    {
-        int coins = Prefs.GetInt(PrefKeys.TotalCoins);
-        // Gun 0 is every player's from the start, whatever the store says.
-        for (int i = 1; i < Gunprice.Length && i < PrefKeys.GunCount; i++)
-            if (Prefs.GetInt(PrefKeys.Gun(i)) != 1 && Gunprice[i] <= coins) return true;
-        return false;
-    }
-
-    public void exit_store_panel()
-    {
-        isGuideToStore = false;
-        if (completed_bool)
-        {
-            completed_bool = false;
-            ShowStars();
-        }
-        goto_gun_store_panel?.SetActive(false);
-        Ads?.__ShowKestroMediumRectangleBannerAt(AdPosition.Bottom);
-    }
-
-    public void reload_gun_reward()
-    {
-        MainMenu.videoNumber = 5;
-        Ads?.kestroRewarded_quell();
-    }
-
-    public void timer_increase_reward()
-    {
-        MainMenu.videoNumber = 6;
-        Ads?.kestroRewarded_quell();
-    }
-
-    public void rewardoff()
-    {
-        if (!Active(ReloadRewardPanel)) return;
-        ReloadRewardPanel!.SetActive(false);
-        Invoke(failAds, 0.25f);
-    }
-
-    public void timer_reward_off()
-    {
-        if (!Active(TimerRewardPanel)) return;
-        TimerRewardPanel!.SetActive(false);
-        Invoke(failAds, 0.25f);
-    }
-
-    public void cancel_invoke_ads()
-    {
-        if (Exists(shoot_collider_obj)) shoot_collider_obj!.SetActive(true);
-        CancelInvoke(timer_reward_off);
-        CancelInvoke(rewardoff);
-        Ads?.__HideAllBanners();
-    }
-
-    public void rate(string name)
-    {
-        if (name == "rate")
-        {
-            // The menu's rate control opens the same configured page.
-            var link = GameLinks.Rate(Engine);
-            if (!Services.OpenUrl(link)) Log.Error($"The rate link \"{link}\" could not be opened.");
-            rateus_panel?.SetActive(false);
-            Prefs.SetInt(PrefKeys.Rate, 1);
-        }
-        else if (name == "later") rateus_panel?.SetActive(false);
-        else
-        {
-            rateus_panel?.SetActive(false);
-            Prefs.SetInt(PrefKeys.Rate, 1);
-        }
-        Invoke(completeAds, 0.25f);
-        Invoke(StartCounter, 0.05f);
-        ShowStars();
-    }
-
     // Shared steps.
 
     void FreezeCountdown()
@@ -797,6 +425,7 @@ public sealed class InGameUI : Behaviour
 
     void Send(string name, string parameter, int value) =>
         Analytics.LogEvent(name, new Dictionary<string, int>(1, StringComparer.Ordinal) { [parameter] = value });
+
 
     static bool Active(SceneObject? obj) => obj != null && !obj.IsDestroyed && obj.ActiveInHierarchy;
 }

@@ -6,14 +6,14 @@ namespace Bankshot.Game.LevelScreen;
 /// <summary>Lights the win's stars one by one, <see cref="delay"/> apart, each with its chime.</summary>
 public sealed class starFxController : Behaviour
 {
-    public static starFxController? instance;
+    public static starFxController? instance { get => GameSession.Current.starFx; set => GameSession.Current.starFx = value; }
     public SceneObject[] starFX = [];
     public int ea;
     public int currentEa;
     public float delay = 0.4f;
     public float currentDelay;
     public bool isEnd;
-    public static starFxController? myStarFxController;
+    public static starFxController? myStarFxController { get => GameSession.Current.myStarFxController; set => GameSession.Current.myStarFxController = value; }
     public SoundController? soundcontrol;
 
     protected override void Awake() => myStarFxController = this;

@@ -10,10 +10,10 @@ namespace Bankshot.Game.Menus;
 public sealed class ButtonScript : Behaviour, IPointerHandler
 {
     /// <summary>Raised on pointer down; the sender is the pressed button's object name.</summary>
-    public static event EventHandler? buttonDown;
+    public static event EventHandler? buttonDown { add => GameSession.Current.buttonDown += value; remove => GameSession.Current.buttonDown -= value; }
 
     /// <summary>Raised on pointer up; nothing listens yet.</summary>
-    public static event EventHandler? buttonUp;
+    public static event EventHandler? buttonUp { add => GameSession.Current.buttonUp += value; remove => GameSession.Current.buttonUp -= value; }
 
     public int StarsAchieved;
 
@@ -43,14 +43,7 @@ public sealed class ButtonScript : Behaviour, IPointerHandler
     public const string LockPath = "Face/Lock";
     public const string SlotsPath = "Face/Slots";
 
-    void IPointerHandler.OnPointerDown(PointerEvent e) => buttonDown?.Invoke(Owner.Name, EventArgs.Empty);
+    void IPointerHandler.OnPointerDown(PointerEvent e) => GameSession.Of(Engine).buttonDown?.Invoke(Owner.Name, EventArgs.Empty);
 
-    void IPointerHandler.OnPointerUp(PointerEvent e) => buttonUp?.Invoke(Owner.Name, EventArgs.Empty);
-
-    /// <summary>Forgets every subscriber, for a fresh run.</summary>
-    internal static void ClearSubscribers()
-    {
-        buttonDown = null;
-        buttonUp = null;
-    }
+    void IPointerHandler.OnPointerUp(PointerEvent e) => GameSession.Of(Engine).buttonUp?.Invoke(Owner.Name, EventArgs.Empty);
 }

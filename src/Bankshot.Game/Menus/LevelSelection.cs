@@ -12,7 +12,7 @@ public sealed class LevelSelection : Behaviour
     public const float PressDelay = 0.25f;
     public const float LoadingSeconds = 5f;
 
-    public static LevelSelection? instance;
+    public static LevelSelection? instance { get => GameSession.Current.levelSelection; set => GameSession.Current.levelSelection = value; }
 
     public SceneObject[] levelPanel = new SceneObject[PageCount];
     public SceneObject? Loading;

@@ -21,16 +21,16 @@ public class MainMenu : Behaviour
     public const float MutedDb = -80f;
 
     /// <summary>Who asked for the rewarded video now running: 1 coins, 2 to 4 level packs, 5 reload, 6 extra time.</summary>
-    public static int videoNumber;
+    public static int videoNumber { get => GameSession.Current.videoNumber; set => GameSession.Current.videoNumber = value; }
 
-    public static MainMenu? instance;
+    public static MainMenu? instance { get => GameSession.Current.mainMenu; set => GameSession.Current.mainMenu = value; }
 
     /// <summary>The two audio switches; they last for the run and are not stored.</summary>
-    public static bool isSound = true;
-    public static bool isMusic = true;
+    public static bool isSound { get => GameSession.Current.isSound; set => GameSession.Current.isSound = value; }
+    public static bool isMusic { get => GameSession.Current.isMusic; set => GameSession.Current.isMusic = value; }
 
     /// <summary>The cross-promotion panel has been dealt with in this run.</summary>
-    public static bool hasAdShown;
+    public static bool hasAdShown { get => GameSession.Current.hasAdShown; set => GameSession.Current.hasAdShown = value; }
 
     public SceneObject? MenuUI, LevelSelectionUI, LoadingUi, ExitUi, GunSelectionUi, ShopUi, settingPanel, WelcomeBonus, crossPromoAd;
     public SceneObject? GuideToStoreMM, GuideToStoreGS;

@@ -13,10 +13,10 @@ namespace Bankshot.Game.Services;
 /// A failed load is asked for again after a growing wait (<see cref="AdLoadRetry"/>).</summary>
 public class AdsControll : Behaviour
 {
-    public static AdsControll? THIS;
-    public static IBannerView? bannerView;
-    public static IInterstitialAd? inter;
-    public static IRewardedVideoAd? rewardBasedVideo;
+    public static AdsControll? THIS { get => GameSession.Current.adsControll; set => GameSession.Current.adsControll = value; }
+    public static IBannerView? bannerView { get => GameSession.Current.bannerView; set => GameSession.Current.bannerView = value; }
+    public static IInterstitialAd? inter { get => GameSession.Current.inter; set => GameSession.Current.inter = value; }
+    public static IRewardedVideoAd? rewardBasedVideo { get => GameSession.Current.rewardBasedVideo; set => GameSession.Current.rewardBasedVideo = value; }
 
     // Ad unit identifiers; empty ones are taken from the service settings at creation.
     public string bannerId = "";

@@ -13,19 +13,13 @@ public class EventController : Behaviour
     public const string FirstShowKey = "First_Show_Interstitial_Level";
     public const string SpaceShowKey = "Space_Show_Interstitial_Level";
 
-    public static EventController? ec;
+    public static EventController? ec { get => GameSession.Current.eventController; set => GameSession.Current.eventController = value; }
 
     /// <summary>Set once the social service has started and the activation has been reported.</summary>
-    public static bool pavoEventActive;
-
-    static int corvaneActive;
+    public static bool pavoEventActive { get => GameSession.Current.PavoEventActive; set => GameSession.Current.PavoEventActive = value; }
 
     /// <summary>Set once the configuration service could run and the first fetch has started (from a worker).</summary>
-    public static bool corvaneEventActive
-    {
-        get => Volatile.Read(ref corvaneActive) != 0;
-        set => Volatile.Write(ref corvaneActive, value ? 1 : 0);
-    }
+    public static bool corvaneEventActive { get => GameSession.Current.CorvaneEventActive; set => GameSession.Current.CorvaneEventActive = value; }
 
     /// <summary>The defaults handed to the configuration service.</summary>
     public readonly Dictionary<string, object> defauls = new(StringComparer.Ordinal);
@@ -50,26 +44,29 @@ public class EventController : Behaviour
     // Taken on the main loop before any worker runs, so the workers never go through the scene.
     IRemoteConfig? remote;
     GameLog? log;
+    // The workers write to the session of the run that started them, whatever runs on their thread.
+    GameSession? session;
 
     /// <summary>The start-up work: dependency check, defaults, fetch and its handling (for tests and tools).</summary>
     internal Task Setup { get; private set; } = Task.CompletedTask;
 
     protected override void Awake()
     {
-        ec = this;
+        var run = session = GameSession.Of(Engine);
+        run.eventController = this;
         var social = OutsideServices.Of(Engine).Social;
         if (!social.IsInitialized)
         {
             social.Initialize(() =>
             {
                 social.ActivateApp();
-                pavoEventActive = true;
+                run.PavoEventActive = true;
             });
         }
         else
         {
             social.ActivateApp();
-            pavoEventActive = true;
+            run.PavoEventActive = true;
         }
     }
 
@@ -104,7 +101,7 @@ public class EventController : Behaviour
         _ = remote!.DefaultInstance;
         InitalizeCorvane();
         var fetch = FetchDataAsync();
-        corvaneEventActive = true;
+        session!.CorvaneEventActive = true;
         return fetch;
     }
 

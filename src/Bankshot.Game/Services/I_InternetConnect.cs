@@ -7,7 +7,7 @@ namespace Bankshot.Game.Services;
 /// links open only when it could.</summary>
 public class I_InternetConnect : Behaviour
 {
-    public static bool isInternetAvailable;
+    public static bool isInternetAvailable { get => GameSession.Current.isInternetAvailable; set => GameSession.Current.isInternetAvailable = value; }
 
     public string m_ReachabilityText = "Null";
 

@@ -16,7 +16,7 @@ namespace Bankshot.Game.Services;
 /// The members the game calls are virtual so a test can stand in for the controller.</summary>
 public class _ads_manager : Behaviour
 {
-    internal static _ads_manager? _instance;
+    internal static _ads_manager? _instance { get => GameSession.Current.adsManager; set => GameSession.Current.adsManager = value; }
 
     /// <summary>True while the share button is available; while false the wait is checked every frame.</summary>
     public bool isSharable;

@@ -16,7 +16,7 @@ public sealed class FixedCannon : Behaviour
 {
     public const float MuzzleImpulse = 110f;
 
-    public static FixedCannon? instance;
+    public static FixedCannon? instance { get => GameSession.Current.fixedCannon; set => GameSession.Current.fixedCannon = value; }
 
     public SceneObject? CannonDir;
     public SceneObject? Cursor;

@@ -16,7 +16,7 @@ namespace Bankshot.Game.Weapons;
 /// and shows the aim's angle beside the gun while it is turned.</summary>
 public sealed class HUD : Behaviour
 {
-    public static HUD? instance;
+    public static HUD? instance { get => GameSession.Current.hud; set => GameSession.Current.hud = value; }
 
     /// <summary>Seconds the angle stays after the last turn, and then fades over.</summary>
     public const float AngleShown = 1f;

@@ -8,7 +8,7 @@ namespace Bankshot.Game.Weapons;
 /// level as a help level and can fire for the player.</summary>
 public sealed class ShoThis : Behaviour
 {
-    public static ShoThis? instance;
+    public static ShoThis? instance { get => GameSession.Current.shoThis; set => GameSession.Current.shoThis = value; }
 
     /// <summary>The level number the panel belongs to.</summary>
     public int levelNo;

@@ -11,7 +11,6 @@ namespace Bankshot.Tests.Desktop;
 
 /// <summary>What the game plays, read back from the WAV file it records: level 6's replay (a shot
 /// into the bomb dropper, then the blast) and the last seconds of a level left to run out.</summary>
-[Collection(LevelTests.Name)]
 public class AudioRecordingTests
 {
     const int Rate = AudioOutput.SampleRate;

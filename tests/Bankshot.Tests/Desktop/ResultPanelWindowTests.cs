@@ -4,7 +4,6 @@ namespace Bankshot.Tests.Desktop;
 
 /// <summary>The win panel in the real window: the stars a player won show over it, gold, one shape
 /// each, and nothing of it lies under the house banner's strip along the bottom.</summary>
-[Collection(WindowCollection.Name)]
 public class ResultPanelWindowTests
 {
     static PngImage Shoot(string windowSize, int frames, params string[] level)
@@ -18,10 +17,11 @@ public class ResultPanelWindowTests
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "services.json"), "{ \"adFillRate\": 0 }");
             var png = Path.Combine(root, "last.png");
+            using var display = PrivateDisplay.Start();
             var run = BankshotBinary.RunWindow(
                 [.. level, "--replay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                  "--screenshot", png, "--data-dir", data, "--window-size", windowSize],
-                new Dictionary<string, string> { ["HOME"] = home });
+                display.Environment(new() { ["HOME"] = home }));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
             return PngImage.Load(png);
         }

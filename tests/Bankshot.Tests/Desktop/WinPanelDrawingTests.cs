@@ -7,7 +7,6 @@ using Bankshot.Tests.Level;
 namespace Bankshot.Tests.Desktop;
 
 /// <summary>What the scene drawer draws of a real win, through a backend that records.</summary>
-[Collection(LevelTests.Name)]
 public class WinPanelDrawingTests
 {
     // The level screen's win: its canvas is drawn through the star camera, and the gold stars over the panel.

@@ -5,7 +5,6 @@ using Bankshot.Game.Content;
 namespace Bankshot.Tests.Desktop;
 
 /// <summary>The real program in a real window: it renders, saves its last frame and quits.</summary>
-[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     const uint Bar = 0x000000FF;
@@ -18,9 +17,10 @@ public class WindowTests
             var home = BankshotBinary.NullAudioHome(root);
             var png = Path.Combine(Directory.CreateDirectory(Path.Combine(root, "shots")).FullName, "last.png");
 
+            using var display = PrivateDisplay.Start();
             run = BankshotBinary.RunWindow(
                 [.. extra.Contains("--frames") ? [] : new[] { "--frames", "30" }, "--screenshot", png, "--data-dir", Path.Combine(root, "data"), "--window-size", windowSize, .. extra],
-                new Dictionary<string, string> { ["HOME"] = home });
+                display.Environment(new() { ["HOME"] = home }));
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
             Assert.True(File.Exists(png), $"no screenshot at {png}: {run.StandardError}");

@@ -2,12 +2,10 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Menus;
 using Bankshot.Game.Services;
 using Bankshot.Platform.Services;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Services;
 
 namespace Bankshot.Tests.GameServices;
 
-[Collection(LevelTests.Name)]
 public sealed class AdsControllTests
 {
     static (ServicesRig Rig, ScriptedAdNetwork Net) Start(IRemoteConfig? remote = null)

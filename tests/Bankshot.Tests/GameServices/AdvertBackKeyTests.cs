@@ -9,7 +9,6 @@ namespace Bankshot.Tests.GameServices;
 
 /// <summary>A house advert on the screen owns the input: the back key closes it as its close control
 /// does and nothing under it, and the level stays paused beneath it.</summary>
-[Collection(LevelTests.Name)]
 public sealed class AdvertBackKeyTests
 {
     const int Level5 = 7;

@@ -4,14 +4,12 @@ using Bankshot.Platform;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Services;
 
 namespace Bankshot.Tests.GameServices;
 
 /// <summary>The remote settings holder alone in a scene (the advert controller would silence the log),
 /// against a configuration server on 127.0.0.1 started by the test.</summary>
-[Collection(LevelTests.Name)]
 public sealed class EventControllerTests
 {
     sealed class Rig : IDisposable
@@ -36,7 +34,6 @@ public sealed class EventControllerTests
 
     static Rig Start(string? address)
     {
-        GameSetup.ResetStatics();
         var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(1, scene => scene.CreateObject("EventController").AddComponent<EventController>());
         var log = new GameLog();
@@ -68,6 +65,25 @@ public sealed class EventControllerTests
         Assert.True(EventController.corvaneEventActive);
         Assert.True(EventController.pavoEventActive);
         Assert.Equal(1, ((LocalSocialShare)rig.Outside.Social).Activations);
+    }
+
+    [Fact]
+    public void TheFetchWorkerWritesToTheSessionOfTheRunThatStartedIt()
+    {
+        using var release = new ManualResetEventSlim();
+        using var server = new LocalHttpServer(_ => { release.Wait(TimeSpan.FromSeconds(20)); return ("200 OK", "", "{}", 0); });
+        using var rig = Start(server.Address);
+        rig.Host.Step();
+        var ec = rig.Ec;
+        var started = GameSession.Of(rig.Host.Engine);
+        // Another run takes this thread over while the fetch waits for its answer.
+        var other = new Engine(GameSetup.CreateEngineOptions());
+        release.Set();
+        Rig.Await(ec.Setup);
+        Assert.True(started.CorvaneEventActive);
+        Assert.False(GameSession.Of(other).CorvaneEventActive);
+        Assert.False(EventController.corvaneEventActive);
+        Assert.Null(EventController.ec);
     }
 
     [Fact]

@@ -1,9 +1,7 @@
 using Bankshot.Game.Services;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 
-[Collection(LevelTests.Name)]
 public sealed class FacadeTests
 {
     [Theory]

@@ -4,14 +4,12 @@ using Bankshot.Platform;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Storage;
 
 namespace Bankshot.Tests.GameServices;
 
 /// <summary>Cross-promotion links, the rating link and the screen-capture share, in a scene of
 /// their own (no advert controller, so the log stays on).</summary>
-[Collection(LevelTests.Name)]
 public sealed class LinkTests
 {
     sealed class Rig : IDisposable
@@ -27,7 +25,6 @@ public sealed class LinkTests
 
     static Rig Start(bool reachable)
     {
-        GameSetup.ResetStatics();
         var folder = new TempFolder();
         var log = new GameLog();
         var services = new HeadlessAppServices(folder.Path, log) { InternetReachable = reachable };

@@ -4,13 +4,11 @@ using Bankshot.Game.Menus;
 using Bankshot.Game.Services;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 
 /// <summary>The game's own main menu joined to the advert set-up scene's services: its banner, the
 /// share button's wait and reward, the cross-promotion cards and the rate and privacy links.</summary>
-[Collection(LevelTests.Name)]
 public sealed class MenuServicesTests
 {
     static readonly ServiceSettings Links = ServiceSettings.Defaults with

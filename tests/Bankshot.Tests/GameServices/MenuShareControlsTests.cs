@@ -7,7 +7,6 @@ namespace Bankshot.Tests.GameServices;
 
 /// <summary>The game's own menu with the advert set-up scene's services: the pack TRY buttons, the
 /// plain shares of the settings and the cross-promotion panel, and the promoted games' pictures.</summary>
-[Collection(LevelTests.Name)]
 public sealed class MenuShareControlsTests
 {
     static readonly Bankshot.Platform.Services.ServiceSettings Links = Bankshot.Platform.Services.ServiceSettings.Defaults with

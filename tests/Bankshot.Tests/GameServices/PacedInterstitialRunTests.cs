@@ -13,7 +13,6 @@ namespace Bankshot.Tests.GameServices;
 /// <summary>The whole game from the advert set-up scene on, with its remote settings served from
 /// 127.0.0.1 through services.json: levels 1 to 10 are won by their recorded solutions and left by
 /// the win panel's NEXT, and the win's interstitial comes where the two served values put it.</summary>
-[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public sealed class PacedInterstitialRunTests
 {
     [Theory]

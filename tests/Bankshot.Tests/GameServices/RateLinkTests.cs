@@ -3,13 +3,11 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Services;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 
 /// <summary>The menu's rate control and a level's rate answer open the same page: the configured
 /// rate address, or the game's own page when none is configured.</summary>
-[Collection(LevelTests.Name)]
 public sealed class RateLinkTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Bankshot.Tests.GameServices;
 
 /// <summary>Rewarded videos from the request to the payment, through the house advert network:
 /// its video loads on a worker, counts down on the screen, pays at its end and is closed by the player.</summary>
-[Collection(LevelTests.Name)]
 public sealed class RewardTests
 {
     const int Level5 = 7;

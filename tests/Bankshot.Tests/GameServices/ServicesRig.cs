@@ -35,7 +35,6 @@ public sealed class ServicesRig : IDisposable
 
     ServicesRig(Func<Engine, IAdNetwork>? ads, ServiceSettings? settings, IRemoteConfig? remote, Action<Scene>? adsScene, Action<Scene>? menuScene, int[] levels)
     {
-        GameSetup.ResetStatics();
         Services = new HeadlessAppServices(folder.Path, Log) { Now = new DateTime(2024, 5, 6, 10, 0, 0, 300) };
         var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(1, adsScene ?? AdsInitObjects.Build);

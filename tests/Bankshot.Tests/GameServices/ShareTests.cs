@@ -1,11 +1,9 @@
 using Bankshot.Game.Level;
 using Bankshot.Game.Services;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.GameServices;
 
 /// <summary>The share button's wait, the rewarded share and the pack buttons, on a frozen clock.</summary>
-[Collection(LevelTests.Name)]
 public sealed class ShareTests
 {
     static ServicesRig AtMenu(DateTime now)

@@ -2,12 +2,10 @@ using System.Numerics;
 using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class CurrentTests
 {
     [Theory]

@@ -12,7 +12,6 @@ namespace Bankshot.Tests.Hazards;
 /// <summary>What a death and a blast leave behind: a body thrown loose from what killed it, falling
 /// to rest on the ground; debris; a push to loose bodies nearby; a shake that the reduced-motion
 /// setting turns off.</summary>
-[Collection(LevelTests.Name)]
 public sealed class DeathFeedbackTests
 {
     const float BarrelY = HazardRig.GroundTop + 1.1f;

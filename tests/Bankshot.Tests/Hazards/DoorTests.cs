@@ -4,12 +4,10 @@ using Bankshot.Game.Hazards;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class DoorTests
 {
     static OpenDoors Doors(SceneObject door) => door.GetComponentInChildren<OpenDoors>(includeInactive: true)!;

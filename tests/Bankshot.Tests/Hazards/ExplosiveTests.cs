@@ -3,12 +3,10 @@ using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class ExplosiveTests
 {
     const float BarrelY = HazardRig.GroundTop + 1.1f;

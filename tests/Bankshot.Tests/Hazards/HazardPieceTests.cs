@@ -5,13 +5,11 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.LevelFiles;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class HazardPieceTests
 {
     const string Ground = """{ "kind": "ground", "at": [0, -17], "size": [80, 2] }""";

@@ -43,7 +43,6 @@ public sealed class HazardRig
 
     HazardRig(Options o)
     {
-        GameSetup.ResetStatics();
         var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(o.SceneIndex, s => BuildLevel(s, o));
         Host = new HeadlessHost(new EngineOptions
@@ -52,8 +51,8 @@ public sealed class HazardRig
             Preferences = new MemoryPreferences(),
             Services = new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-hazard-tests")),
             ThrowHookErrors = true,
+            CreateSession = () => new GameSession(readyToPlay: true),
         });
-        InGameUI.isRestart = true;
         Host.Boot(o.SceneIndex);
         GameEvents.OnGameOver += (_, _) => Events.Add("over");
         GameEvents.OnGameComplete += (_, _) => Events.Add("complete");

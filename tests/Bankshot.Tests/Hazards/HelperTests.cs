@@ -4,7 +4,6 @@ using Bankshot.Platform;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Support;
 using Xunit;
 
@@ -274,7 +273,6 @@ public sealed class HelperTests
     }
 }
 
-[Collection(LevelTests.Name)]
 public sealed class AnimatorBehaviourTests
 {
     static (HazardRig Rig, Animator Animator) Rigged(string animname)

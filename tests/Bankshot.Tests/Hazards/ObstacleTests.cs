@@ -3,12 +3,10 @@ using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class ObstacleTests
 {
     /// <summary>A hint of the level screen with a first child holding three steps.</summary>

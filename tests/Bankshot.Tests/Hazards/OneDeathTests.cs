@@ -2,7 +2,6 @@ using System.Numerics;
 using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Support;
 using Xunit;
 
@@ -10,7 +9,6 @@ namespace Bankshot.Tests.Hazards;
 
 /// <summary>Several killers reaching one figure in the same frame (removal waits for the frame's
 /// end, so each still sees it): the figure is counted once and the win waits for the other enemy.</summary>
-[Collection(LevelTests.Name)]
 public sealed class OneDeathTests
 {
     const float BombY = HazardRig.GroundTop + BombTemplate.Radius;

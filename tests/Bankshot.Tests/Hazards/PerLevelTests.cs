@@ -1,13 +1,11 @@
 using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
 /// <summary>The level screen's help and hint objects that some levels' hazards change.</summary>
-[Collection(LevelTests.Name)]
 public sealed class PerLevelTests
 {
     sealed record Screen(SceneObject Help, SceneObject Hint, SceneObject[] Steps);

@@ -5,12 +5,10 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class PrincessTests
 {
     static SceneObject Carrier(Scene s, float x, float y, float vx)

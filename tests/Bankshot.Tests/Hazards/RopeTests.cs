@@ -4,12 +4,10 @@ using Bankshot.Game.Hazards;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class RopeTests
 {
     static SceneObject Load(SceneObject rope) => rope.Transform.GetChild(rope.Transform.ChildCount - 1).Owner;

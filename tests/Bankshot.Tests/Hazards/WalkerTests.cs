@@ -4,12 +4,10 @@ using Bankshot.Game.Hazards;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Hazards;
 
-[Collection(LevelTests.Name)]
 public sealed class WalkerTests
 {
     static Animator BodyAnimator(SceneObject figure) => figure.Transform.GetChild(0).Owner.GetComponent<Animator>()!;

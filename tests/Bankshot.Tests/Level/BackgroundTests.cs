@@ -4,7 +4,6 @@ using Bankshot.Platform.Rendering;
 
 namespace Bankshot.Tests.Level;
 
-[Collection(LevelTests.Name)]
 public class BackgroundTests
 {
     // The camera's size is 18, so o / 3 is 6.

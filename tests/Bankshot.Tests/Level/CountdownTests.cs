@@ -5,7 +5,6 @@ using Bankshot.Platform.Audio;
 
 namespace Bankshot.Tests.Level;
 
-[Collection(LevelTests.Name)]
 public class CountdownTests
 {
     [Fact]

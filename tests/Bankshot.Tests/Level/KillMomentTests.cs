@@ -7,7 +7,6 @@ namespace Bankshot.Tests.Level;
 
 /// <summary>The level's last kill, in level 6's recorded solution: a stop, a slow fall, full speed
 /// again, and the win panel still two seconds of game time after the kill.</summary>
-[Collection(LevelTests.Name)]
 public sealed class KillMomentTests
 {
     [Fact]

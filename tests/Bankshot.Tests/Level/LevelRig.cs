@@ -31,11 +31,10 @@ public sealed class LevelRig
 
     public int Enemies { get; set; }
 
-    LevelRig(LevelBullets row, int enemies, Action<Scene>? extra, int[] levels)
+    LevelRig(LevelBullets row, int enemies, Action<Scene>? extra, int[] levels, bool playAtOnce)
     {
         Row = row;
         Enemies = enemies;
-        GameSetup.ResetStatics();
         Services = new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-level-tests"));
         var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(1, s => { });
@@ -48,6 +47,7 @@ public sealed class LevelRig
             Analytics = Analytics,
             Services = Services,
             ThrowHookErrors = true,
+            CreateSession = () => new GameSession(readyToPlay: playAtOnce),
         });
     }
 
@@ -56,8 +56,7 @@ public sealed class LevelRig
     public static LevelRig Start(int sceneIndex, LevelBullets? row = null, int enemies = 2, bool playAtOnce = true,
         Action<Scene>? extra = null, params int[] moreLevels)
     {
-        var rig = new LevelRig(row ?? Rows(10, 60f, 5, 30f), enemies, extra, [sceneIndex, .. moreLevels]);
-        InGameUI.isRestart = playAtOnce;
+        var rig = new LevelRig(row ?? Rows(10, 60f, 5, 30f), enemies, extra, [sceneIndex, .. moreLevels], playAtOnce);
         rig.Host.Boot(sceneIndex);
         return rig;
     }

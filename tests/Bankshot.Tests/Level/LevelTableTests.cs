@@ -3,7 +3,6 @@ using Bankshot.Game.Level;
 
 namespace Bankshot.Tests.Level;
 
-[Collection(LevelTests.Name)]
 public class LevelTableTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Bankshot.Platform.Ui;
 
 namespace Bankshot.Tests.Level;
 
-[Collection(LevelTests.Name)]
 public class StarsTests
 {
     /// <summary>Wins with 5 shots and 30 whole seconds as the targets.</summary>

@@ -3,14 +3,12 @@ using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 
 /// <summary>The game's levels replayed from their recorded solutions, and the first three, which are
 /// the fixtures of the kinds of shot: straight (level 1), off a steel girder over cover
 /// (level 2) and, in level 4, banked off a bouncy wall.</summary>
-[Collection(LevelTests.Name)]
 public sealed class FixtureLevelTests
 {
     public static TheoryData<int> Levels() => new(LevelLibrary.Levels);

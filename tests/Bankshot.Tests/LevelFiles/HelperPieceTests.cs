@@ -12,7 +12,6 @@ using Bankshot.Tests.Level;
 namespace Bankshot.Tests.LevelFiles;
 
 /// <summary>The helper and input pieces of the level files, built from JSON and played headless.</summary>
-[Collection(LevelTests.Name)]
 public sealed class HelperPieceTests
 {
     const string Ground = """{ "kind": "ground", "at": [0, -17], "size": [80, 2] }, { "kind": "shooter", "at": [-26, -16] }""";

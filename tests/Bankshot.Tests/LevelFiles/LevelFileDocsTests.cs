@@ -1,11 +1,9 @@
 using System.Text.RegularExpressions;
 using Bankshot.Game.LevelFiles;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 
 /// <summary>docs/level-files.md stays true: its example is a level that wins, and it names every piece kind.</summary>
-[Collection(LevelTests.Name)]
 public sealed partial class LevelFileDocsTests
 {
     static string Page()

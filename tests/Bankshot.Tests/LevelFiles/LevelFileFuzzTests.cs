@@ -2,14 +2,12 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bankshot.Game.LevelFiles;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 
 /// <summary>Many mutated copies of real level files, made from a fixed seed: each one either loads
 /// (and builds a scene that runs) or fails with a <see cref="LevelFileException"/> that names the
 /// file and a JSON path. Nothing else may escape, and nothing may hang.</summary>
-[Collection(LevelTests.Name)]
 public sealed class LevelFileFuzzTests
 {
     const int Cases = 3000;

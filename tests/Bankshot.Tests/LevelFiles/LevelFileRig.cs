@@ -20,13 +20,13 @@ public static class LevelFileRig
     }
 
     /// <summary>Boots into <paramref name="file"/>'s level; <paramref name="beforeBoot"/> runs once the
-    /// run's statics are reset, to set some of them up.</summary>
+    /// run's session exists, to set some of its state up.</summary>
     public static HeadlessHost Boot(LevelFile file, bool playAtOnce = true, Action? beforeBoot = null)
     {
-        var options = GameSetup.CreateEngineOptions(new MemoryPreferences(), new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-levelfile-tests")), throwHookErrors: true);
+        var options = GameSetup.CreateEngineOptions(new MemoryPreferences(), new HeadlessAppServices(Path.Combine(Path.GetTempPath(), "bankshot-levelfile-tests")),
+            throwHookErrors: true, readyToPlay: playAtOnce);
         options.Catalog!.Register(file.SceneIndex, LevelScene.Builder(file));
         var host = new HeadlessHost(options);
-        InGameUI.isRestart = playAtOnce;
         beforeBoot?.Invoke();
         host.Boot(file.SceneIndex);
         return host;

@@ -4,12 +4,10 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Rendering;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 
 /// <summary>What the loader puts into a level scene for the level rules and the level screen to find.</summary>
-[Collection(LevelTests.Name)]
 public sealed class LevelSceneTests
 {
     static readonly PieceRegistry Registry = PieceRegistry.Game.With(new MarkerPiece());

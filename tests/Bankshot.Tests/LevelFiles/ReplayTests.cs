@@ -3,11 +3,9 @@ using Bankshot.Game;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelFiles;
 
-[Collection(LevelTests.Name)]
 public sealed class ReplayTests
 {
     static readonly PieceRegistry Registry = PieceRegistry.Game.With(new InputProbePiece());

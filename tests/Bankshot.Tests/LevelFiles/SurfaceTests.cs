@@ -2,12 +2,10 @@ using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Tests.LevelFiles;
 
-[Collection(LevelTests.Name)]
 public sealed class SurfaceTests
 {
     [Theory]

@@ -7,7 +7,6 @@ namespace Bankshot.Tests.LevelScreen;
 
 /// <summary>The back key over the level screen's popups and offers: it closes the top-most one and
 /// nothing under it; the next press does what the panel beneath does (the main menu, here).</summary>
-[Collection(LevelTests.Name)]
 public sealed class BackKeyTests
 {
     static (LevelRig Rig, SceneObject Popup, SceneObject Under) Open(string popup)

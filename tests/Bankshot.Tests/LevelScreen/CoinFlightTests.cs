@@ -9,7 +9,6 @@ using Xunit;
 namespace Bankshot.Tests.LevelScreen;
 
 /// <summary>The coins won fly from the win panel's count into the wallet beside it.</summary>
-[Collection(LevelTests.Name)]
 public sealed class CoinFlightTests
 {
     [Theory]

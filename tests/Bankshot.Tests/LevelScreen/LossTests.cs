@@ -4,7 +4,6 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelScreen;
 
-[Collection(LevelTests.Name)]
 public class LossTests
 {
     static LevelRig OutOfShots(int sceneIndex = 5)

@@ -6,7 +6,6 @@ using Bankshot.Tests.Level;
 namespace Bankshot.Tests.LevelScreen;
 
 /// <summary>What the win and loss panels tell the player, and where they put it.</summary>
-[Collection(LevelTests.Name)]
 public class ResultPanelTests
 {
     const string Bullets = "Used Minimum Bullets", Time = "Killed Enemy in Minimum Time";

@@ -6,7 +6,6 @@ namespace Bankshot.Tests.LevelScreen;
 
 /// <summary>The gun-shop panel's lines: the one that says the coins buy a gun is drawn only when
 /// a gun not yet owned costs no more than the wallet.</summary>
-[Collection(LevelTests.Name)]
 public sealed class StoreDialogTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelScreen;
 
-[Collection(LevelTests.Name)]
 public class TemplateTests
 {
     // Level content or set later by the screen itself; everything else comes from the template.

@@ -7,7 +7,6 @@ namespace Bankshot.Tests.LevelScreen;
 
 /// <summary>The win panel's SHARE: a capture of the panel saved in the data folder, the line and
 /// the game's link on the clipboard, and the folder shown, once the host has saved the frame.</summary>
-[Collection(LevelTests.Name)]
 public class WinShareTests
 {
     [Theory]

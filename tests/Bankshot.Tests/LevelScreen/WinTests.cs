@@ -3,7 +3,6 @@ using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.LevelScreen;
 
-[Collection(LevelTests.Name)]
 public class WinTests
 {
     /// <summary>Wins with no bonus (one star, 100 coins) on the given scene.</summary>

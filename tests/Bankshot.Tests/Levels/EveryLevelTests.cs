@@ -2,14 +2,12 @@ using Bankshot.Game;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Rendering;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 
 /// <summary>What every level must do: its recorded solution wins with three stars, a player who
 /// does nothing loses, a careless shot straight ahead does not win, and from level 4 on it has a
 /// hint bulb and a hint that marks where to aim.</summary>
-[Collection(LevelTests.Name)]
 public sealed class EveryLevelTests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));

@@ -1,11 +1,9 @@
 using Bankshot.Game.LevelFiles;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 
 /// <summary>Every family of hazards is played to a win by a level that holds it: the first of the
 /// game's levels with those pieces, else a fixture level of the tests.</summary>
-[Collection(LevelTests.Name)]
 public sealed class HazardFamilyTests
 {
     public static TheoryData<string, string[]> Families() => new()

@@ -7,13 +7,11 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 
 /// <summary>Levels 1 to 30 hold what the rules of their scene index switch (help, hint steps,
 /// aiming areas, the countdown); what every level must do is in <see cref="EveryLevelTests"/>.</summary>
-[Collection(LevelTests.Name)]
 public sealed class Levels1To30Tests
 {
     // The per-level cases, at their scene indices.

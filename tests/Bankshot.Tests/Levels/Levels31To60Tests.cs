@@ -8,7 +8,6 @@ using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
 using Bankshot.Platform.Storage;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Levels;
 
@@ -16,7 +15,6 @@ namespace Bankshot.Tests.Levels;
 /// screen and the portals treat apart hold what those rules need; and the whole game plays through
 /// on its recorded solutions, level after level, back to the main menu. What every level must do is
 /// in <see cref="EveryLevelTests"/>.</summary>
-[Collection(LevelTests.Name)]
 public sealed class Levels31To60Tests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(31, 30));

@@ -14,7 +14,6 @@ namespace Bankshot.Tests.Levels;
 /// builder, a template, or a level file that ships. Each scene of the game is built and run (each
 /// level through its recorded solution to the win panel), and every component created on the way
 /// is noted.</summary>
-[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public sealed class ReachabilityTests
 {
     /// <summary>Types only a test rig may create, each with its reason.</summary>

@@ -4,13 +4,11 @@ using Bankshot.Game.Menus;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Menus;
 
 /// <summary>The menu's sound and music switches, clicked by the pointer, then a real level: each
 /// switch turns down its own kind of audio and nothing else, and the choice holds in the level.</summary>
-[Collection(LevelTests.Name)]
 public sealed class AudioSwitchTests
 {
     static void Click(HeadlessHost host, string name)

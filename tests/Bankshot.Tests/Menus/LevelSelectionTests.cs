@@ -1,11 +1,9 @@
 using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
-using Bankshot.Tests.Level;
 using static Bankshot.Tests.Menus.MenuRig;
 
 namespace Bankshot.Tests.Menus;
 
-[Collection(LevelTests.Name)]
 public sealed class LevelSelectionTests
 {
     const int Won = 1, Red = 2;

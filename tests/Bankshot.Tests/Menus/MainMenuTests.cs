@@ -2,12 +2,10 @@ using Bankshot.Game.LevelScreen;
 using Bankshot.Game.Menus;
 using Bankshot.Platform.Storage;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 using static Bankshot.Tests.Menus.MenuRig;
 
 namespace Bankshot.Tests.Menus;
 
-[Collection(LevelTests.Name)]
 public sealed class MainMenuTests
 {
     [Fact]

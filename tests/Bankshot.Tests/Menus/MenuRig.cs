@@ -38,13 +38,12 @@ public sealed class MenuRig
         });
     }
 
-    /// <summary>A new run (statics reset) that boots straight into the menu and runs its first frame.
+    /// <summary>A new run (a fresh session) that boots straight into the menu and runs its first frame.
     /// <paramref name="beforeBoot"/> may set the level screen's flags.</summary>
     public static MenuRig Run(MemoryPreferences? prefs = null, Action? beforeBoot = null, params int[] levels)
     {
-        GameSetup.ResetStatics();
-        beforeBoot?.Invoke();
         var rig = new MenuRig(prefs ?? new MemoryPreferences(), levels);
+        beforeBoot?.Invoke();
         rig.Host.Boot(2);
         rig.Host.Step();
         return rig;

@@ -6,11 +6,9 @@ using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Storage;
 using Bankshot.Tests.Desktop;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Menus;
 
-[Collection(LevelTests.Name)]
 public sealed class StartupTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Bankshot.Tests.Replays;
 
 /// <summary>The GHOST switch of the settings, pressed at its pixels: off at first, and each press
 /// turns it over in the store and on the switch.</summary>
-[Collection(Level.LevelTests.Name)]
 public sealed class GhostSwitchTests
 {
     static void Click(HeadlessHost host, string name)
@@ -27,23 +26,19 @@ public sealed class GhostSwitchTests
     {
         var prefs = MenuRig.Returning();
         var host = new HeadlessHost(GameSetup.CreateEngineOptions(prefs, throwHookErrors: true));
-        try
-        {
-            host.Boot(2);
-            host.Step();
-            if (MainMenu.instance!.crossPromoAd!.ActiveInHierarchy) Click(host, "CloseBtn");
-            Click(host, "SettingsBtn");
-            var state = host.Scene.AllObjects.Single(o => o.Name == "GHOSTRow").GetComponent<ReplayGhostSwitch>()!;
-            Assert.False(state.IsOn);
-            Assert.Equal("OFF", state.State!.Text);
-            Click(host, "ghostButton");
-            Assert.Equal((1, "ON"), (prefs.GetInt(ReplayGhost.PrefKey), state.State.Text));
-            Click(host, "ghostButton");
-            Assert.Equal((0, "OFF"), (prefs.GetInt(ReplayGhost.PrefKey), state.State.Text));
-            // The sound switch above it still takes its own presses.
-            Click(host, "soundButton");
-            Assert.False(MainMenu.isSound);
-        }
-        finally { GameSetup.ResetStatics(); }
+        host.Boot(2);
+        host.Step();
+        if (MainMenu.instance!.crossPromoAd!.ActiveInHierarchy) Click(host, "CloseBtn");
+        Click(host, "SettingsBtn");
+        var state = host.Scene.AllObjects.Single(o => o.Name == "GHOSTRow").GetComponent<ReplayGhostSwitch>()!;
+        Assert.False(state.IsOn);
+        Assert.Equal("OFF", state.State!.Text);
+        Click(host, "ghostButton");
+        Assert.Equal((1, "ON"), (prefs.GetInt(ReplayGhost.PrefKey), state.State.Text));
+        Click(host, "ghostButton");
+        Assert.Equal((0, "OFF"), (prefs.GetInt(ReplayGhost.PrefKey), state.State.Text));
+        // The sound switch above it still takes its own presses.
+        Click(host, "soundButton");
+        Assert.False(MainMenu.isSound);
     }
 }

@@ -16,7 +16,6 @@ namespace Bankshot.Tests.Replays;
 
 /// <summary>A player's attempt at level 1, pressed at screen pixels through the host's input path,
 /// is written down in steps, kept on a win, and plays back to the same win.</summary>
-[Collection(Level.LevelTests.Name)]
 public class ReplayRecorderTests
 {
     static readonly Vector3 Enemy = new(4.737032f, -3.4090133f, 0f);
@@ -72,14 +71,10 @@ public class ReplayRecorderTests
         using var data = new TempFolder();
         var (host, recorder) = Start(data.Path);
         int stars, shots, seconds;
-        try
-        {
-            PlayToWin(host, new Vector3(-5f, 6f, 0f), pause);
-            var gm = GameManager.instance!;
-            (stars, shots, seconds) = (gm.StarsAchieved, gm.currentShot, gm.currentTime);
-            Assert.NotNull(recorder.LastKept);
-        }
-        finally { GameSetup.ResetStatics(); }
+        PlayToWin(host, new Vector3(-5f, 6f, 0f), pause);
+        var gm = GameManager.instance!;
+        (stars, shots, seconds) = (gm.StarsAchieved, gm.currentShot, gm.currentTime);
+        Assert.NotNull(recorder.LastKept);
 
         var file = Path.Combine(data.Path, "replays", "Level01.json");
         Assert.True(File.Exists(file));
@@ -101,31 +96,27 @@ public class ReplayRecorderTests
     {
         using var data = new TempFolder();
         var (host, recorder) = Start(data.Path);
-        try
+        host.ClickAtScreen("TapToContinue");
+        host.RunSeconds(2.5f);
+        // A touch a little below the enemy, then 1° turns upwards (Shift+Up) onto him.
+        var below = host.WorldToScreen(Enemy + new Vector3(0f, -1.5f, 0f));
+        host.TapAtScreen(below);
+        host.Step(5);
+        var gm = GameManager.instance!;
+        var pivot = FixedCannon.instance!.CannonDir!.Transform.Position;
+        float Angle() => MathF.Atan2(gm.CursorPos.Y - pivot.Y, gm.CursorPos.X - pivot.X) * 180f / MathF.PI;
+        float target = MathF.Atan2(Enemy.Y - pivot.Y, Enemy.X - pivot.X) * 180f / MathF.PI;
+        host.HoldKey(Key.Shift);
+        for (int i = 0; i < 10 && Angle() < target - 0.5f; i++)
         {
-            host.ClickAtScreen("TapToContinue");
-            host.RunSeconds(2.5f);
-            // A touch a little below the enemy, then 1° turns upwards (Shift+Up) onto him.
-            var below = host.WorldToScreen(Enemy + new Vector3(0f, -1.5f, 0f));
-            host.TapAtScreen(below);
-            host.Step(5);
-            var gm = GameManager.instance!;
-            var pivot = FixedCannon.instance!.CannonDir!.Transform.Position;
-            float Angle() => MathF.Atan2(gm.CursorPos.Y - pivot.Y, gm.CursorPos.X - pivot.X) * 180f / MathF.PI;
-            float target = MathF.Atan2(Enemy.Y - pivot.Y, Enemy.X - pivot.X) * 180f / MathF.PI;
-            host.HoldKey(Key.Shift);
-            for (int i = 0; i < 10 && Angle() < target - 0.5f; i++)
-            {
-                host.PressKey(Key.Up);
-                host.Step(2);
-            }
-            host.ReleaseKey(Key.Shift);
-            host.Step(10);
-            host.ClickAtScreen("ShootBtn");
-            host.RunUntil(() => LevelOutcome.Of(host.Engine) == LevelOutcome.Won, 60 * 20, "the win panel");
-            Assert.True(recorder.LastKept!.Steps.Steps.Count(s => s.Action == SolutionAction.Aim) >= 2);
+            host.PressKey(Key.Up);
+            host.Step(2);
         }
-        finally { GameSetup.ResetStatics(); }
+        host.ReleaseKey(Key.Shift);
+        host.Step(10);
+        host.ClickAtScreen("ShootBtn");
+        host.RunUntil(() => LevelOutcome.Of(host.Engine) == LevelOutcome.Won, 60 * 20, "the win panel");
+        Assert.True(recorder.LastKept!.Steps.Steps.Count(s => s.Action == SolutionAction.Aim) >= 2);
 
         var replay = recorder.LastKept!;
         using var run = ReplayPlayback.Verify(replay, LevelLibrary.Load(1), "Level01.json", out var problem);
@@ -137,22 +128,18 @@ public class ReplayRecorderTests
     {
         using var data = new TempFolder();
         var (host, _) = Start(data.Path);
-        try
-        {
-            var services = (HeadlessAppServices)host.Engine.Services;
-            host.PressKey(Bankshot.Platform.Input.Key.S);
-            host.Step();
-            Assert.Empty(services.OpenedFolders); // nothing kept yet, and no win panel
-            PlayToWin(host, new Vector3(0f, 0f, 0f), pause: false);
-            host.Step(5);
-            host.PressKey(Bankshot.Platform.Input.Key.S);
-            host.Step();
-            var shared = Path.Combine(data.Path, ReplayStore.ShareNameOf(1));
-            Assert.True(File.Exists(shared));
-            Assert.Equal(File.ReadAllBytes(Path.Combine(data.Path, "replays", "Level01.json")), File.ReadAllBytes(shared));
-            Assert.Equal(Path.GetFullPath(data.Path), Path.GetFullPath(Assert.Single(services.OpenedFolders)));
-        }
-        finally { GameSetup.ResetStatics(); }
+        var services = (HeadlessAppServices)host.Engine.Services;
+        host.PressKey(Bankshot.Platform.Input.Key.S);
+        host.Step();
+        Assert.Empty(services.OpenedFolders); // nothing kept yet, and no win panel
+        PlayToWin(host, new Vector3(0f, 0f, 0f), pause: false);
+        host.Step(5);
+        host.PressKey(Bankshot.Platform.Input.Key.S);
+        host.Step();
+        var shared = Path.Combine(data.Path, ReplayStore.ShareNameOf(1));
+        Assert.True(File.Exists(shared));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(data.Path, "replays", "Level01.json")), File.ReadAllBytes(shared));
+        Assert.Equal(Path.GetFullPath(data.Path), Path.GetFullPath(Assert.Single(services.OpenedFolders)));
     }
 
     [Fact]
@@ -160,23 +147,19 @@ public class ReplayRecorderTests
     {
         using var data = new TempFolder();
         var (host, _) = Start(data.Path);
-        try
-        {
-            var services = (HeadlessAppServices)host.Engine.Services;
-            PlayToWin(host, new Vector3(0f, 0f, 0f), pause: false);
-            host.RunUntil(() => InGameUI.instance?.GameCompleteUI is { ActiveInHierarchy: true }, 60 * 10, "the win panel");
-            host.RunSeconds(1f);
-            host.ClickAtScreen("ShareShotBtn");
-            host.Step();
-            Assert.True(services.TryTakeCaptureRequest(out var picture));
-            File.WriteAllText(picture, "the win panel");
-            host.RunSeconds(0.2f);
-            var shared = Path.Combine(data.Path, ReplayStore.ShareNameOf(1));
-            Assert.Equal(Path.GetDirectoryName(Path.GetFullPath(picture)), Path.GetDirectoryName(Path.GetFullPath(shared)));
-            Assert.Equal(File.ReadAllBytes(Path.Combine(data.Path, "replays", "Level01.json")), File.ReadAllBytes(shared));
-            Assert.Equal(Path.GetFullPath(data.Path), Path.GetFullPath(Assert.Single(services.OpenedFolders)));
-        }
-        finally { GameSetup.ResetStatics(); }
+        var services = (HeadlessAppServices)host.Engine.Services;
+        PlayToWin(host, new Vector3(0f, 0f, 0f), pause: false);
+        host.RunUntil(() => InGameUI.instance?.GameCompleteUI is { ActiveInHierarchy: true }, 60 * 10, "the win panel");
+        host.RunSeconds(1f);
+        host.ClickAtScreen("ShareShotBtn");
+        host.Step();
+        Assert.True(services.TryTakeCaptureRequest(out var picture));
+        File.WriteAllText(picture, "the win panel");
+        host.RunSeconds(0.2f);
+        var shared = Path.Combine(data.Path, ReplayStore.ShareNameOf(1));
+        Assert.Equal(Path.GetDirectoryName(Path.GetFullPath(picture)), Path.GetDirectoryName(Path.GetFullPath(shared)));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(data.Path, "replays", "Level01.json")), File.ReadAllBytes(shared));
+        Assert.Equal(Path.GetFullPath(data.Path), Path.GetFullPath(Assert.Single(services.OpenedFolders)));
     }
 
     [Fact]
@@ -184,38 +167,34 @@ public class ReplayRecorderTests
     {
         using var data = new TempFolder();
         var (host, recorder) = Start(data.Path);
-        try
-        {
-            PlayToWin(host, new Vector3(10f, 10f, 0f), pause: false);
-            var kept = recorder.LastKept!;
-            host.RunSeconds(4f); // the coins count up
-            int coins = host.Engine.Prefs.GetInt(PrefKeys.TotalCoins);
-            Assert.True(coins > 0);
+        PlayToWin(host, new Vector3(10f, 10f, 0f), pause: false);
+        var kept = recorder.LastKept!;
+        host.RunSeconds(4f); // the coins count up
+        int coins = host.Engine.Prefs.GetInt(PrefKeys.TotalCoins);
+        Assert.True(coins > 0);
 
-            // Progress lost since (a fresh store): watching must not win the level back.
-            host.Engine.Prefs.DeleteKey(PrefKeys.LevelWon("Level1"));
-            host.Engine.Prefs.DeleteKey(PrefKeys.Stars("Level1"));
-            host.ClickAtScreen("WatchReplayBtn");
-            host.Step(2);
-            var watch = ReplayWatch.Of(host.Engine)!;
-            Assert.True(watch.Running);
-            Assert.True(watch.Locked(host.Engine));
-            Assert.Equal(LevelOutcome.None, LevelOutcome.Of(host.Engine));
-            host.RunUntil(() => LevelOutcome.Of(host.Engine) == LevelOutcome.Won, 60 * 30, "the watched win");
-            var gm = GameManager.instance!;
-            Assert.Equal((kept.Stars, kept.ShotsLeft, kept.SecondsLeft), (gm.StarsAchieved, gm.currentShot, gm.currentTime));
-            Assert.False(watch.Locked(host.Engine));
-            host.RunSeconds(4f);
-            Assert.Equal(coins, host.Engine.Prefs.GetInt(PrefKeys.TotalCoins));
-            Assert.Equal((0, 0), (host.Engine.Prefs.GetInt(PrefKeys.LevelWon("Level1")), host.Engine.Prefs.GetInt(PrefKeys.Stars("Level1"))));
+        // Progress lost since (a fresh store): watching must not win the level back.
+        host.Engine.Prefs.DeleteKey(PrefKeys.LevelWon("Level1"));
+        host.Engine.Prefs.DeleteKey(PrefKeys.Stars("Level1"));
+        host.ClickAtScreen("WatchReplayBtn");
+        host.Step(2);
+        var watch = ReplayWatch.Of(host.Engine)!;
+        Assert.True(watch.Running);
+        Assert.True(watch.Locked(host.Engine));
+        Assert.Equal(LevelOutcome.None, LevelOutcome.Of(host.Engine));
+        host.RunUntil(() => LevelOutcome.Of(host.Engine) == LevelOutcome.Won, 60 * 30, "the watched win");
+        var gm = GameManager.instance!;
+        Assert.Equal((kept.Stars, kept.ShotsLeft, kept.SecondsLeft), (gm.StarsAchieved, gm.currentShot, gm.currentTime));
+        Assert.False(watch.Locked(host.Engine));
+        host.RunSeconds(4f);
+        Assert.Equal(coins, host.Engine.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal((0, 0), (host.Engine.Prefs.GetInt(PrefKeys.LevelWon("Level1")), host.Engine.Prefs.GetInt(PrefKeys.Stars("Level1"))));
 
-            // RESTART after watching is the player's own attempt again.
-            host.ClickAtScreen("RestartBtn");
-            host.Step(3);
-            Assert.False(watch.Running);
-            Assert.True(recorder.Recording);
-        }
-        finally { GameSetup.ResetStatics(); }
+        // RESTART after watching is the player's own attempt again.
+        host.ClickAtScreen("RestartBtn");
+        host.Step(3);
+        Assert.False(watch.Running);
+        Assert.True(recorder.Recording);
     }
 
     [Theory]
@@ -225,28 +204,24 @@ public class ReplayRecorderTests
     {
         using var data = new TempFolder();
         var (host, recorder) = Start(data.Path);
-        try
-        {
-            PlayToWin(host, new Vector3(-5f, 6f, 0f), pause: false);
-            var kept = recorder.LastKept!;
-            var trail = Assert.Single(kept.Ghost);
-            Assert.True(trail.Points.Count >= 3);
-            // The flight runs from near the gun towards the enemy, and is read back as written.
-            Assert.True(trail.Points[^1].X > trail.Points[0].X + 10f);
-            Assert.Equal(trail.Points, PlayerReplay.Load(recorder.Store.PathOf(1)).Ghost.Single().Points);
+        PlayToWin(host, new Vector3(-5f, 6f, 0f), pause: false);
+        var kept = recorder.LastKept!;
+        var trail = Assert.Single(kept.Ghost);
+        Assert.True(trail.Points.Count >= 3);
+        // The flight runs from near the gun towards the enemy, and is read back as written.
+        Assert.True(trail.Points[^1].X > trail.Points[0].X + 10f);
+        Assert.Equal(trail.Points, PlayerReplay.Load(recorder.Store.PathOf(1)).Ghost.Single().Points);
 
-            if (on) host.Engine.Prefs.SetInt(ReplayGhost.PrefKey, 1);
-            host.ClickAtScreen("RestartBtn");
-            host.Step(2);
-            var ghost = host.Scene.FindObjectOfType<ReplayGhost>()!;
-            while (host.Engine.Time.TimeSinceLevelLoad < trail.At - 0.1f) host.Step();
-            Assert.Equal(0, ghost.ShownTrails);
-            while (host.Engine.Time.TimeSinceLevelLoad < trail.At + 0.3f) host.Step();
-            var lines = host.Scene.Objects.Where(o => o.Name == "GhostTrail" && o.ActiveInHierarchy).ToList();
-            Assert.Equal(on ? 1 : 0, ghost.ShownTrails);
-            Assert.Equal(on ? 1 : 0, lines.Count);
-        }
-        finally { GameSetup.ResetStatics(); }
+        if (on) host.Engine.Prefs.SetInt(ReplayGhost.PrefKey, 1);
+        host.ClickAtScreen("RestartBtn");
+        host.Step(2);
+        var ghost = host.Scene.FindObjectOfType<ReplayGhost>()!;
+        while (host.Engine.Time.TimeSinceLevelLoad < trail.At - 0.1f) host.Step();
+        Assert.Equal(0, ghost.ShownTrails);
+        while (host.Engine.Time.TimeSinceLevelLoad < trail.At + 0.3f) host.Step();
+        var lines = host.Scene.Objects.Where(o => o.Name == "GhostTrail" && o.ActiveInHierarchy).ToList();
+        Assert.Equal(on ? 1 : 0, ghost.ShownTrails);
+        Assert.Equal(on ? 1 : 0, lines.Count);
     }
 
     [Fact]

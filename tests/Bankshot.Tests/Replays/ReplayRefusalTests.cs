@@ -8,7 +8,6 @@ namespace Bankshot.Tests.Replays;
 
 /// <summary>A replay that was changed, damaged, or played on another version of its level is refused
 /// by --watch with exit code 2 and a message naming the file, the JSON path and the reason.</summary>
-[Collection(Level.LevelTests.Name)]
 public class ReplayRefusalTests
 {
     static PlayerReplay Good()

@@ -13,7 +13,6 @@ namespace Bankshot.Tests.Replays;
 
 /// <summary>On slider-cannon levels every touch on the playfield fires: the attempt, played by a
 /// hand at screen points and on the slider, is kept and plays back to the same win.</summary>
-[Collection(Level.LevelTests.Name)]
 public class SliderReplayTests
 {
     [Theory]
@@ -31,34 +30,30 @@ public class SliderReplayTests
         OutsideServices.Install(host.Engine, new ServiceSettings());
         var recorder = ReplayRecorder.Install(host.Engine);
         (int Stars, int Shots, int Seconds) won;
-        try
+        host.Boot(LevelStart.BootScene);
+        while (host.Scene.Index != scene) host.Step();
+        // The level's own shots, given by hand: keys, touches at their screen points, the slider.
+        var steps = file.Solution.Steps;
+        int next = 0, releaseAt = -1;
+        for (int f = 0; f < 60 * 40 && LevelOutcome.Of(host.Engine) != LevelOutcome.Won; f++)
         {
-            host.Boot(LevelStart.BootScene);
-            while (host.Scene.Index != scene) host.Step();
-            // The level's own shots, given by hand: keys, touches at their screen points, the slider.
-            var steps = file.Solution.Steps;
-            int next = 0, releaseAt = -1;
-            for (int f = 0; f < 60 * 40 && LevelOutcome.Of(host.Engine) != LevelOutcome.Won; f++)
+            if (f == releaseAt) host.Release();
+            for (; next < steps.Count && steps[next].Frame == f; next++)
             {
-                if (f == releaseAt) host.Release();
-                for (; next < steps.Count && steps[next].Frame == f; next++)
+                var s = steps[next];
+                if (s.Action == SolutionAction.Tap) host.PressKey(Key.Enter);
+                else if (s.Action == SolutionAction.Slide) HUD.instance!.MoveSlider!.Value = s.Value;
+                else if (s.Action == SolutionAction.Aim)
                 {
-                    var s = steps[next];
-                    if (s.Action == SolutionAction.Tap) host.PressKey(Key.Enter);
-                    else if (s.Action == SolutionAction.Slide) HUD.instance!.MoveSlider!.Value = s.Value;
-                    else if (s.Action == SolutionAction.Aim)
-                    {
-                        host.PressAtWorld(new Vector3(s.At, 0f));
-                        releaseAt = f + s.Hold;
-                    }
+                    host.PressAtWorld(new Vector3(s.At, 0f));
+                    releaseAt = f + s.Hold;
                 }
-                host.Step();
             }
-            Assert.Equal(LevelOutcome.Won, LevelOutcome.Of(host.Engine));
-            var gm = Bankshot.Game.Level.GameManager.instance!;
-            won = (gm.StarsAchieved, gm.currentShot, gm.currentTime);
+            host.Step();
         }
-        finally { GameSetup.ResetStatics(); }
+        Assert.Equal(LevelOutcome.Won, LevelOutcome.Of(host.Engine));
+        var gm = Bankshot.Game.Level.GameManager.instance!;
+        won = (gm.StarsAchieved, gm.currentShot, gm.currentTime);
 
         var replay = recorder.LastKept!;
         // Level 36 keeps its cannon still (no slider shown), so only the others' slides are written down.

@@ -2,11 +2,9 @@ using System.Text.Json;
 using Bankshot.Desktop.Solving;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Tests.Desktop;
-using Bankshot.Tests.Level;
 
 namespace Bankshot.Tests.Solving;
 
-[Collection(LevelTests.Name)]
 public class SolveCommandTests
 {
     // A wall between the gun and the enemy: only a shot off the steel ceiling gets there.
@@ -52,7 +50,7 @@ public class SolveCommandTests
     }
 
     [Fact]
-    public void A_worker_describes_the_gun_and_plays_candidates_one_line_each()
+    public void The_level_is_described_and_the_thread_pool_gives_each_candidate_the_result_it_gives_alone()
     {
         var level = LevelFile.Parse(Ricochet, "ricochet.json");
         var space = SolveWorker.ReadSpace(SolveWorker.Describe(level));
@@ -60,19 +58,22 @@ public class SolveCommandTests
         Assert.InRange(pivot.X, -26f, -20f);
         Assert.False(space.FiresOnTouch);
 
-        var input = new StringReader(ProcessTrialPool.Encode([new AimShot(SolveWorker.FirstShotFrame, 20f, -12f)]) + "\n");
-        var output = new StringWriter();
-        SolveWorker.Run(level, input, output);
-        var result = ProcessTrialPool.DecodeResult(output.ToString().Trim());
-        Assert.False(result.Won);
-        Assert.Equal(1, result.EnemiesLeft);
+        // Straight at the wall, and fans up at the steel ceiling: some win, some do not.
+        var candidates = new List<IReadOnlyList<AimShot>> { new[] { new AimShot(SolveWorker.FirstShotFrame, 20f, -12f) } };
+        for (int i = 0; i < 11; i++) candidates.Add([new AimShot(SolveWorker.FirstShotFrame, -10f + i * 2f, 12f)]);
+        var alone = candidates.Select(c => SolveWorker.Play(level, c)).ToList();
+        var pooled = new ThreadTrialPool(level, 4).Run(candidates);
+
+        Assert.Equal(alone, pooled);
+        Assert.False(pooled[0].Won);
+        Assert.Equal(1, pooled[0].EnemiesLeft);
+        Assert.Contains(pooled, r => r.Won);
     }
 
     [Theory]
     [InlineData(new[] { "--solve" }, "needs a value")]
     [InlineData(new[] { "--solve", "61" }, "1 to 60")]
     [InlineData(new[] { "--solve", "3", "--frames", "10" }, "cannot be used with --solve")]
-    [InlineData(new[] { "--solve-worker" }, "needs --level-file")]
     public void Bad_solve_command_lines_exit_2_and_say_why(string[] args, string message)
     {
         var stderr = new StringWriter();

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class AimInputTests
 {
     static readonly Vector3 InArea = new(12f, 6f, 0f);

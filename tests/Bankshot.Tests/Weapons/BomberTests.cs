@@ -3,12 +3,10 @@ using Bankshot.Game.Content.Hazards;
 using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Hazards;
 using Bankshot.Game.Weapons;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class BomberTests
 {
     static (WeaponRig rig, Bomber bomber) Rig() 

@@ -6,12 +6,10 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class BulletRuleTests
 {
     static readonly Vector2 Right = new(110f, 0f);

@@ -5,12 +5,10 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class GunTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Xunit;
 namespace Bankshot.Tests.Weapons;
 
 /// <summary>What a stopped bullet leaves sprays off the surface it struck, whichever way that faces.</summary>
-[Collection(LevelTests.Name)]
 public sealed class HitEffectFacingTests
 {
     [Theory]

@@ -6,13 +6,11 @@ using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
 /// <summary>The help-level panel and the small input behaviours some scenes carry.</summary>
-[Collection(LevelTests.Name)]
 public sealed class InputBehaviourTests
 {
     [Theory]

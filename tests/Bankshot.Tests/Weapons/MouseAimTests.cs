@@ -3,7 +3,6 @@ using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Support;
 using Xunit;
 
@@ -11,7 +10,6 @@ namespace Bankshot.Tests.Weapons;
 
 /// <summary>The aim as a mouse at the window plays it: presses on the interface belong to it
 /// alone, quick clicks count, and the fine aiming keys turn the aim by exact steps.</summary>
-[Collection(LevelTests.Name)]
 public sealed class MouseAimTests
 {
     static readonly Vector3 Target = new(14f, 4f, 0f);

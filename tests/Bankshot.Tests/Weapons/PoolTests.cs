@@ -2,13 +2,11 @@ using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Level;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.Support;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class PoolTests
 {
     static readonly Template Plain = new("Plain", _ => { });

@@ -3,12 +3,10 @@ using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class PortalTests
 {
     static (WeaponRig rig, InPortal inPortal, OutPortal outPortal) Pair(bool outActive = true, bool inActive = true, int gun = 0)

@@ -3,12 +3,10 @@ using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class SliderCannonTests
 {
     static WeaponRig Rig(float lowest, float highest, float coolDown = 0f) => WeaponRig.Ready(o =>

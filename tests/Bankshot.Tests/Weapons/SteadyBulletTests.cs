@@ -1,12 +1,10 @@
 using System.Numerics;
 using Bankshot.Game.Content.Weapons;
 using Bankshot.Platform.Physics;
-using Bankshot.Tests.Level;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
-[Collection(LevelTests.Name)]
 public sealed class SteadyBulletTests
 {
     const int Bullets = 10;

@@ -1,14 +1,12 @@
 using Bankshot.Game.Content.Weapons;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Weapons;
-using Bankshot.Tests.Level;
 using Bankshot.Tests.LevelFiles;
 using Xunit;
 
 namespace Bankshot.Tests.Weapons;
 
 /// <summary>The weapon pieces of level files: what they build and the faults they report.</summary>
-[Collection(LevelTests.Name)]
 public sealed class WeaponPieceTests
 {
     const string Ground = """{ "kind": "ground", "at": [0, -16], "size": [66, 4] }""";

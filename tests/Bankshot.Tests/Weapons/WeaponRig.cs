@@ -45,12 +45,16 @@ public sealed class WeaponRig
 
     WeaponRig(Options o)
     {
-        GameSetup.ResetStatics();
         Prefs.SetInt(PrefKeys.SelectedGun, o.Gun);
         var catalog = GameInfo.NewSceneCatalog();
         catalog.Register(o.SceneIndex, s => BuildLevel(s, o));
-        Host = new HeadlessHost(new EngineOptions { Catalog = catalog, Preferences = Prefs, ThrowHookErrors = true });
-        InGameUI.isRestart = true;
+        Host = new HeadlessHost(new EngineOptions
+        {
+            Catalog = catalog,
+            Preferences = Prefs,
+            ThrowHookErrors = true,
+            CreateSession = () => new GameSession(readyToPlay: true),
+        });
         Host.Boot(o.SceneIndex);
         GameEvents.OnGameOver += (_, _) => { GameOvers++; Events.Add("over"); };
         GameEvents.OnGameComplete += (_, _) => { Wins++; Events.Add("complete"); };

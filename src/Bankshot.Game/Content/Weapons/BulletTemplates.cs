@@ -31,20 +31,20 @@ public static class BulletTemplates
     /// takes in again, while the shooter still dies of it.</summary>
     public const string ReboundName = "hey";
 
-    static Template[]? all;
-    static Template? rebound;
+    static readonly BuiltOnce<Template[]> all = new();
+    static readonly BuiltOnce<Template> rebound = new();
 
     /// <summary>The level screen's bullet templates, by gun number.</summary>
-    public static Template[] All => (all ??= Enumerable.Range(0, Names.Length).Select(i => new Template(Names[i], root => Fill(root, i))).ToArray()).ToArray();
+    public static Template[] All => (all.Get(() => Enumerable.Range(0, Names.Length).Select(i => new Template(Names[i], root => Fill(root, i))).ToArray())).ToArray();
 
     public static Template Of(int gun) => All[Math.Clamp(gun, 0, Names.Length - 1)];
 
     /// <summary>A bullet that launches itself along its own x axis at the bullet's speed.</summary>
-    public static Template Rebound => rebound ??= new Template(ReboundName, root =>
+    public static Template Rebound => rebound.Get(() => new Template(ReboundName, root =>
     {
         Fill(root, 0);
         root.AddComponent<Launcher>().Impulse = FixedCannon.MuzzleImpulse;
-    });
+    }));
 
     static void Fill(SceneObject root, int gun)
     {

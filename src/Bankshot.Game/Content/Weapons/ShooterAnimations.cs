@@ -9,13 +9,12 @@ public static class ShooterAnimations
 {
     public const float FallAngle = 84f;
 
-    static AnimatorController? body;
+    static readonly BuiltOnce<AnimatorController> body = new();
 
     public static AnimatorController Body
     {
-        get
+        get => body.Get(() =>
         {
-            if (body != null) return body;
             var c = new AnimatorController("ShooterBody");
             c.AddTrigger("die");
             c.AddTrigger("revive");
@@ -35,7 +34,7 @@ public static class ShooterAnimations
             ready.AddTransition(stand).AfterExitTime(1f);
             c.AddAnyStateTransition(dead).OnTrigger("die");
             c.AddAnyStateTransition(alive).OnTrigger("revive");
-            return body = c;
-        }
+            return c;
+        });
     }
 }
