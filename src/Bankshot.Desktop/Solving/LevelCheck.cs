@@ -75,7 +75,8 @@ public static class LevelCheck
     }
 
     /// <summary>The shots as a person fires them: never before 2 s after the fire control shows,
-    /// never within 2 s of the shot before, and never sooner after it than the recording waits.</summary>
+    /// never within 2 s of the shot before, and never sooner after it than the recording waits
+    /// (a wait there is for something to happen).</summary>
     public static IReadOnlyList<AimShot> AsPerson(IReadOnlyList<AimShot> shots)
     {
         ArgumentNullException.ThrowIfNull(shots);

@@ -47,8 +47,20 @@ public static class LevelSolver
         if (found == null)
             return new Outcome(false, Inv($"No solution found for {Path.GetFileName(path)} after {trials} trials ({clock.Elapsed.TotalSeconds:0} s)."), null);
 
+        // Every shot to the middle of its window, so the recording does not hang on a hair anywhere.
+        var pivots = GunProbe.Pivots(level, found.Shots);
+        int stars = found.Result.Stars;
+        var keepStars = new WindowMeasure(pivots, space, pool, r => r.Won && r.Stars >= stars) { Parallel = pool.Count, AngleReach = 3f };
+        var centring = new ShotCentring(keepStars, progress);
+        var shots = centring.Centre(found.Shots);
+        var measured = new WindowMeasure(pivots, space, pool) { Parallel = pool.Count };
+        var windows = measured.Measure(shots) ?? [];
+        trials += keepStars.Trials + measured.Trials;
+        var report = new LevelReport { Level = level.Level, Shots = shots, Windows = windows };
+        foreach (var line in report.ShotLines()) progress.WriteLine("solve:" + line);
+
         // The recorded solution is the one a replay plays: check it the same way, to the end.
-        var solution = SolveWorker.ToSolution(found.Shots);
+        var solution = SolveWorker.ToSolution(shots);
         var replay = LevelRun.Play(level, solution);
         if (!replay.Won)
             return new Outcome(false, Inv($"The solution found for {Path.GetFileName(path)} did not win when replayed in full ({replay}); the file is unchanged."), replay);
@@ -57,7 +69,10 @@ public static class LevelSolver
         var temporary = path + ".tmp";
         File.WriteAllText(temporary, text);
         File.Move(temporary, path, overwrite: true);
-        return new Outcome(true, Inv($"{Path.GetFileName(path)}: {replay.Stars} star(s) with {found.Shots.Count} shot(s), {replay.ShotsLeft} left, {replay.SecondsLeft} s left, winning spread {found.SpreadDegrees:0.00}°; {trials} trials in {clock.Elapsed.TotalSeconds:0} s."), replay);
+        var narrow = report.NarrowestTurn;
+        var timing = report.NarrowestTiming;
+        string window = narrow == null || timing == null ? "" : Inv($", narrowest window {narrow.Degrees:0.00}° ({narrow.Pixels:0.0} px, shot {narrow.Shot + 1}), timing -{timing.Early}/+{timing.Late} frames (shot {timing.Shot + 1})");
+        return new Outcome(true, Inv($"{Path.GetFileName(path)}: {replay.Stars} star(s) with {shots.Count} shot(s), {replay.ShotsLeft} left, {replay.SecondsLeft} s left{window}; {trials} trials in {clock.Elapsed.TotalSeconds:0} s."), replay);
     }
 
     /// <summary>Waits, in frames, of the second try: every quarter second for four seconds.</summary>
