@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Weapons;
 
@@ -36,15 +35,13 @@ public static class GunProbe
         }
     }
 
-    /// <summary>Enemies standing when play begins.</summary>
-    public static int Enemies(LevelFile level)
+    /// <summary>Enemies a player who never fires leaves standing after <paramref name="frames"/> level
+    /// frames: what the level kills by itself (an automatic shot, a walker into a saw) is not the player's.</summary>
+    public static int EnemiesLeftIdle(LevelFile level, int frames)
     {
         ArgumentNullException.ThrowIfNull(level);
-        {
-            using var run = LevelRun.Start(level, new LevelSolution([SolutionStep.Tap(SolveWorker.TapFrame)]), new LevelRunOptions());
-            run.RunToEnd(SolveWorker.FirstShotFrame);
-            return GameManager.instance?.StickManCount ?? 0;
-        }
+        var idle = SolveWorker.Play(level, [], frames);
+        return idle.Won ? 0 : idle.EnemiesLeft;
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -43,27 +43,13 @@ public static class LevelCheck
         var report = new LevelReport { Level = level.Level, Shots = shots, Windows = windows };
         if (windows == null) return report;
 
-        var batch = new List<IReadOnlyList<AimShot>>();
-        if (options.Person) { batch.Add(AsPerson(shots)); batch.Add(shots); }
+        if (options.Person) report = WithPace(report, Pace(shots, pool));
         var random = RandomPlayer(space, shots.Count, options.RandomTrials, options.Seed);
-        batch.AddRange(random);
-        var results = pool.Run(batch);
-        if (options.Person)
-        {
-            var person = results[0];
-            var recorded = results[1];
-            int delay = (batch[0][^1].Frame - shots[^1].Frame + 59) / 60;
-            report = report with
-            {
-                Person = person,
-                PersonSecondsLeft = person.Won ? person.SecondsLeft : recorded.SecondsLeft - delay,
-                PersonEstimated = !person.Won,
-            };
-        }
+        var results = pool.Run(random);
         if (random.Count > 0)
         {
-            int enemies = GunProbe.Enemies(level);
-            var played = results.Skip(options.Person ? 2 : 0).ToList();
+            int enemies = GunProbe.EnemiesLeftIdle(level, random.Max(r => r[^1].Frame) + SolveWorker.FramesAfterLastShot);
+            var played = results;
             report = report with
             {
                 RandomTrials = played.Count,
@@ -73,6 +59,30 @@ public static class LevelCheck
         }
         return report;
     }
+
+    /// <summary>The recorded shots played as recorded and at a person's pace.</summary>
+    public sealed record PaceResult(TrialResult Recorded, TrialResult Person, int PersonSecondsLeft, bool Estimated);
+
+    /// <summary>Plays <paramref name="shots"/> as recorded and at a person's pace. When the slower
+    /// shots lose (one waits for a moment of its own), the person's seconds are the recorded run's
+    /// less the delay.</summary>
+    public static PaceResult Pace(IReadOnlyList<AimShot> shots, ITrialPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(shots);
+        ArgumentNullException.ThrowIfNull(pool);
+        var person = AsPerson(shots);
+        var results = pool.Run([shots, person]);
+        int delay = (person[^1].Frame - shots[^1].Frame + 59) / 60;
+        return new PaceResult(results[0], results[1], results[1].Won ? results[1].SecondsLeft : results[0].SecondsLeft - delay, !results[1].Won);
+    }
+
+    static LevelReport WithPace(LevelReport report, PaceResult pace) => report with
+    {
+        Recorded = pace.Recorded,
+        Person = pace.Person,
+        PersonSecondsLeft = pace.PersonSecondsLeft,
+        PersonEstimated = pace.Estimated,
+    };
 
     /// <summary>The shots as a person fires them: never before 2 s after the fire control shows,
     /// never within 2 s of the shot before, and never sooner after it than the recording waits

@@ -19,6 +19,9 @@ public sealed record LevelReport
     /// control shows, then no faster than one every 2 s.</summary>
     public TrialResult? Person { get; init; }
 
+    /// <summary>The recorded solution as recorded.</summary>
+    public TrialResult? Recorded { get; init; }
+
     /// <summary>Seconds left at the win of that person; estimated from the recorded run's when the
     /// later shots lose (a shot that waits for a moment of its own).</summary>
     public int PersonSecondsLeft { get; init; }
@@ -43,7 +46,7 @@ public sealed record LevelReport
         var time = NarrowestTiming!;
         var off = Windows.Where(w => !w.Centred).ToList();
         string centred = off.Count == 0 ? "all centred" : "off centre: " + string.Join(", ", off.Select(w => Inv($"shot {w.Shot + 1} {w.Offset:+0.00;-0.00}°")));
-        string person = Person == null ? "" : Inv($"; as a person: {PersonSecondsLeft} s left{(PersonEstimated ? " (estimated)" : "")}");
+        string person = Person == null || Recorded == null ? "" : Inv($"; recorded: {Recorded.ShotsLeft} shot(s), {Recorded.SecondsLeft} s left; as a person: {PersonSecondsLeft} s left{(PersonEstimated ? " (estimated)" : "")}");
         string random = RandomTrials == 0 ? "" : Inv($"; random {RandomTrials}: won {RandomWon:P1}, killed {RandomKilled:P1}");
         return head + Inv($"{Shots.Count} shot(s); narrowest {turn.Degrees:0.00}° ({turn.Low:+0.00;-0.00}/{turn.High:+0.00;-0.00}, {turn.Pixels:0.0} px, shot {turn.Shot + 1}), timing -{time.Early}/+{time.Late} frames (shot {time.Shot + 1}); {centred}{person}{random}");
     }
