@@ -38,6 +38,8 @@ public static class CommandLine
         Solving:
           --solve N          find shots that win level N and record them in its level file
                              (with --level-file PATH: that file; --workers K: K processes)
+          --centre N         keep level N's recorded shots but move each to the middle of
+                             its winning windows of aim and timing, and record them
           --check-level N    measure level N's recorded solution, changing nothing: each
                              shot's winning window of aim (degrees, pixels at 1280x720) and
                              timing (frames), the seconds left at a person's pace, and the

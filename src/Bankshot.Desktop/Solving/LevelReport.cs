@@ -5,6 +5,10 @@ namespace Bankshot.Desktop.Solving;
 /// <summary>What a check of one level's recorded solution found.</summary>
 public sealed record LevelReport
 {
+    /// <summary>The window every shot of a level should win across, either way: a hand on a mouse.</summary>
+    public const float ForgivingDegrees = 0.75f;
+    public const int ForgivingFrames = 6;
+
     public required int Level { get; init; }
 
     /// <summary>Why the level could not be measured, or null.</summary>
@@ -48,7 +52,8 @@ public sealed record LevelReport
         string centred = off.Count == 0 ? "all centred" : "off centre: " + string.Join(", ", off.Select(w => Inv($"shot {w.Shot + 1} {w.Offset:+0.00;-0.00}°")));
         string person = Person == null || Recorded == null ? "" : Inv($"; recorded: {Recorded.ShotsLeft} shot(s), {Recorded.SecondsLeft} s left; as a person: {PersonSecondsLeft} s left{(PersonEstimated ? " (estimated)" : "")}");
         string random = RandomTrials == 0 ? "" : Inv($"; random {RandomTrials}: won {RandomWon:P1}, killed {RandomKilled:P1}");
-        return head + Inv($"{Shots.Count} shot(s); narrowest {turn.Degrees:0.00}° ({turn.Low:+0.00;-0.00}/{turn.High:+0.00;-0.00}, {turn.Pixels:0.0} px, shot {turn.Shot + 1}), timing -{time.Early}/+{time.Late} frames (shot {time.Shot + 1}); {centred}{person}{random}");
+        string forgiving = Holds(ForgivingDegrees, ForgivingFrames) ? "forgiving" : "not forgiving";
+        return head + Inv($"{Shots.Count} shot(s), {forgiving}; narrowest {turn.Degrees:0.00}° ({turn.Low:+0.00;-0.00}/{turn.High:+0.00;-0.00}, {turn.Pixels:0.0} px, shot {turn.Shot + 1}), timing -{time.Early}/+{time.Late} frames (shot {time.Shot + 1}); {centred}{person}{random}");
     }
 
     /// <summary>One line per shot: its windows of aim and timing.</summary>

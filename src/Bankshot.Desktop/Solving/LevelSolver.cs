@@ -47,13 +47,35 @@ public static class LevelSolver
         if (found == null)
             return new Outcome(false, Inv($"No solution found for {Path.GetFileName(path)} after {trials} trials ({clock.Elapsed.TotalSeconds:0} s)."), null);
 
+        return Finish(level, path, found.Shots, found.Result.Stars, space, pool, progress, clock, trials);
+    }
+
+    /// <summary>`bankshot --centre N`: keeps the level's recorded shots, moves each to the middle of
+    /// its windows and writes them back, so a designed solution becomes forgiving without a new search.</summary>
+    public static Outcome Centre(string path, int workers, TextWriter progress)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(progress);
+        var clock = Stopwatch.StartNew();
+        var level = LevelFile.Load(path);
+        var shots = RecordedShots.Of(level.Solution);
+        using var pool = new ProcessTrialPool(["--solve-worker", "--level-file", path], workers);
+        var space = SolveWorker.ReadSpace(Describe(path));
+        var first = pool.Run([shots])[0];
+        if (!first.Won)
+            return new Outcome(false, Inv($"The recorded solution of {Path.GetFileName(path)} does not win ({first.Outcome}); nothing to centre."), null);
+        return Finish(level, path, shots, first.Stars, space, pool, progress, clock, 1);
+    }
+
+    static Outcome Finish(LevelFile level, string path, IReadOnlyList<AimShot> found, int stars, SearchSpace space, ITrialPool pool, TextWriter progress, Stopwatch clock, int trials)
+    {
+        int parallel = pool is ProcessTrialPool p ? p.Count : Environment.ProcessorCount;
         // Every shot to the middle of its window, so the recording does not hang on a hair anywhere.
-        var pivots = GunProbe.Pivots(level, found.Shots);
-        int stars = found.Result.Stars;
-        var keepStars = new WindowMeasure(pivots, space, pool, r => r.Won && r.Stars >= stars) { Parallel = pool.Count, AngleReach = 3f };
+        var pivots = GunProbe.Pivots(level, found);
+        var keepStars = new WindowMeasure(pivots, space, pool, r => r.Won && r.Stars >= stars) { Parallel = parallel, AngleReach = 3f };
         var centring = new ShotCentring(keepStars, progress);
-        var shots = centring.Centre(found.Shots);
-        var measured = new WindowMeasure(pivots, space, pool) { Parallel = pool.Count };
+        var shots = centring.Centre(found);
+        var measured = new WindowMeasure(pivots, space, pool) { Parallel = parallel };
         var windows = measured.Measure(shots) ?? [];
         trials += keepStars.Trials + measured.Trials;
         var report = new LevelReport { Level = level.Level, Shots = shots, Windows = windows };
