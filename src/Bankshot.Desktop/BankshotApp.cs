@@ -95,6 +95,7 @@ public static class BankshotApp
         {
             LevelStart.Prepare(engineOptions.Catalog!, levelScene);
             bootScene = LevelStart.BootScene;
+            Game.Menus.MainMenu.BeforeFirstLevel(engineOptions.Preferences!);
         }
 
         try

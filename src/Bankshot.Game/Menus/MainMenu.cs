@@ -7,6 +7,7 @@ using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
 using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Menus;
@@ -91,11 +92,28 @@ public class MainMenu : Behaviour
         Prefs.SetInt(PrefKeys.Gun(0), 1);
     }
 
+    /// <summary>"FirstTime" of a first start that opened a level before the menu ever showed.</summary>
+    public const int FirstStartAtLevel = 2;
+
+    /// <summary>The very first start clears the store even when it goes straight to a level (the
+    /// desktop's --level), so that the menu's first visit, later, does not clear what that level won.</summary>
+    public static void BeforeFirstLevel(IPreferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        if (prefs.GetInt(PrefKeys.FirstTime) != 0) return;
+        prefs.DeleteAll();
+        prefs.SetInt(PrefKeys.Gun(0), 1);
+        prefs.SetInt(PrefKeys.FirstTime, FirstStartAtLevel);
+    }
+
     protected override void Start()
     {
-        if (Prefs.GetInt(PrefKeys.FirstTime) == 0)
+        int firstTime = Prefs.GetInt(PrefKeys.FirstTime);
+        if (firstTime == 0 || firstTime == FirstStartAtLevel)
         {
-            Prefs.DeleteAll();
+            // A first start that opened a level directly has cleared the store already; what that
+            // level won since is the player's, so only the welcome is still owed.
+            if (firstTime == 0) Prefs.DeleteAll();
             Prefs.SetInt(PrefKeys.Gun(0), 1);
             WelcomeBonus?.SetActive(true);
             Prefs.SetInt(PrefKeys.FirstTime, 1);

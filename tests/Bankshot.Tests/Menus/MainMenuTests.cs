@@ -43,6 +43,33 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_first_start_straight_into_a_level_keeps_what_it_won_at_the_first_menu_visit()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Level5", 1); // left from before: the first start clears it
+        MainMenu.BeforeFirstLevel(prefs);
+        Assert.False(prefs.HasKey("Level5"));
+        // What the level then wins.
+        prefs.SetInt("Level1", 1);
+        prefs.SetInt("TotalCoins", 300);
+        MainMenu.BeforeFirstLevel(prefs); // a second direct start changes nothing
+        Assert.Equal(300, prefs.GetInt("TotalCoins"));
+
+        var rig = Run(prefs);
+        Assert.Equal(1, prefs.GetInt("Level1"));
+        Assert.Equal(300, prefs.GetInt("TotalCoins"));
+        Assert.Equal(1, prefs.GetInt("FirstTime"));
+        Assert.True(Shown(rig.Menu.WelcomeBonus));
+        rig.Host.PressControl("CollectBtn");
+        Assert.Equal(1300, prefs.GetInt("TotalCoins"));
+
+        // Later visits are ordinary ones.
+        var second = Run(prefs);
+        Assert.False(Shown(second.Menu.WelcomeBonus));
+        Assert.Equal(1, prefs.GetInt("Level1"));
+    }
+
+    [Fact]
     public void Every_menu_popup_box_is_opaque_so_nothing_under_it_reads_through()
     {
         var rig = Run();
