@@ -209,6 +209,8 @@ public static class LevelScreenTemplate
         tap.Shortcut = Key.Enter;
         tap.OnClick.Add(ui.Play);
         var card = Card(cover.Transform, "TapCard", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 220f));
+        // "Click anywhere" includes the card: it lets the press through to the cover.
+        card.Owner.GetComponent<Image>()!.RaycastTarget = false;
         Text(card, "TapText", "TAP TO PLAY", new Vector2(0f, 28f), new Vector2(520f, 80f), 64f, Palette.Accent, bold: true, TextAlignment.MiddleCenter);
         Text(card, "TapHint", "Click anywhere or press Enter", new Vector2(0f, -46f), new Vector2(520f, 36f), 24f, Palette.TextDim, bold: false, TextAlignment.MiddleCenter);
         cover.Owner.SetActive(false);
