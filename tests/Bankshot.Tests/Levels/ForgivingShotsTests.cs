@@ -19,7 +19,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
     static readonly int[] NotYetForgiving =
     [
-        8, 14, 18, 19, 20, 22, 23, 26, 35, 36,
+        18, 22, 23, 26, 35, 36,
         38, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 53, 54, 56, 57, 58, 59, 60,
     ];
 
@@ -49,12 +49,14 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     [Fact]
     public void The_measure_finds_a_shot_that_hangs_on_a_hair()
     {
-        // Level 8's recorded shot wins within a tenth of a degree; a window this measure cannot see
-        // would let every level through.
-        var file = LevelLibrary.Load(8);
+        // One shot lights the bomb and, off the ledge's side, comes back for the other enemy: it wins
+        // within a tenth of a degree. A window this measure cannot see would let every level through.
+        var path = Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures", "BombOnAHair.json");
+        var file = LevelFile.Load(path);
         var report = LevelCheck.Measure(file, new InProcessTrialPool(file), Window with { AngleStep = 0.05f });
         Assert.NotNull(report.Windows);
         Assert.False(report.Holds(Degrees, Frames), report.Line());
         Assert.True(report.Holds(0f, Frames), report.Line());
+        Assert.InRange(report.NarrowestTurn!.Degrees, 0.05f, 0.3f);
     }
 }
