@@ -9,7 +9,7 @@ import json, os, re
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(HERE)
-CHECK = re.compile(r'level +(\d+): (\d+) shot\(s\), (forgiving|not forgiving); narrowest ([\d.]+)° \(([-+\d.]+)/([-+\d.]+), ([\d.]+) px, shot (\d+)\), '
+CHECK = re.compile(r'level +(\d+): (\d+) shot\(s\)(?:, (forgiving|not forgiving))?; narrowest ([\d.]+)° \(([-+\d.]+)/([-+\d.]+), ([\d.]+) px, shot (\d+)\), '
                    r'timing -(\d+)/\+(\d+) frames \(shot (\d+)\).*?recorded: (\d+) shot\(s\), (\d+) s left; '
                    r'as a person: (\d+) s left( \(estimated\))?; random \d+: won ([\d.]+) %, killed ([\d.]+) %')
 
@@ -42,8 +42,8 @@ def main():
         'solution played at a person\'s pace (first shot 2 s after the fire control shows, then one every',
         '2 s; "est." where that pace loses a timed shot and the seconds are estimated). The aim window is',
         'the narrowest shot\'s: degrees about the gun\'s pivot and pixels at 1280x720 where the cursor goes;',
-        'timing is the frames it may come early/late. A level is forgiving when every shot wins ±0.75°
-and ±6 frames either way.',
+        'timing is the frames it may come early/late. A level is forgiving when every shot wins ±0.75°',
+        'and ±6 frames either way.',
         'The random player fires the solution\'s number of shots in random directions about every 2 s',
         '(200 tries, one seed for every level): the shares that win and that kill anyone, drawn in',
         '`docs/difficulty.png` (`python3 docs/difficulty-plot.py`; this page: `python3 docs/level-plan.py`).',
@@ -62,7 +62,8 @@ and ±6 frames either way.',
             lines.append(f'| {level} | {taught.get(level, "")} | {shots} | {time} | not measured | | | | |')
             continue
         (_, n, forgiving, deg, low, high, px, shot, early, late, tshot, left, secs, person, est, won, killed) = g
-        ok = forgiving == 'forgiving'
+        # Lines saved before the report said so are judged from their narrowest windows.
+        ok = forgiving == 'forgiving' if forgiving else min(-float(low), float(high)) >= 0.75 and min(int(early), int(late)) >= 6
         lines.append(f'| {level} | {taught.get(level, "")} | {shots} | {time} | {deg}° ({low}/{high}), {px} px, shot {shot} of {n} '
                      f'| -{early}/+{late}, shot {tshot} | {person} s{" est." if est else ""} | {won} % / {killed} % | {"yes" if ok else "not yet"} |')
     open(os.path.join(HERE, 'level-plan.md'), 'w', encoding='utf-8').write('\n'.join(lines) + '\n')
