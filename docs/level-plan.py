@@ -9,7 +9,7 @@ import json, os, re
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(HERE)
-CHECK = re.compile(r'level +(\d+): (\d+) shot\(s\), (forgiving|not forgiving); narrowest ([\d.]+)° \(([-+\d.]+)/([-+\d.]+), ([\d.]+) px, shot (\d+)\), '
+CHECK = re.compile(r'level +(\d+): (\d+) shot\(s\)(?:, (forgiving|not forgiving))?; narrowest ([\d.]+)° \(([-+\d.]+)/([-+\d.]+), ([\d.]+) px, shot (\d+)\), '
                    r'timing -(\d+)/\+(\d+) frames \(shot (\d+)\).*?recorded: (\d+) shot\(s\), (\d+) s left; '
                    r'as a person: (\d+) s left( \(estimated\))?; random \d+: won ([\d.]+) %, killed ([\d.]+) %')
 
@@ -62,7 +62,8 @@ def main():
             lines.append(f'| {level} | {taught.get(level, "")} | {shots} | {time} | not measured | | | | |')
             continue
         (_, n, forgiving, deg, low, high, px, shot, early, late, tshot, left, secs, person, est, won, killed) = g
-        ok = forgiving == 'forgiving'
+        # Lines saved before the report said so are judged from their narrowest windows.
+        ok = forgiving == 'forgiving' if forgiving else min(-float(low), float(high)) >= 0.75 and min(int(early), int(late)) >= 6
         lines.append(f'| {level} | {taught.get(level, "")} | {shots} | {time} | {deg}° ({low}/{high}), {px} px, shot {shot} of {n} '
                      f'| -{early}/+{late}, shot {tshot} | {person} s{" est." if est else ""} | {won} % / {killed} % | {"yes" if ok else "not yet"} |')
     open(os.path.join(HERE, 'level-plan.md'), 'w', encoding='utf-8').write('\n'.join(lines) + '\n')
