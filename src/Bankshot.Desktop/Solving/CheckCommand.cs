@@ -20,24 +20,17 @@ public static class CheckCommand
         int randomTrials = 200;
         try
         {
-            for (int i = 0; i < args.Count; i++)
+            var reader = new SolvingOptions(args);
+            while (reader.MoveNext())
             {
-                string name = args[i], value = "";
-                int eq = name.IndexOf('=');
-                if (name.StartsWith("--", StringComparison.Ordinal) && eq > 2) { value = name[(eq + 1)..]; name = name[..eq]; }
-                string Next()
-                {
-                    if (value.Length > 0) return value;
-                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"{name} needs a value.");
-                    return args[++i];
-                }
+                string name = reader.Name;
                 switch (name)
                 {
-                    case "--check-level": levels.Add(Number(name, Next(), 1, GameInfo.LevelCount)); break;
+                    case "--check-level": levels.Add(reader.Number(1, GameInfo.LevelCount)); break;
                     case "--check-levels": levels.AddRange(Enumerable.Range(1, GameInfo.LevelCount)); break;
-                    case "--level-file": file = Next(); break;
-                    case "--workers": workers = Number(name, Next(), 1, 256); break;
-                    case "--random": randomTrials = Number(name, Next(), 0, 100_000); break;
+                    case "--level-file": file = reader.Value(); break;
+                    case "--workers": workers = reader.Number(1, 256); break;
+                    case "--random": randomTrials = reader.Number(0, 100_000); break;
                     default: throw new CommandLineException($"'{name}' cannot be used with --check-level; it takes --level-file PATH, --workers K and --random N.");
                 }
             }
@@ -84,12 +77,5 @@ public static class CheckCommand
             }
         }
         return failed == 0 ? ExitCodes.Ok : ExitCodes.Failure;
-    }
-
-    static int Number(string name, string text, int min, int max)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
-            throw new CommandLineException($"{name} takes a whole number from {min} to {max}, not '{text}'.");
-        return n;
     }
 }

@@ -19,23 +19,16 @@ public static class SolveCommand
         bool centre = false;
         try
         {
-            for (int i = 0; i < args.Count; i++)
+            var reader = new SolvingOptions(args);
+            while (reader.MoveNext())
             {
-                string name = args[i], value = "";
-                int eq = name.IndexOf('=');
-                if (name.StartsWith("--", StringComparison.Ordinal) && eq > 2) { value = name[(eq + 1)..]; name = name[..eq]; }
-                string Next()
-                {
-                    if (value.Length > 0) return value;
-                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"{name} needs a value.");
-                    return args[++i];
-                }
+                string name = reader.Name;
                 switch (name)
                 {
-                    case "--solve": level = Number(name, Next(), 1, GameInfo.LevelCount); break;
-                    case "--centre": level = Number(name, Next(), 1, GameInfo.LevelCount); centre = true; break;
-                    case "--level-file": file = Next(); break;
-                    case "--workers": workers = Number(name, Next(), 1, 256); break;
+                    case "--solve": level = reader.Number(1, GameInfo.LevelCount); break;
+                    case "--centre": level = reader.Number(1, GameInfo.LevelCount); centre = true; break;
+                    case "--level-file": file = reader.Value(); break;
+                    case "--workers": workers = reader.Number(1, 256); break;
                     default: throw new CommandLineException($"'{name}' cannot be used with --solve; it takes --level-file PATH and --workers K.");
                 }
             }
@@ -72,12 +65,5 @@ public static class SolveCommand
             stderr.WriteLine($"bankshot: the solution finder failed: {ex.Message}");
             return ExitCodes.Failure;
         }
-    }
-
-    static int Number(string name, string text, int min, int max)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
-            throw new CommandLineException($"{name} takes a whole number from {min} to {max}, not '{text}'.");
-        return n;
     }
 }
