@@ -38,6 +38,14 @@ public static class CommandLine
         Solving:
           --solve N          find shots that win level N and record them in its level file
                              (with --level-file PATH: that file; --workers K: K processes)
+          --centre N         keep level N's recorded shots but move each to the middle of
+                             its winning windows of aim and timing, and record them
+          --check-level N    measure level N's recorded solution, changing nothing: each
+                             shot's winning window of aim (degrees, pixels at 1280x720) and
+                             timing (frames), the seconds left at a person's pace, and the
+                             share of 200 random players that win or kill anyone
+                             (--random N: N random players; 0 for none)
+          --check-levels     the same for every level, one line each
 
         Exit codes: 0 done, 1 the run failed, 2 the command line is wrong.
         """;

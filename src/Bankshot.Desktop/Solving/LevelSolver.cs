@@ -47,8 +47,42 @@ public static class LevelSolver
         if (found == null)
             return new Outcome(false, Inv($"No solution found for {Path.GetFileName(path)} after {trials} trials ({clock.Elapsed.TotalSeconds:0} s)."), null);
 
+        return Finish(level, path, found.Shots, found.Result.Stars, space, pool, progress, clock, trials);
+    }
+
+    /// <summary>`bankshot --centre N`: keeps the level's recorded shots, moves each to the middle of
+    /// its windows and writes them back, so a designed solution becomes forgiving without a new search.</summary>
+    public static Outcome Centre(string path, int workers, TextWriter progress)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(progress);
+        var clock = Stopwatch.StartNew();
+        var level = LevelFile.Load(path);
+        var shots = RecordedShots.Of(level.Solution);
+        using var pool = new ProcessTrialPool(["--solve-worker", "--level-file", path], workers);
+        var space = SolveWorker.ReadSpace(Describe(path));
+        var first = pool.Run([shots])[0];
+        if (!first.Won)
+            return new Outcome(false, Inv($"The recorded solution of {Path.GetFileName(path)} does not win ({first.Outcome}); nothing to centre."), null);
+        return Finish(level, path, shots, first.Stars, space, pool, progress, clock, 1);
+    }
+
+    static Outcome Finish(LevelFile level, string path, IReadOnlyList<AimShot> found, int stars, SearchSpace space, ITrialPool pool, TextWriter progress, Stopwatch clock, int trials)
+    {
+        int parallel = pool is ProcessTrialPool p ? p.Count : Environment.ProcessorCount;
+        // Every shot to the middle of its window, so the recording does not hang on a hair anywhere.
+        var pivots = GunProbe.Pivots(level, found);
+        var keepStars = new WindowMeasure(pivots, space, pool, r => r.Won && r.Stars >= stars) { Parallel = parallel, AngleReach = 3f };
+        var centring = new ShotCentring(keepStars, progress);
+        var shots = centring.Centre(found);
+        var measured = new WindowMeasure(pivots, space, pool) { Parallel = parallel };
+        var windows = measured.Measure(shots) ?? [];
+        trials += keepStars.Trials + measured.Trials;
+        var report = new LevelReport { Level = level.Level, Shots = shots, Windows = windows };
+        foreach (var line in report.ShotLines()) progress.WriteLine("solve:" + line);
+
         // The recorded solution is the one a replay plays: check it the same way, to the end.
-        var solution = SolveWorker.ToSolution(found.Shots);
+        var solution = SolveWorker.ToSolution(shots);
         var replay = LevelRun.Play(level, solution);
         if (!replay.Won)
             return new Outcome(false, Inv($"The solution found for {Path.GetFileName(path)} did not win when replayed in full ({replay}); the file is unchanged."), replay);
@@ -57,7 +91,10 @@ public static class LevelSolver
         var temporary = path + ".tmp";
         File.WriteAllText(temporary, text);
         File.Move(temporary, path, overwrite: true);
-        return new Outcome(true, Inv($"{Path.GetFileName(path)}: {replay.Stars} star(s) with {found.Shots.Count} shot(s), {replay.ShotsLeft} left, {replay.SecondsLeft} s left, winning spread {found.SpreadDegrees:0.00}°; {trials} trials in {clock.Elapsed.TotalSeconds:0} s."), replay);
+        var narrow = report.NarrowestTurn;
+        var timing = report.NarrowestTiming;
+        string window = narrow == null || timing == null ? "" : Inv($", narrowest window {narrow.Degrees:0.00}° ({narrow.Pixels:0.0} px, shot {narrow.Shot + 1}), timing -{timing.Early}/+{timing.Late} frames (shot {timing.Shot + 1})");
+        return new Outcome(true, Inv($"{Path.GetFileName(path)}: {replay.Stars} star(s) with {shots.Count} shot(s), {replay.ShotsLeft} left, {replay.SecondsLeft} s left{window}; {trials} trials in {clock.Elapsed.TotalSeconds:0} s."), replay);
     }
 
     /// <summary>Waits, in frames, of the second try: every quarter second for four seconds.</summary>

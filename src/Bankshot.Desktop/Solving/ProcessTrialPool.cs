@@ -79,6 +79,7 @@ public sealed class ProcessTrialPool : ITrialPool, IDisposable
             if (i > 0) sb.Append(',');
             var s = shots[i];
             if (s.Slides) sb.Append(CultureInfo.InvariantCulture, $"[{s.Frame},{s.X:R},{s.Y:R},{s.Slide:R}]");
+            else if (s.Fire != 1) sb.Append(CultureInfo.InvariantCulture, $"[{s.Frame},{s.X:R},{s.Y:R},null,{s.Fire}]");
             else sb.Append(CultureInfo.InvariantCulture, $"[{s.Frame},{s.X:R},{s.Y:R}]");
         }
         return sb.Append(']').ToString();
@@ -89,7 +90,11 @@ public sealed class ProcessTrialPool : ITrialPool, IDisposable
         using var doc = JsonDocument.Parse(line);
         var shots = new List<AimShot>();
         foreach (var s in doc.RootElement.EnumerateArray())
-            shots.Add(new AimShot(s[0].GetInt32(), s[1].GetSingle(), s[2].GetSingle(), s.GetArrayLength() > 3 ? s[3].GetSingle() : float.NaN));
+        {
+            int n = s.GetArrayLength();
+            float slide = n > 3 && s[3].ValueKind == JsonValueKind.Number ? s[3].GetSingle() : float.NaN;
+            shots.Add(new AimShot(s[0].GetInt32(), s[1].GetSingle(), s[2].GetSingle(), slide, n > 4 ? s[4].GetInt32() : 1));
+        }
         return shots;
     }
 

@@ -36,7 +36,10 @@ public sealed class SolutionSearch
     /// <summary>Trials played so far.</summary>
     public int Trials { get; private set; }
 
-    public sealed record Found(IReadOnlyList<AimShot> Shots, TrialResult Result, float SpreadDegrees);
+    /// <summary>A winning solution and the window of its narrowest shot: in degrees, and in pixels at
+    /// 1280x720 where the cursor goes (a shot into the floor just in front of the gun may have
+    /// degrees to spare and still only a pixel or two for the hand).</summary>
+    public sealed record Found(IReadOnlyList<AimShot> Shots, TrialResult Result, float SpreadDegrees, float SpreadPixels = float.MaxValue);
 
     sealed record Node(IReadOnlyList<AimShot> Shots, IReadOnlyList<Aim> Aims, TrialResult Result);
 
@@ -105,7 +108,8 @@ public sealed class SolutionSearch
         const float fine = 0.05f;
         const int reach = 20; // ± one degree
         Found? best = null;
-        foreach (var w in winners.OrderBy(n => Rank(n.Result)).DistinctBy(n => (MathF.Round(n.Aims[^1].Degrees), n.Shots[^1].Slide, n.Aims[^1].Area)).Take(4))
+        // Winners that differ in any shot, not only the last: an earlier shot may be the narrow one.
+        foreach (var w in winners.OrderBy(n => Rank(n.Result)).DistinctBy(n => string.Join(";", n.Aims.Select(a => (MathF.Round(a.Degrees), a.Stance.Slide, a.Area)))).Take(6))
         {
             var batch = new List<(IReadOnlyList<AimShot>, IReadOnlyList<Aim>)>();
             var prefix = new Node(w.Shots.Take(w.Shots.Count - 1).ToList(), w.Aims.Take(w.Aims.Count - 1).ToList(), w.Result);
@@ -134,24 +138,45 @@ public sealed class SolutionSearch
             }
             if (bestLength == 0) continue;
             var chosen = swept[bestStart + bestLength / 2];
-            var found = new Found(chosen.Shots, chosen.Result, bestLength * fine);
+            var touch = chosen.Shots[^1];
+            float lastPixels = bestLength * fine * MathF.PI / 180f * Vector2.Distance(chosen.Aims[^1].Stance.Pivot, new Vector2(touch.X, touch.Y)) * ShotWindow.PixelsPerUnit;
+            var (earlierDegrees, earlierPixels) = EarlierSpread(chosen);
+            var found = new Found(chosen.Shots, chosen.Result, MathF.Min(bestLength * fine, earlierDegrees), MathF.Min(lastPixels, earlierPixels));
             if (best == null || Better(found, best)) best = found;
         }
         return best ?? new Found(winners[0].Shots, winners[0].Result, 0f);
     }
 
 
+    /// <summary>The narrowest window of aim of the shots before the last, the others held, up to ±1°:
+    /// in degrees and in pixels.</summary>
+    (float Degrees, float Pixels) EarlierSpread(Node n)
+    {
+        if (n.Shots.Count < 2) return (float.MaxValue, float.MaxValue);
+        var economy = Economy(n.Result);
+        var measure = new WindowMeasure(n.Aims.Select(a => a.Stance.Pivot).ToList(), space, pool, r => r.Won && Economy(r).CompareTo(economy) <= 0)
+        {
+            AngleReach = 1f, Parallel = 8,
+        };
+        var windows = measure.Measure(n.Shots, [.. Enumerable.Range(0, n.Shots.Count - 1)], timing: false);
+        Trials += measure.Trials;
+        return windows == null ? (0f, 0f) : (windows.Min(w => w.Degrees), windows.Min(w => w.Pixels));
+    }
+
     static (int, int) Economy(TrialResult r) => (-r.Stars, -r.ShotsLeft);
 
-    /// <summary>A spread this wide is safe enough; between such, the earlier finish is better.</summary>
-    const float WideEnough = 1f;
+    /// <summary>A spread this wide is safe enough (a hand on a mouse is good for ±0.75°, with some to
+    /// spare), if the cursor has this many pixels for it; between such, the earlier finish is better.</summary>
+    const float WideEnough = 2f, PixelsEnough = 16f;
+
+    static float Safety(Found f) => MathF.Min(1f, MathF.Min(f.SpreadDegrees / WideEnough, f.SpreadPixels / PixelsEnough));
 
     static bool Better(Found a, Found b)
     {
         var ea = Economy(a.Result);
         var eb = Economy(b.Result);
         if (ea != eb) return ea.CompareTo(eb) < 0;
-        float sa = MathF.Min(a.SpreadDegrees, WideEnough), sb = MathF.Min(b.SpreadDegrees, WideEnough);
+        float sa = Safety(a), sb = Safety(b);
         if (sa != sb) return sa > sb;
         if (a.Result.EndFrame != b.Result.EndFrame) return a.Result.EndFrame < b.Result.EndFrame;
         return a.SpreadDegrees > b.SpreadDegrees;

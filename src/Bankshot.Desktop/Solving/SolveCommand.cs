@@ -10,14 +10,14 @@ namespace Bankshot.Desktop.Solving;
 public static class SolveCommand
 {
     public static bool Handles(IReadOnlyList<string> args) =>
-        args.Any(a => a is "--solve" or "--solve-worker" || a.StartsWith("--solve=", StringComparison.Ordinal));
+        args.Any(a => a is "--solve" or "--solve-worker" or "--centre" || a.StartsWith("--solve=", StringComparison.Ordinal) || a.StartsWith("--centre=", StringComparison.Ordinal));
 
     public static int Run(IReadOnlyList<string> args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         int? level = null;
         string? file = null;
         int workers = Environment.ProcessorCount;
-        bool worker = false;
+        bool worker = false, centre = false;
         try
         {
             for (int i = 0; i < args.Count; i++)
@@ -35,13 +35,14 @@ public static class SolveCommand
                 {
                     case "--solve-worker": worker = true; break;
                     case "--solve": level = Number(name, Next(), 1, GameInfo.LevelCount); break;
+                    case "--centre": level = Number(name, Next(), 1, GameInfo.LevelCount); centre = true; break;
                     case "--level-file": file = Next(); break;
                     case "--workers": workers = Number(name, Next(), 1, 256); break;
                     default: throw new CommandLineException($"'{name}' cannot be used with --solve; it takes --level-file PATH and --workers K.");
                 }
             }
             if (worker && file == null) throw new CommandLineException("--solve-worker needs --level-file PATH.");
-            if (!worker && level == null) throw new CommandLineException("--solve needs a level number, 1 to 60.");
+            if (!worker && level == null) throw new CommandLineException("--solve and --centre need a level number, 1 to 60.");
             if (file != null && !File.Exists(file)) throw new CommandLineException($"--level-file: there is no file '{file}'.");
         }
         catch (CommandLineException ex)
@@ -61,7 +62,7 @@ public static class SolveCommand
                 stderr.WriteLine($"bankshot: level {level} has no level file in src/Bankshot.Game/Content/Levels (run --solve from inside the source tree).");
                 return ExitCodes.Failure;
             }
-            var outcome = LevelSolver.Solve(path, workers, stderr);
+            var outcome = centre ? LevelSolver.Centre(path, workers, stderr) : LevelSolver.Solve(path, workers, stderr);
             stdout.WriteLine(outcome.Message);
             return outcome.Solved ? ExitCodes.Ok : ExitCodes.Failure;
         }

@@ -66,7 +66,7 @@ public static class SolveWorker
             else
             {
                 steps.Add(SolutionStep.Aim(s.Frame, s.X, s.Y));
-                steps.Add(SolutionStep.Shoot(s.Frame + 1));
+                steps.Add(SolutionStep.Shoot(s.Frame + s.Fire));
             }
         }
         return new LevelSolution(steps);

@@ -49,6 +49,16 @@ public class SolutionSearchTests
         }
     }
 
+    /// <summary>One enemy that dies to a shot in either band of directions.</summary>
+    sealed class EitherBand(SearchSpace space, params (float from, float to)[] bands) : ITrialPool
+    {
+        public IReadOnlyList<TrialResult> Run(IReadOnlyList<IReadOnlyList<AimShot>> candidates) => candidates.Select(shots =>
+        {
+            bool won = shots.Any(s => bands.Any(b => Degrees(space, s) >= b.from && Degrees(space, s) <= b.to));
+            return new TrialResult { Outcome = won ? "won" : "none", Stars = won ? 3 : 0, EnemiesLeft = won ? 0 : 1, EndFrame = shots[^1].Frame + 60 };
+        }).ToList();
+    }
+
     [Fact]
     public void Aim_points_lie_inside_the_area_along_the_asked_direction()
     {
@@ -98,5 +108,18 @@ public class SolutionSearchTests
     {
         var level = new BandLevel(Space with { Shots = 1 }, (170f, 175f));
         Assert.Null(new SolutionSearch(Space with { Shots = 1 }, level).Run());
+    }
+
+    [Fact]
+    public void Of_two_equally_wide_bands_the_one_with_room_for_the_cursor_is_recorded()
+    {
+        // Steeply down, the ray leaves the area a few units from the gun: the same degrees are a
+        // few pixels there. Up and to the right the cursor has room.
+        var space = Space with { Shots = 1 };
+        var level = new EitherBand(space, (-61.5f, -58.5f), (28.5f, 31.5f));
+        var found = new SolutionSearch(space, level).Run();
+
+        Assert.NotNull(found);
+        Assert.InRange(Degrees(space, found!.Shots[0]), 28.5f, 31.5f);
     }
 }
