@@ -42,8 +42,8 @@ def main():
         'solution played at a person\'s pace (first shot 2 s after the fire control shows, then one every',
         '2 s; "est." where that pace loses a timed shot and the seconds are estimated). The aim window is',
         'the narrowest shot\'s: degrees about the gun\'s pivot and pixels at 1280x720 where the cursor goes;',
-        'timing is the frames it may come early/late. A level is forgiving when every shot wins ±0.75°
-and ±6 frames either way.',
+        'timing is the frames it may come early/late. A level is forgiving when every shot wins ±0.75°',
+        'and ±6 frames either way.',
         'The random player fires the solution\'s number of shots in random directions about every 2 s',
         '(200 tries, one seed for every level): the shares that win and that kill anyone, drawn in',
         '`docs/difficulty.png` (`python3 docs/difficulty-plot.py`; this page: `python3 docs/level-plan.py`).',

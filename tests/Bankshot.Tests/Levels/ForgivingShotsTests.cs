@@ -20,7 +20,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     static readonly int[] NotYetForgiving =
     [
         18, 21, 22, 23, 24, 26, 27, 29, 30, 31, 34, 35, 36, 37,
-        38, 39, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 53, 54, 55, 56, 57, 58, 59, 60,
+        38, 39, 45, 46, 48, 54, 55, 57, 60,
     ];
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));
