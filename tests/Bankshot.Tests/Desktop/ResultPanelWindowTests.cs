@@ -77,7 +77,7 @@ public class ResultPanelWindowTests
 
     [DisplayTheory]
     [InlineData("1280x720", 3, 600, new[] { "--level", "1" })]
-    [InlineData("960x540", 1, 1060, new[] { "--level-file", "SlowOneStarWin.json" })]
+    [InlineData("960x540", 1, 1540, new[] { "--level-file", "SlowOneStarWin.json" })]
     public void The_stars_won_show_over_the_win_panel_and_nothing_lies_under_the_banner(string size, int stars, int frames, string[] level)
     {
         if (level[0] == "--level-file") level = [level[0], Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures", level[1])];

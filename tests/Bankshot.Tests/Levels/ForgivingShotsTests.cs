@@ -19,15 +19,16 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
     static readonly int[] NotYetForgiving =
     [
-        18, 21, 22, 23, 24, 26, 27, 29, 30, 31, 34, 35, 36, 37,
+        18, 21, 22, 23, 24, 26, 27, 29, 30, 31, 32, 34, 35, 36, 37,
         38, 39, 45, 46, 48, 54, 55, 57, 60,
     ];
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));
 
+    // Every twentieth of a degree: a shot that wins at ±0.75° may still lose at ±0.7°.
     static readonly LevelCheck.Options Window = new()
     {
-        AngleStep = 0.25f, AngleReach = Degrees, FrameStep = 3, FrameReach = Frames, RandomTrials = 0, Person = false,
+        AngleStep = 0.05f, AngleReach = Degrees, FrameStep = 3, FrameReach = Frames, RandomTrials = 0, Person = false,
     };
 
     [Theory]
@@ -53,7 +54,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
         // within a tenth of a degree. A window this measure cannot see would let every level through.
         var path = Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures", "BombOnAHair.json");
         var file = LevelFile.Load(path);
-        var report = LevelCheck.Measure(file, new InProcessTrialPool(file), Window with { AngleStep = 0.05f });
+        var report = LevelCheck.Measure(file, new InProcessTrialPool(file), Window);
         Assert.NotNull(report.Windows);
         Assert.False(report.Holds(Degrees, Frames), report.Line());
         Assert.True(report.Holds(0f, Frames), report.Line());
