@@ -19,7 +19,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     static readonly int[] NotYetForgiving =
     [
         18, 23,
-        41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 53, 54, 56, 57, 58, 59, 60,
+        45, 46, 48, 54, 57, 60,
     ];
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));
