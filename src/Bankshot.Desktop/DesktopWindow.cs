@@ -262,6 +262,7 @@ public sealed class DesktopWindow
     {
         if (key == Key.F11 || (key == Key.Enter && enterHeldForToggle)) return false;
         if (key == Key.Shift) return Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (key == Key.Control) return Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         return Raylib.IsKeyDown(KeyMap.ToKeyboard(key));
     }
 

@@ -15,7 +15,7 @@ public sealed class InputAccumulator
 
     readonly Vector2[] changePoints = new Vector2[MaxPointerChanges];
     readonly bool[] changeDown = new bool[MaxPointerChanges];
-    readonly int[] keyPresses = new int[(int)Key.Shift + 1];
+    readonly int[] keyPresses = new int[(int)Key.Delete + 1];
     int changes;
     bool down;
     Vector2 pointer;

@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Input;
 /// Screen points are pixels of the game view, origin bottom left, y up.</summary>
 public sealed class InputState
 {
-    internal const int KeyCount = (int)Key.Shift + 1;
+    internal const int KeyCount = (int)Key.Delete + 1;
 
     // Raw state from the host.
     bool rawDown;

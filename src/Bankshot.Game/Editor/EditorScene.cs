@@ -1,0 +1,32 @@
+using Bankshot.Game.LevelFiles;
+using Bankshot.Platform.Objects;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Game.Editor;
+
+/// <summary>Builds the editor: the level as the game's loader builds it, held still, with the
+/// editor's overlay on top. When the document does not load, the last level that did is shown.</summary>
+public static class EditorScene
+{
+    public static Action<Scene> Builder(EditorSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        return scene => Build(scene, session);
+    }
+
+    static void Build(Scene scene, EditorSession session)
+    {
+        var file = session.TryRead(out _);
+        if (file != null && file.SceneIndex == session.SceneIndex) session.LastBuilt = file;
+        else file = session.LastBuilt;
+        if (file != null) LevelScene.Build(scene, file);
+        else
+        {
+            var camera = scene.CreateObject("Main Camera");
+            camera.Tag = CameraComponent.MainTag;
+            camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+            camera.AddComponent<CameraComponent>().OrthographicSize = LevelScene.CameraSize;
+        }
+        scene.Build(() => scene.CreateObject("LevelEditor").AddComponent<LevelEditor>().Session = session);
+    }
+}

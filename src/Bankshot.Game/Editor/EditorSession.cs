@@ -1,0 +1,88 @@
+using System.Text;
+using Bankshot.Game.LevelFiles;
+
+namespace Bankshot.Game.Editor;
+
+/// <summary>One editing of a level file: the document, where it is saved, what is selected and
+/// the last text that loaded. It outlives the editor scene, which is rebuilt after every change.</summary>
+public sealed class EditorSession
+{
+    public EditorSession(string path, string text, int sceneIndex)
+    {
+        Path = path;
+        Document = new LevelDocument(text);
+        SceneIndex = sceneIndex;
+        SavedText = text;
+        Status = "Editing " + FileName;
+    }
+
+    /// <summary>The file Ctrl+S writes.</summary>
+    public string Path { get; }
+
+    public string FileName => System.IO.Path.GetFileName(Path);
+
+    public LevelDocument Document { get; }
+
+    /// <summary>The scene the editor is built as (its level's).</summary>
+    public int SceneIndex { get; }
+
+    /// <summary>Indices of the selected pieces.</summary>
+    public List<int> Selection { get; } = [];
+
+    /// <summary>Snap moves to the grid; Ctrl held turns it the other way.</summary>
+    public bool Snap { get; set; } = true;
+
+    public const float GridStep = 0.5f;
+
+    /// <summary>The line the editor shows at the bottom: what was done, or what is wrong.</summary>
+    public string Status { get; set; } = "";
+
+    /// <summary>The last state of the document that loaded, as the editor scene shows it.</summary>
+    public LevelFile? LastBuilt { get; set; }
+
+    /// <summary>The text as last saved (or opened).</summary>
+    public string SavedText { get; private set; }
+
+    public bool Unsaved => Document.Text != SavedText;
+
+    /// <summary>Reads the document as the game reads a level file; the loader's message when it does not load.</summary>
+    public LevelFile? TryRead(out string problem)
+    {
+        try
+        {
+            var file = LevelFile.Parse(Encoding.UTF8.GetBytes(Document.Text), FileName);
+            problem = "";
+            return file;
+        }
+        catch (LevelFileException ex)
+        {
+            problem = ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Writes the file when it loads; a level that does not load is refused with the loader's message.</summary>
+    public bool Save()
+    {
+        if (TryRead(out var problem) == null)
+        {
+            Status = "Not saved: " + problem;
+            return false;
+        }
+        var text = Document.Text;
+        try
+        {
+            var temp = Path + ".saving";
+            File.WriteAllText(temp, text, new UTF8Encoding(false));
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Status = "Not saved: " + ex.Message;
+            return false;
+        }
+        SavedText = text;
+        Status = "Saved " + FileName;
+        return true;
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Bankshot.Game.LevelScreen;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Ui;
+using CameraComponent = Bankshot.Platform.Camera.Camera;
+
+namespace Bankshot.Game.Editor;
+
+/// <summary>The editor's hands on the level: picks and drags pieces, keeps the keys (undo, redo,
+/// delete, duplicate, save), and draws the grid, the aiming areas and the pieces' handles over the
+/// level. Every change goes into the document and the scene is built again from it.</summary>
+public sealed class LevelEditor : Behaviour
+{
+    const string OverlayLayer = "Foreground";
+    static readonly Color32 GridColor = new(255, 255, 255, 28);
+    static readonly Color32 AimColor = new(120, 220, 255, 200);
+    static readonly Color32 HandleColor = new(255, 210, 60, 255);
+    static readonly Color32 SelectedColor = new(255, 90, 60, 255);
+
+    public EditorSession? Session;
+
+    CameraComponent? camera;
+    Label? status;
+    readonly List<ShapeRenderer> handles = [];
+    readonly List<LineRenderer> outlines = [];
+    int handlesUsed, outlinesUsed;
+
+    // A drag in progress: where it began and where each selected piece stood.
+    bool dragging;
+    Vector2 dragFrom;
+    Vector2 dragOffset;
+    readonly List<(int Index, Vector2 At)> dragged = [];
+
+    EditorSession S => Session ?? throw new InvalidOperationException("The editor has no session.");
+
+    protected override void Start()
+    {
+        // The level stands still while it is edited: no physics, no clock, no level screen.
+        Time.TimeScale = 0f;
+        foreach (var ui in Scene.FindObjectsOfType<InGameUI>(includeInactive: true)) ui.GameObject.SetActive(false);
+        camera = CameraComponent.FindMain(Scene);
+        BuildGrid();
+        var canvas = UiBuilder.CreateCanvas(Scene, "EditorCanvas", sortingOrder: 100);
+        status = UiBuilder.Label(canvas.Transform, "EditorStatus", S.Status, UiAnchor.BottomLeft, new Vector2(640f, 16f), new Vector2(1260f, 28f),
+            fontSize: 20f, alignment: TextAlignment.MiddleLeft);
+        status.Shadow = true;
+    }
+
+    protected override void Update()
+    {
+        if (camera == null) return;
+        bool ctrl = Input.KeyHeld(Key.Control);
+        bool shift = Input.KeyHeld(Key.Shift);
+        if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) AfterChange(shift ? "Redone" : "Undone"); }
+        else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
+        else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
+        else if (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace)) Delete();
+        if (Input.BackPressed) S.Selection.Clear();
+
+        var world = World(Input.PointerPosition);
+        if (Input.PointerPressed) Press(world, shift);
+        if (dragging && Input.PointerHeld) dragOffset = Snapped(world - dragFrom, ctrl);
+        if (dragging && Input.PointerReleased) Drop(world, ctrl);
+        Draw();
+        if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
+    }
+
+    Vector2 World(Vector2 screen) { var w = camera!.ScreenToWorldPoint(screen); return new Vector2(w.X, w.Y); }
+
+    void Press(Vector2 world, bool add)
+    {
+        int hit = PiecePlace.Pick(S.Document.Pieces, world);
+        if (hit < 0)
+        {
+            if (!add) S.Selection.Clear();
+            return;
+        }
+        if (!S.Selection.Contains(hit))
+        {
+            if (!add) S.Selection.Clear();
+            S.Selection.Add(hit);
+        }
+        dragging = true;
+        dragFrom = world;
+        dragOffset = Vector2.Zero;
+        dragged.Clear();
+        foreach (int i in S.Selection)
+            if (PiecePlace.At(S.Document.Pieces[i]) is Vector2 at) dragged.Add((i, at));
+    }
+
+    /// <summary>The move, on the grid unless snapping is off (or Ctrl turns it off).</summary>
+    Vector2 Snapped(Vector2 offset, bool ctrl)
+    {
+        if (S.Snap == ctrl || dragged.Count == 0) return offset;
+        // The first piece lands on the grid; the others keep their places relative to it.
+        var first = dragged[0].At;
+        var target = first + offset;
+        float g = EditorSession.GridStep;
+        target = new Vector2(MathF.Round(target.X / g) * g, MathF.Round(target.Y / g) * g);
+        return target - first;
+    }
+
+    void Drop(Vector2 world, bool ctrl)
+    {
+        dragging = false;
+        var offset = Snapped(world - dragFrom, ctrl);
+        if (offset == Vector2.Zero || dragged.Count == 0) return;
+        var moves = dragged.ToArray();
+        S.Document.Change(root =>
+        {
+            var pieces = (JsonArray)root["pieces"]!;
+            foreach (var (index, at) in moves) ((JsonObject)pieces[index]!)["at"] = PiecePlace.Write(at + offset);
+        });
+        AfterChange(moves.Length == 1 ? "Moved " + Kind(moves[0].Index) : $"Moved {moves.Length} pieces");
+    }
+
+    void Delete()
+    {
+        if (S.Selection.Count == 0) return;
+        var doomed = S.Selection.OrderByDescending(i => i).ToArray();
+        S.Document.Change(root =>
+        {
+            var pieces = (JsonArray)root["pieces"]!;
+            foreach (int i in doomed) pieces.RemoveAt(i);
+        });
+        S.Selection.Clear();
+        AfterChange(doomed.Length == 1 ? "Deleted a piece" : $"Deleted {doomed.Length} pieces");
+    }
+
+    void Duplicate()
+    {
+        if (S.Selection.Count == 0) return;
+        var copies = S.Selection.Order().ToArray();
+        int first = S.Document.Pieces.Count;
+        S.Document.Change(root =>
+        {
+            var pieces = (JsonArray)root["pieces"]!;
+            foreach (int i in copies)
+            {
+                var copy = (JsonObject)pieces[i]!.DeepClone();
+                copy.Remove("id"); // ids are unique in a file
+                if (PiecePlace.At(copy) is Vector2 at) copy["at"] = PiecePlace.Write(at + new Vector2(1f, -1f));
+                pieces.Add(copy);
+            }
+        });
+        S.Selection.Clear();
+        for (int i = 0; i < copies.Length; i++) S.Selection.Add(first + i);
+        AfterChange(copies.Length == 1 ? "Duplicated " + Kind(copies[0]) : $"Duplicated {copies.Length} pieces");
+    }
+
+    string Kind(int index) => S.Document.Pieces[index]?["kind"]?.GetValue<string>() ?? "piece";
+
+    void AfterChange(string what)
+    {
+        S.Selection.RemoveAll(i => i >= S.Document.Pieces.Count);
+        S.Status = S.TryRead(out var problem) == null ? what + ". The level does not load: " + problem : what;
+        Scenes.LoadScene(Scene.Index);
+    }
+
+    // Drawing: pooled renderers, so a frame of the editor makes no new objects once they exist.
+
+    void BuildGrid()
+    {
+        var grid = Scene.CreateObject("EditorGrid");
+        for (int x = -32; x <= 32; x += 2) Line(grid, new Vector2(x, -18), new Vector2(x, 18), x == 0 ? 0.08f : 0.04f);
+        for (int y = -18; y <= 18; y += 2) Line(grid, new Vector2(-32, y), new Vector2(32, y), y == 0 ? 0.08f : 0.04f);
+    }
+
+    void Line(SceneObject parent, Vector2 a, Vector2 b, float width)
+    {
+        var obj = Scene.CreateObject("GridLine", parent.Transform);
+        var line = obj.AddComponent<LineRenderer>();
+        line.SortingLayerName = OverlayLayer;
+        line.OrderInLayer = 900;
+        line.StartWidth = line.EndWidth = width;
+        line.Color = GridColor;
+        line.SetPositions([new Vector3(a, 0f), new Vector3(b, 0f)]);
+    }
+
+    void Draw()
+    {
+        handlesUsed = outlinesUsed = 0;
+        var pieces = S.Document.Pieces;
+        foreach (var name in new[] { "aimArea", "secondAimArea" })
+        {
+            var area = S.Document.Root[name];
+            var at = PiecePlace.Point(area?["at"]) ?? (name == "aimArea" ? Vector2.Zero : (Vector2?)null);
+            var size = PiecePlace.Point(area?["size"]) ?? (name == "aimArea" ? LevelFiles.LevelFile.ViewSize - new Vector2(0.3f) : (Vector2?)null);
+            if (at is Vector2 c && size is Vector2 sz) Outline(c - sz / 2f, c + sz / 2f, AimColor, 0.12f);
+        }
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (PiecePlace.Box(pieces[i]) is not var (min, max) || PiecePlace.At(pieces[i]) is not Vector2 at) continue;
+            bool selected = S.Selection.Contains(i);
+            var shift = selected && dragging ? dragOffset : Vector2.Zero;
+            if (selected) Outline(min + shift, max + shift, SelectedColor, 0.1f);
+            Handle(at + shift, selected ? SelectedColor : HandleColor);
+        }
+        for (int i = handlesUsed; i < handles.Count; i++) handles[i].Enabled = false;
+        for (int i = outlinesUsed; i < outlines.Count; i++) outlines[i].Enabled = false;
+    }
+
+    void Handle(Vector2 at, Color32 color)
+    {
+        if (handlesUsed == handles.Count)
+        {
+            var shape = Scene.CreateObject("Handle").AddComponent<ShapeRenderer>();
+            shape.Kind = ShapeKind.Rectangle;
+            shape.Size = new Vector2(0.6f);
+            shape.OutlineWidth = 0.08f;
+            shape.SortingLayerName = OverlayLayer;
+            shape.OrderInLayer = 1000;
+            handles.Add(shape);
+        }
+        var h = handles[handlesUsed++];
+        h.Enabled = true;
+        h.Color = color;
+        h.Transform.Position = new Vector3(at, 0f);
+    }
+
+    void Outline(Vector2 min, Vector2 max, Color32 color, float width)
+    {
+        if (outlinesUsed == outlines.Count)
+        {
+            var line = Scene.CreateObject("Outline").AddComponent<LineRenderer>();
+            line.Loop = true;
+            line.SortingLayerName = OverlayLayer;
+            line.OrderInLayer = 950;
+            line.PositionCount = 4;
+            outlines.Add(line);
+        }
+        var o = outlines[outlinesUsed++];
+        o.Enabled = true;
+        o.Color = color;
+        o.StartWidth = o.EndWidth = width;
+        o.SetPosition(0, new Vector3(min.X, min.Y, 0f));
+        o.SetPosition(1, new Vector3(max.X, min.Y, 0f));
+        o.SetPosition(2, new Vector3(max.X, max.Y, 0f));
+        o.SetPosition(3, new Vector3(min.X, max.Y, 0f));
+    }
+}
