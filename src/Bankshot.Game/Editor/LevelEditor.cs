@@ -52,8 +52,9 @@ public sealed class LevelEditor : Behaviour
     protected override void Update()
     {
         if (camera == null) return;
-        bool ctrl = Input.KeyHeld(Key.Control);
-        bool shift = Input.KeyHeld(Key.Shift);
+        // A chord typed fast may press and let go of Ctrl between two frames: a press counts too.
+        bool ctrl = Input.KeyHeld(Key.Control) || Input.KeyPressed(Key.Control);
+        bool shift = Input.KeyHeld(Key.Shift) || Input.KeyPressed(Key.Shift);
         if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) AfterChange(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
