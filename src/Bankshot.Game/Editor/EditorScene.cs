@@ -27,6 +27,14 @@ public static class EditorScene
             camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
             camera.AddComponent<CameraComponent>().OrthographicSize = LevelScene.CameraSize;
         }
-        scene.Build(() => scene.CreateObject("LevelEditor").AddComponent<LevelEditor>().Session = session);
+        scene.Build(() =>
+        {
+            var obj = scene.CreateObject("LevelEditor");
+            var editor = obj.AddComponent<LevelEditor>();
+            var panel = obj.AddComponent<EditorPanel>();
+            editor.Session = panel.Session = session;
+            editor.Panel = panel;
+            panel.Editor = editor;
+        });
     }
 }

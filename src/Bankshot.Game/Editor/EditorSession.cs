@@ -37,6 +37,9 @@ public sealed class EditorSession
     /// <summary>The line the editor shows at the bottom: what was done, or what is wrong.</summary>
     public string Status { get; set; } = "";
 
+    /// <summary>The loader's message about the document as last read; empty when it loads.</summary>
+    public string Problem { get; private set; } = "";
+
     /// <summary>The last state of the document that loaded, as the editor scene shows it.</summary>
     public LevelFile? LastBuilt { get; set; }
 
@@ -52,11 +55,13 @@ public sealed class EditorSession
         {
             var file = LevelFile.Parse(Encoding.UTF8.GetBytes(Document.Text), FileName);
             problem = "";
+            Problem = problem;
             return file;
         }
         catch (LevelFileException ex)
         {
             problem = ex.Message;
+            Problem = problem;
             return null;
         }
     }

@@ -21,6 +21,7 @@ public sealed class LevelEditor : Behaviour
     static readonly Color32 SelectedColor = new(255, 90, 60, 255);
 
     public EditorSession? Session;
+    public EditorPanel? Panel;
 
     CameraComponent? camera;
     Label? status;
@@ -44,7 +45,7 @@ public sealed class LevelEditor : Behaviour
         camera = CameraComponent.FindMain(Scene);
         BuildGrid();
         var canvas = UiBuilder.CreateCanvas(Scene, "EditorCanvas", sortingOrder: 100);
-        status = UiBuilder.Label(canvas.Transform, "EditorStatus", S.Status, UiAnchor.BottomLeft, new Vector2(640f, 16f), new Vector2(1260f, 28f),
+        status = UiBuilder.Label(canvas.Transform, "EditorStatus", S.Status, UiAnchor.BottomLeft, new Vector2(570f, 16f), new Vector2(860f, 28f),
             fontSize: 20f, alignment: TextAlignment.MiddleLeft);
         status.Shadow = true;
     }
@@ -55,14 +56,15 @@ public sealed class LevelEditor : Behaviour
         // A chord typed fast may press and let go of Ctrl between two frames: a press counts too.
         bool ctrl = Input.KeyHeld(Key.Control) || Input.KeyPressed(Key.Control);
         bool shift = Input.KeyHeld(Key.Shift) || Input.KeyPressed(Key.Shift);
-        if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) AfterChange(shift ? "Redone" : "Undone"); }
+        bool typing = Panel?.Editing != null;
+        if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) Changed(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
-        else if (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace)) Delete();
-        if (Input.BackPressed) S.Selection.Clear();
+        else if (!typing && (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace))) Delete();
+        if (!typing && Input.BackPressed) S.Selection.Clear();
 
         var world = World(Input.PointerPosition);
-        if (Input.PointerPressed) Press(world, shift);
+        if (Input.PointerPressed && !(Panel?.Covers(Input.PointerPosition) ?? false)) Press(world, shift);
         if (dragging && Input.PointerHeld) dragOffset = Snapped(world - dragFrom, ctrl);
         if (dragging && Input.PointerReleased) Drop(world, ctrl);
         Draw();
@@ -115,7 +117,7 @@ public sealed class LevelEditor : Behaviour
             var pieces = (JsonArray)root["pieces"]!;
             foreach (var (index, at) in moves) ((JsonObject)pieces[index]!)["at"] = PiecePlace.Write(at + offset);
         });
-        AfterChange(moves.Length == 1 ? "Moved " + Kind(moves[0].Index) : $"Moved {moves.Length} pieces");
+        Changed(moves.Length == 1 ? "Moved " + Kind(moves[0].Index) : $"Moved {moves.Length} pieces");
     }
 
     void Delete()
@@ -128,7 +130,7 @@ public sealed class LevelEditor : Behaviour
             foreach (int i in doomed) pieces.RemoveAt(i);
         });
         S.Selection.Clear();
-        AfterChange(doomed.Length == 1 ? "Deleted a piece" : $"Deleted {doomed.Length} pieces");
+        Changed(doomed.Length == 1 ? "Deleted a piece" : $"Deleted {doomed.Length} pieces");
     }
 
     void Duplicate()
@@ -149,12 +151,13 @@ public sealed class LevelEditor : Behaviour
         });
         S.Selection.Clear();
         for (int i = 0; i < copies.Length; i++) S.Selection.Add(first + i);
-        AfterChange(copies.Length == 1 ? "Duplicated " + Kind(copies[0]) : $"Duplicated {copies.Length} pieces");
+        Changed(copies.Length == 1 ? "Duplicated " + Kind(copies[0]) : $"Duplicated {copies.Length} pieces");
     }
 
     string Kind(int index) => S.Document.Pieces[index]?["kind"]?.GetValue<string>() ?? "piece";
 
-    void AfterChange(string what)
+    /// <summary>After a change to the document: the scene is built again from it.</summary>
+    public void Changed(string what)
     {
         S.Selection.RemoveAll(i => i >= S.Document.Pieces.Count);
         S.Status = S.TryRead(out var problem) == null ? what + ". The level does not load: " + problem : what;

@@ -62,6 +62,14 @@ public static class LevelFileWriter
         else WriteInline(text, node);
     }
 
+    /// <summary>One value on one line, as a piece's fields are written.</summary>
+    public static string Inline(JsonNode? node)
+    {
+        var text = new StringBuilder();
+        WriteInline(text, node);
+        return text.ToString();
+    }
+
     static void WriteInline(StringBuilder text, JsonNode? node)
     {
         switch (node)

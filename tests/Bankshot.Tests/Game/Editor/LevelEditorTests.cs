@@ -99,4 +99,69 @@ public class LevelEditorTests
         Assert.Equal("Not saved: Level01.json: $.pieces[2].size[1]: size[1] is -2; it must be from 0.05 to 500.", editor.Session.Status);
         Assert.True(editor.Session.Unsaved);
     }
+
+    /// <summary>Presses the value of a field of the selected piece on the side panel, as the mouse does.</summary>
+    static void PressField(EditorHost editor, string field)
+    {
+        var scene = editor.Host.Scene;
+        int row = Enumerable.Range(0, 12).First(i => scene.Find("FieldName" + i)?.GetComponent<Bankshot.Platform.Ui.Label>()?.Text == field);
+        var rect = scene.Find("FieldValue" + row)!.GetComponent<Bankshot.Platform.Ui.UiRect>()!;
+        editor.Host.TapAtScreen(rect.ScreenRect.Center);
+        editor.Host.Step();
+    }
+
+    static void Type(EditorHost editor, string text)
+    {
+        for (int i = 0; i < 12; i++) { editor.Host.PressKey(Key.Backspace); editor.Host.Step(); }
+        editor.Host.Type(text);
+        editor.Host.Step();
+        editor.Host.PressKey(Key.Enter);
+        editor.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData("[7, -2]", "$.pieces[2].size[1]: size[1] is -2; it must be from 0.05 to 500.")]
+    [InlineData("[7]", null)]
+    [InlineData("\"wide\"", null)]
+    public void A_bad_size_typed_shows_the_loaders_message_under_the_field_and_the_file_cannot_be_saved(string typed, string? message)
+    {
+        var original = EditorHost.Level(1);
+        // The loader's own words about the same file.
+        var loader = Assert.Throws<Bankshot.Game.LevelFiles.LevelFileException>(() =>
+            Bankshot.Game.LevelFiles.LevelFile.Parse(original.Replace("\"size\": [7, 1]", "\"size\": " + typed), "Level01.json"));
+        Assert.StartsWith("Level01.json: $.pieces[2].size", loader.Message);
+        message ??= loader.Message["Level01.json: ".Length..];
+        Assert.Equal(message, loader.Message["Level01.json: ".Length..]);
+        using var editor = new EditorHost(original);
+        editor.Click(new Vector2(15f, -2.6f)); // the platform
+        PressField(editor, "size");
+        Type(editor, typed);
+        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+            .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).ToList();
+        Assert.Equal([message], shown);
+
+        editor.Chord(Key.S, Key.Control);
+        Assert.Equal(original, editor.Saved);
+        Assert.Equal("Not saved: Level01.json: " + message, editor.Session.Status);
+
+        // Put right, it saves, and only that field has changed.
+        PressField(editor, "size");
+        Type(editor, "[8, 1]");
+        editor.Chord(Key.S, Key.Control);
+        Assert.Equal(original.Replace("\"size\": [7, 1]", "\"size\": [8, 1]"), editor.Saved);
+    }
+
+    [Fact]
+    public void Every_piece_kind_of_the_loader_is_on_the_palette_and_a_press_adds_it()
+    {
+        Assert.Equal(Bankshot.Game.LevelFiles.PieceRegistry.Game.Kinds.Order(), PieceTemplates.Kinds.Order());
+        using var editor = new EditorHost(EditorHost.Level(1));
+        var label = editor.Host.Scene.Find("Palette wall")!.GetComponent<Bankshot.Platform.Ui.UiRect>()!;
+        editor.Host.TapAtScreen(label.ScreenRect.Center);
+        editor.Host.Step(2);
+        var pieces = editor.Session.Document.Pieces;
+        Assert.Equal("{\"kind\":\"wall\",\"at\":[0,0],\"size\":[1,6]}", pieces[^1]!.ToJsonString());
+        Assert.Equal([pieces.Count - 1], editor.Session.Selection);
+        Assert.Equal("", editor.Session.Problem);
+    }
 }
