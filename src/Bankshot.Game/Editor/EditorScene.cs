@@ -16,6 +16,16 @@ public static class EditorScene
 
     static void Build(Scene scene, EditorSession session)
     {
+        if (session.Playing && session.TryRead(out _) is { } played && played.SceneIndex == scene.Index)
+        {
+            // Played as a player plays it: the level's own clock, screen and rules.
+            scene.Engine.Time.TimeScale = 1f;
+            LevelScene.Build(scene, played);
+            AttemptRecorder.For(scene.Engine, session);
+            scene.Build(() => scene.CreateObject("EditorPlay").AddComponent<EditorPlay>().Session = session);
+            return;
+        }
+        session.Playing = session.Recording = false;
         var file = session.TryRead(out _);
         if (file != null && file.SceneIndex == session.SceneIndex) session.LastBuilt = file;
         else file = session.LastBuilt;

@@ -37,6 +37,23 @@ public sealed class EditorSession
     /// <summary>The line the editor shows at the bottom: what was done, or what is wrong.</summary>
     public string Status { get; set; } = "";
 
+    /// <summary>The level is being played (F5) rather than edited.</summary>
+    public bool Playing { get; set; }
+
+    /// <summary>The play is recorded (F6): a win becomes the level's solution.</summary>
+    public bool Recording { get; set; }
+
+    /// <summary>Takes a won attempt's steps as the level's solution (an undoable change).</summary>
+    public void KeepSolution(IReadOnlyList<SolutionStep> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        var list = new System.Text.Json.Nodes.JsonArray();
+        foreach (var step in steps) list.Add(SolutionText.Step(step));
+        Document.Change(root => root["solution"] = list);
+        Recording = false;
+        Status = $"Won: the {steps.Count} steps are the level's solution now (Ctrl+S saves). Escape goes back to the editor.";
+    }
+
     /// <summary>The loader's message about the document as last read; empty when it loads.</summary>
     public string Problem { get; private set; } = "";
 

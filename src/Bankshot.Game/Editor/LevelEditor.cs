@@ -60,6 +60,7 @@ public sealed class LevelEditor : Behaviour
         if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) Changed(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
+        else if (Input.KeyPressed(Key.F5) || Input.KeyPressed(Key.F6)) Play(Input.KeyPressed(Key.F6));
         else if (!typing && (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace))) Delete();
         if (!typing && Input.BackPressed) S.Selection.Clear();
 
@@ -152,6 +153,27 @@ public sealed class LevelEditor : Behaviour
         S.Selection.Clear();
         for (int i = 0; i < copies.Length; i++) S.Selection.Add(first + i);
         Changed(copies.Length == 1 ? "Duplicated " + Kind(copies[0]) : $"Duplicated {copies.Length} pieces");
+    }
+
+    /// <summary>F5 plays the level as it stands, F6 plays it and keeps a win as its solution.</summary>
+    void Play(bool record)
+    {
+        if (S.TryRead(out var problem) is not { } file)
+        {
+            S.Status = "Cannot play: " + problem;
+            return;
+        }
+        if (file.SceneIndex != S.SceneIndex)
+        {
+            S.Status = "Cannot play here: the level number was changed; save and open the file again.";
+            return;
+        }
+        S.Playing = true;
+        S.Recording = record;
+        S.Status = record ? "Recording: a win becomes the solution. Escape goes back to the editor." : "Playing. Escape goes back to the editor.";
+        // The level opens as a player finds it, behind its tap-to-play cover.
+        LevelScreen.InGameUI.isRestart = false;
+        Scenes.LoadScene(Scene.Index);
     }
 
     string Kind(int index) => S.Document.Pieces[index]?["kind"]?.GetValue<string>() ?? "piece";
