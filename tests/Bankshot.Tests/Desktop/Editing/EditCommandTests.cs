@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Bankshot.Tests.Desktop.Editing;
 
+[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public class EditCommandTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Editor;
 
+[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public class LevelEditorTests
 {
     static readonly Vector2 Level1Enemy = new(17f, -2f);
