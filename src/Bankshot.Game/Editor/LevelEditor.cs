@@ -19,6 +19,9 @@ public sealed class LevelEditor : Behaviour
     static readonly Color32 AimColor = new(120, 220, 255, 200);
     static readonly Color32 HandleColor = new(255, 210, 60, 255);
     static readonly Color32 SelectedColor = new(255, 90, 60, 255);
+    static readonly Color32 ResizeColor = new(90, 230, 120, 255);
+    static readonly Color32 TurnColor = new(200, 120, 255, 255);
+    static readonly Color32 LinkColor = new(230, 200, 150, 220);
 
     public EditorSession? Session;
     public EditorPanel? Panel;
@@ -29,8 +32,12 @@ public sealed class LevelEditor : Behaviour
     readonly List<LineRenderer> outlines = [];
     int handlesUsed, outlinesUsed;
 
-    // A drag in progress: where it began and where each selected piece stood.
+    enum Grip { Move, Resize, Turn, Box }
+
+    // A drag in progress: what it holds, where it began and where each selected piece stood.
     bool dragging;
+    Grip grip;
+    Vector2 pointerNow;
     Vector2 dragFrom;
     Vector2 dragOffset;
     readonly List<(int Index, Vector2 At)> dragged = [];
@@ -66,22 +73,42 @@ public sealed class LevelEditor : Behaviour
 
         var world = World(Input.PointerPosition);
         if (Input.PointerPressed && !(Panel?.Covers(Input.PointerPosition) ?? false)) Press(world, shift);
-        if (dragging && Input.PointerHeld) dragOffset = Snapped(world - dragFrom, ctrl);
-        if (dragging && Input.PointerReleased) Drop(world, ctrl);
+        if (dragging && Input.PointerHeld) { dragOffset = Snapped(world - dragFrom, ctrl); pointerNow = world; snapNow = S.Snap != ctrl; }
+        if (dragging && Input.PointerReleased)
+        {
+            if (grip == Grip.Move) Drop(world, ctrl);
+            else Release(world, ctrl, shift);
+        }
         Draw();
         if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
     }
 
     Vector2 World(Vector2 screen) { var w = camera!.ScreenToWorldPoint(screen); return new Vector2(w.X, w.Y); }
 
+    bool snapNow = true;
+
+    /// <summary>The selected piece when exactly one is selected.</summary>
+    JsonObject? Single() => S.Selection.Count == 1 && S.Selection[0] < S.Document.Pieces.Count ? S.Document.Pieces[S.Selection[0]] as JsonObject : null;
+
     void Press(Vector2 world, bool add)
     {
+        dragFrom = pointerNow = world;
+        if (Single() is JsonObject one)
+        {
+            const float reach = 0.7f;
+            if (PieceHandles.ResizeAt(one) is Vector2 corner && Vector2.Distance(corner, world) < reach) { dragging = true; grip = Grip.Resize; return; }
+            if (PieceHandles.TurnAt(one) is Vector2 arm && Vector2.Distance(arm, world) < reach) { dragging = true; grip = Grip.Turn; return; }
+        }
         int hit = PiecePlace.Pick(S.Document.Pieces, world);
         if (hit < 0)
         {
+            // A drag over empty ground draws a box that selects what stands in it.
             if (!add) S.Selection.Clear();
+            dragging = true;
+            grip = Grip.Box;
             return;
         }
+        grip = Grip.Move;
         if (!S.Selection.Contains(hit))
         {
             if (!add) S.Selection.Clear();
@@ -119,6 +146,43 @@ public sealed class LevelEditor : Behaviour
             foreach (var (index, at) in moves) ((JsonObject)pieces[index]!)["at"] = PiecePlace.Write(at + offset);
         });
         Changed(moves.Length == 1 ? "Moved " + Kind(moves[0].Index) : $"Moved {moves.Length} pieces");
+    }
+
+    /// <summary>The end of a drag of a handle or of a selection box.</summary>
+    void Release(Vector2 world, bool ctrl, bool add)
+    {
+        dragging = false;
+        bool snap = S.Snap != ctrl;
+        if (grip == Grip.Box)
+        {
+            var min = Vector2.Min(dragFrom, world);
+            var max = Vector2.Max(dragFrom, world);
+            if (!add) S.Selection.Clear();
+            var pieces = S.Document.Pieces;
+            for (int i = 0; i < pieces.Count; i++)
+                if (PiecePlace.At(pieces[i]) is Vector2 at && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y && !S.Selection.Contains(i))
+                    S.Selection.Add(i);
+            return;
+        }
+        if (Single() is not JsonObject one || world == dragFrom) return;
+        int index = S.Selection[0];
+        if (grip == Grip.Resize)
+        {
+            var size = PieceHandles.SizeFor(one, world, snap);
+            S.Document.Change(root => ((JsonObject)((JsonArray)root["pieces"]!)[index]!)["size"] = new JsonArray(PieceHandles.Number(size.X), PieceHandles.Number(size.Y)));
+            Changed("Resized " + Kind(index));
+        }
+        else
+        {
+            float angle = PieceHandles.AngleFor(one, world, snap);
+            S.Document.Change(root =>
+            {
+                var piece = (JsonObject)((JsonArray)root["pieces"]!)[index]!;
+                if (angle == 0f) piece.Remove("angle"); // 0 is the default the files leave out
+                else piece["angle"] = PieceHandles.Number(angle);
+            });
+            Changed("Turned " + Kind(index));
+        }
     }
 
     void Delete()
@@ -221,12 +285,66 @@ public sealed class LevelEditor : Behaviour
         {
             if (PiecePlace.Box(pieces[i]) is not var (min, max) || PiecePlace.At(pieces[i]) is not Vector2 at) continue;
             bool selected = S.Selection.Contains(i);
-            var shift = selected && dragging ? dragOffset : Vector2.Zero;
-            if (selected) Outline(min + shift, max + shift, SelectedColor, 0.1f);
+            var shift = selected && dragging && grip == Grip.Move ? dragOffset : Vector2.Zero;
+            var piece = (JsonObject)pieces[i]!;
+            if (selected) SelectedOutline(piece, at + shift, min + shift, max + shift);
             Handle(at + shift, selected ? SelectedColor : HandleColor);
         }
+        if (dragging && grip == Grip.Box) Outline(Vector2.Min(dragFrom, pointerNow), Vector2.Max(dragFrom, pointerNow), AimColor, 0.08f);
+        if (Single() is JsonObject single && !(dragging && grip == Grip.Move))
+        {
+            if (PieceHandles.ResizeAt(single) is Vector2 corner) Handle(dragging && grip == Grip.Resize ? pointerNow : corner, ResizeColor);
+            if (PieceHandles.TurnAt(single) is Vector2 arm) Handle(dragging && grip == Grip.Turn ? pointerNow : arm, TurnColor);
+        }
+        DrawLinks();
         for (int i = handlesUsed; i < handles.Count; i++) handles[i].Enabled = false;
         for (int i = outlinesUsed; i < outlines.Count; i++) outlines[i].Enabled = false;
+    }
+
+    /// <summary>A selected piece's outline: its box turned by its angle, as a drag of a handle would leave it.</summary>
+    void SelectedOutline(JsonObject piece, Vector2 at, Vector2 min, Vector2 max)
+    {
+        if (!PieceHandles.CanResize(piece) && !PieceHandles.CanTurn(piece)) { Outline(min, max, SelectedColor, 0.1f); return; }
+        var half = (max - min) / 2f;
+        float angle = PieceHandles.Angle(piece);
+        if (dragging && grip == Grip.Resize) half = PieceHandles.SizeFor(piece, pointerNow, snapNow) / 2f;
+        if (dragging && grip == Grip.Turn) angle = PieceHandles.AngleFor(piece, pointerNow, snapNow);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = at + PieceHandles.Turn(new Vector2(-half.X, -half.Y), angle);
+        corners[1] = at + PieceHandles.Turn(new Vector2(half.X, -half.Y), angle);
+        corners[2] = at + PieceHandles.Turn(new Vector2(half.X, half.Y), angle);
+        corners[3] = at + PieceHandles.Turn(new Vector2(-half.X, half.Y), angle);
+        Quad(corners, SelectedColor, 0.1f);
+    }
+
+    /// <summary>Ropes and strings drawn from their pin down to their end, and movers and timers to what they name.</summary>
+    void DrawLinks()
+    {
+        var pieces = S.Document.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i] is not JsonObject p || PiecePlace.At(p) is not Vector2 at) continue;
+            var kind = p["kind"]?.GetValue<string>();
+            float length = kind switch
+            {
+                "rope" => Number(p["segments"], 1f) * Number(p["segmentLength"], 0.6f),
+                "string" => Number(p["length"], 1f),
+                _ => 0f,
+            };
+            if (length > 0f) Segment(at, at - new Vector2(0f, length), LinkColor, 0.1f);
+        }
+    }
+
+    static float Number(JsonNode? node, float fallback)
+    {
+        try { return node is JsonValue v ? (float)v.GetValue<double>() : fallback; }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException) { return fallback; }
+    }
+
+    void Segment(Vector2 a, Vector2 b, Color32 color, float width)
+    {
+        Span<Vector2> corners = [a, b, b, a];
+        Quad(corners, color, width);
     }
 
     void Handle(Vector2 at, Color32 color)
@@ -249,6 +367,12 @@ public sealed class LevelEditor : Behaviour
 
     void Outline(Vector2 min, Vector2 max, Color32 color, float width)
     {
+        Span<Vector2> corners = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
+        Quad(corners, color, width);
+    }
+
+    void Quad(ReadOnlySpan<Vector2> corners, Color32 color, float width)
+    {
         if (outlinesUsed == outlines.Count)
         {
             var line = Scene.CreateObject("Outline").AddComponent<LineRenderer>();
@@ -262,9 +386,6 @@ public sealed class LevelEditor : Behaviour
         o.Enabled = true;
         o.Color = color;
         o.StartWidth = o.EndWidth = width;
-        o.SetPosition(0, new Vector3(min.X, min.Y, 0f));
-        o.SetPosition(1, new Vector3(max.X, min.Y, 0f));
-        o.SetPosition(2, new Vector3(max.X, max.Y, 0f));
-        o.SetPosition(3, new Vector3(min.X, max.Y, 0f));
+        for (int i = 0; i < 4; i++) o.SetPosition(i, new Vector3(corners[i], 0f));
     }
 }

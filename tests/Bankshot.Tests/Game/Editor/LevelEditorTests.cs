@@ -165,4 +165,34 @@ public class LevelEditorTests
         Assert.Equal([pieces.Count - 1], editor.Session.Selection);
         Assert.Equal("", editor.Session.Problem);
     }
+
+    [Theory]
+    // The platform of level 1: at (17, -2.5), 7 by 1, so its corner is at (20.5, -2) and its turn handle at (17, -0.5).
+    [InlineData(20.5f, -2f, 22.1f, -1.1f, "size", "[10,3]")]
+    [InlineData(17f, -0.5f, 15.5f, -1f, "angle", "45")]
+    [InlineData(17f, -0.5f, 16.95f, -0.3f, "angle", null)]
+    public void Dragging_a_handle_resizes_or_turns_the_selected_piece_on_the_grid(float fromX, float fromY, float toX, float toY, string field, string? value)
+    {
+        using var editor = new EditorHost(EditorHost.Level(1));
+        editor.Click(new Vector2(15f, -2.6f));
+        editor.Drag(new Vector2(fromX, fromY), new Vector2(toX, toY));
+        var platform = (JsonObject)editor.Session.Document.Pieces[2]!;
+        Assert.Equal(value, platform[field]?.ToJsonString());
+        Assert.Equal("[17,-2.5]", platform["at"]!.ToJsonString());
+        Assert.Equal(value == null ? EditorHost.Level(1) : EditorHost.Level(1).Replace("[7, 1]", field == "size" ? "[10, 3]" : "[7, 1], \"angle\": 45"), editor.Session.Document.Text);
+    }
+
+    [Fact]
+    public void A_box_dragged_over_empty_ground_selects_what_stands_in_it_and_a_drag_moves_them_together()
+    {
+        using var editor = new EditorHost(EditorHost.Level(1));
+        editor.Drag(new Vector2(10f, 8f), new Vector2(25f, -5f));
+        Assert.Equal([2, 3], editor.Session.Selection.Order());
+        editor.Drag(new Vector2(17f, 0f), new Vector2(12f, 3f));
+        var pieces = editor.Session.Document.Pieces;
+        Assert.Equal("[12,0.5]", pieces[2]!["at"]!.ToJsonString());
+        Assert.Equal("[12,1]", pieces[3]!["at"]!.ToJsonString());
+        editor.Chord(Key.Z, Key.Control);
+        Assert.Equal(EditorHost.Level(1), editor.Session.Document.Text); // one change, one undo
+    }
 }
