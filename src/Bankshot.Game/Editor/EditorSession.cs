@@ -65,6 +65,43 @@ public sealed class EditorSession
 
     public bool Unsaved => Document.Text != SavedText;
 
+    /// <summary>The file's text as changed outside the editor since it was opened or saved, while
+    /// the offer to reload it stands; null when there is none.</summary>
+    public string? OutsideText { get; private set; }
+
+    /// <summary>Looks at the file on disk: a text other than the one saved here is offered for reload.</summary>
+    public bool CheckOutside()
+    {
+        string now;
+        try
+        {
+            if (!File.Exists(Path)) return false;
+            now = File.ReadAllText(Path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        if (now == SavedText || now == OutsideText) return false;
+        OutsideText = now;
+        Status = "The file was changed outside the editor: Ctrl+R reloads it (Ctrl+Z then brings back what was here).";
+        return true;
+    }
+
+    /// <summary>Takes the file as it is on disk now, as one change that can be undone.</summary>
+    public bool Reload()
+    {
+        if (OutsideText == null) return false;
+        try { Document.Replace(OutsideText); }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Status = "Not reloaded: the file is not JSON: " + ex.Message;
+            return false;
+        }
+        SavedText = OutsideText;
+        OutsideText = null;
+        Selection.Clear();
+        Status = "Reloaded " + FileName;
+        return true;
+    }
+
     /// <summary>Reads the document as the game reads a level file; the loader's message when it does not load.</summary>
     public LevelFile? TryRead(out string problem)
     {
@@ -104,6 +141,7 @@ public sealed class EditorSession
             return false;
         }
         SavedText = text;
+        OutsideText = null;
         Status = "Saved " + FileName;
         return true;
     }

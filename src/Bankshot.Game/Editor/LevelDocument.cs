@@ -43,6 +43,17 @@ public sealed class LevelDocument
         redo.Clear();
     }
 
+    /// <summary>Puts a whole new text in place (a reload); undo gives back what was there.</summary>
+    public void Replace(string text)
+    {
+        var root = Parse(text);
+        var before = Text;
+        Root = root;
+        if (Text == before) return;
+        undo.Push(before);
+        redo.Clear();
+    }
+
     public bool Undo()
     {
         if (undo.Count == 0) return false;

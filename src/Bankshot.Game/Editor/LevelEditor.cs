@@ -67,9 +67,17 @@ public sealed class LevelEditor : Behaviour
         if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) Changed(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
+        else if (ctrl && Input.KeyPressed(Key.R)) { if (S.Reload()) Changed(S.Status); }
         else if (Input.KeyPressed(Key.F5) || Input.KeyPressed(Key.F6)) Play(Input.KeyPressed(Key.F6));
         else if (!typing && (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace))) Delete();
         if (!typing && Input.BackPressed) S.Selection.Clear();
+
+        // About once a second: was the file changed by another program?
+        if (++framesSinceLook >= 60)
+        {
+            framesSinceLook = 0;
+            S.CheckOutside();
+        }
 
         var world = World(Input.PointerPosition);
         if (Input.PointerPressed && !(Panel?.Covers(Input.PointerPosition) ?? false)) Press(world, shift);
@@ -86,6 +94,7 @@ public sealed class LevelEditor : Behaviour
     Vector2 World(Vector2 screen) { var w = camera!.ScreenToWorldPoint(screen); return new Vector2(w.X, w.Y); }
 
     bool snapNow = true;
+    int framesSinceLook;
 
     /// <summary>The selected piece when exactly one is selected.</summary>
     JsonObject? Single() => S.Selection.Count == 1 && S.Selection[0] < S.Document.Pieces.Count ? S.Document.Pieces[S.Selection[0]] as JsonObject : null;

@@ -195,4 +195,25 @@ public class LevelEditorTests
         editor.Chord(Key.Z, Key.Control);
         Assert.Equal(EditorHost.Level(1), editor.Session.Document.Text); // one change, one undo
     }
+
+    [Fact]
+    public void A_file_changed_outside_is_offered_for_reload_and_Ctrl_R_takes_it_as_one_undoable_change()
+    {
+        var original = EditorHost.Level(1);
+        using var editor = new EditorHost(original);
+        var outside = original.Replace("[17, -2]", "[5, -2]");
+        File.WriteAllText(editor.Path, outside);
+        editor.Host.Step(61);
+        Assert.StartsWith("The file was changed outside the editor", editor.Session.Status);
+        Assert.Equal(original, editor.Session.Document.Text); // nothing changes by itself
+
+        editor.Chord(Key.R, Key.Control);
+        Assert.Equal(outside, editor.Session.Document.Text);
+        Assert.False(editor.Session.Unsaved);
+        editor.Host.Step(61);
+        Assert.Equal("Reloaded Level01.json", editor.Session.Status); // offered once
+
+        editor.Chord(Key.Z, Key.Control);
+        Assert.Equal(original, editor.Session.Document.Text);
+    }
 }
