@@ -70,7 +70,7 @@ public static partial class EditCommand
         if (text == null || text.Trim().Length == 0) text = LevelDocument.EmptyText(LevelOfName(path));
         var document = new LevelDocument(text);
         int number = document.Root["level"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out int n) && n >= 1 && n <= GameInfo.LevelCount ? n : 1;
-        return new EditorSession(path, text, GameInfo.SceneIndexOfLevel(number));
+        return new EditorSession(path, text, GameInfo.SceneIndexOfLevel(number)) { Solver = new EditorSolver() };
     }
 
     static string? SourceFile(string folder, string name)

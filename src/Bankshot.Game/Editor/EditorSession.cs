@@ -37,6 +37,12 @@ public sealed class EditorSession
     /// <summary>The line the editor shows at the bottom: what was done, or what is wrong.</summary>
     public string Status { get; set; } = "";
 
+    /// <summary>The host's solution finder (F7), or null where there is none.</summary>
+    public ISolveService? Solver { get; set; }
+
+    /// <summary>The last solve started, running or done; it outlives scene rebuilds.</summary>
+    public SolveRun? Solve { get; set; }
+
     /// <summary>The level is being played (F5) rather than edited.</summary>
     public bool Playing { get; set; }
 

@@ -55,6 +55,53 @@ public sealed class LevelEditor : Behaviour
         status = UiBuilder.Label(canvas.Transform, "EditorStatus", S.Status, UiAnchor.BottomLeft, new Vector2(570f, 16f), new Vector2(860f, 28f),
             fontSize: 20f, alignment: TextAlignment.MiddleLeft);
         status.Shadow = true;
+        solveBar = UiBuilder.Panel(canvas.Transform, "SolveBar", UiAnchor.BottomLeft, new Vector2(570f, 46f), new Vector2(860f, 10f), 0x00000090).Owner;
+        solveFill = UiBuilder.Panel(solveBar.Transform, "SolveFill", UiAnchor.Left, new Vector2(0f, 0f), new Vector2(0f, 10f), 0x5AE678FF).Owner.GetComponent<UiRect>();
+        solveLine = UiBuilder.Label(canvas.Transform, "SolveLine", "", UiAnchor.BottomLeft, new Vector2(570f, 66f), new Vector2(860f, 24f),
+            fontSize: 16f, alignment: TextAlignment.MiddleLeft);
+        solveLine.Shadow = true;
+    }
+
+    SceneObject? solveBar;
+    UiRect? solveFill;
+    Label? solveLine;
+
+    /// <summary>F7: the level as it stands goes to the host's solution finder, in the background.</summary>
+    void StartSolve()
+    {
+        if (S.Solver == null) { S.Status = "There is no solution finder here."; return; }
+        if (S.Solve is { Done: false }) { S.Status = "A solve is running already."; return; }
+        if (S.TryRead(out var problem) == null) { S.Status = "Cannot solve: " + problem; return; }
+        S.Solve = S.Solver.Start(S.Document.Text, S.FileName);
+        S.Status = "Solving in the background; go on editing (the result is for the level as it was at F7).";
+    }
+
+    void ShowSolve()
+    {
+        var run = S.Solve;
+        bool shown = run != null;
+        solveBar?.SetActive(shown && !run!.Done);
+        solveLine?.Owner.SetActive(shown);
+        if (run == null) return;
+        if (solveFill != null)
+        {
+            solveFill.SizeDelta = new Vector2(860f * run.Progress, 10f);
+            solveFill.AnchoredPosition = new Vector2(430f * run.Progress, 0f);
+        }
+        if (solveLine != null) solveLine.Text = run.Line;
+        if (run.Report is not { } report) return;
+        int narrowest = report.Narrowest;
+        for (int i = 0; i < report.Shots.Count; i++)
+        {
+            var shot = report.Shots[i];
+            var d = shot.Aim - shot.Pivot;
+            float reach = Math.Max(d.Length() * 1.4f, 6f);
+            var dir = Vector2.Normalize(d);
+            var color = i == narrowest ? SelectedColor : ResizeColor;
+            Span<Vector2> fan = [shot.Pivot, shot.Pivot + PieceHandles.Turn(dir, shot.From) * reach, shot.Pivot + PieceHandles.Turn(dir, shot.To) * reach, shot.Pivot];
+            Quad(fan, color, i == narrowest ? 0.14f : 0.09f);
+            Segment(shot.Pivot, shot.Aim, color, 0.05f);
+        }
     }
 
     protected override void Update()
@@ -69,6 +116,7 @@ public sealed class LevelEditor : Behaviour
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
         else if (ctrl && Input.KeyPressed(Key.R)) { if (S.Reload()) Changed(S.Status); }
         else if (Input.KeyPressed(Key.F5) || Input.KeyPressed(Key.F6)) Play(Input.KeyPressed(Key.F6));
+        else if (Input.KeyPressed(Key.F7)) StartSolve();
         else if (!typing && (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace))) Delete();
         if (!typing && Input.BackPressed) S.Selection.Clear();
 
@@ -89,6 +137,7 @@ public sealed class LevelEditor : Behaviour
         }
         Draw();
         if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
+        ShowSolve();
     }
 
     Vector2 World(Vector2 screen) { var w = camera!.ScreenToWorldPoint(screen); return new Vector2(w.X, w.Y); }
