@@ -68,11 +68,27 @@ public sealed class EditorPanel : Behaviour
     public bool Covers(Vector2 screen) =>
         (paletteBack?.ContainsScreenPoint(screen) ?? false) || (Selected() != null && (fieldsBack?.ContainsScreenPoint(screen) ?? false));
 
-    JsonObject? Selected() =>
+    /// <summary>The level's own fields (Tab shows them while no piece is selected), in the files' order.</summary>
+    static readonly string[] LevelFields = ["level", "background", "aimArea", "secondAimArea", "isBombLevel", "isRescueLevel", "hint", "notes"];
+
+    bool LevelView { get => S.LevelView; set => S.LevelView = value; }
+
+    JsonObject? Piece() =>
         S.Selection.Count == 1 && S.Selection[0] < S.Document.Pieces.Count ? S.Document.Pieces[S.Selection[0]] as JsonObject : null;
+
+    /// <summary>What the panel edits: the selected piece, or the level itself.</summary>
+    JsonObject? Selected() => Piece() ?? (LevelView && S.Selection.Count == 0 ? S.Document.Root : null);
+
+    /// <summary>The JSON path of a field of what the panel edits, as the loader names it.</summary>
+    string PathOf(string field) => Piece() != null ? $"$.pieces[{S.Selection[0]}].{field}" : "$." + field;
 
     protected override void Update()
     {
+        if (Editing == null && Input.KeyPressed(Key.Tab))
+        {
+            LevelView = !LevelView || S.Selection.Count > 0;
+            S.Selection.Clear();
+        }
         if (Editing != null) Type();
         if (Input.PointerPressed) Press(Input.PointerPosition);
         Show();
@@ -123,7 +139,8 @@ public sealed class EditorPanel : Behaviour
         var field = Editing!;
         Editing = null;
         if (Selected() is not JsonObject piece) return;
-        int index = S.Selection[0];
+        bool level = Piece() == null;
+        int index = level ? -1 : S.Selection[0];
         JsonNode? value;
         try { value = JsonNode.Parse(typed.Trim().Length == 0 ? "null" : typed); }
         catch (JsonException)
@@ -132,19 +149,28 @@ public sealed class EditorPanel : Behaviour
             value = JsonValue.Create(typed.Trim());
         }
         if (field == "kind" && value is not JsonValue) { S.Status = "A kind is a word."; return; }
+        if (level && field is "level" or "pieces") { S.Status = $"The {field} field is not changed here."; return; }
         S.Document.Change(root =>
         {
-            var p = (JsonObject)((JsonArray)root["pieces"]!)[index]!;
-            if (value == null) p.Remove(field);
-            else p[field] = value;
+            var p = level ? root : (JsonObject)((JsonArray)root["pieces"]!)[index]!;
+            if (value == null) { p.Remove(field); return; }
+            if (p.ContainsKey(field) || !level) { p[field] = value; return; }
+            // A new field of the level goes where the hand-written files have it: before the pieces.
+            var fields = p.ToList();
+            p.Clear();
+            foreach (var (k, v) in fields)
+            {
+                if (k == "pieces") p[field] = value;
+                p[k] = v;
+            }
+            if (!p.ContainsKey(field)) p[field] = value;
         });
-        Editor?.Changed($"Set {field} of {piece["kind"]?.GetValue<string>() ?? "the piece"}");
+        Editor?.Changed(level ? $"Set the level's {field}" : $"Set {field} of {piece["kind"]?.GetValue<string>() ?? "the piece"}");
     }
 
     /// <summary>Whether the loader's message is about this field of this piece.</summary>
-    static bool About(string problem, int index, string field)
+    static bool About(string problem, string path)
     {
-        var path = $"$.pieces[{index}].{field}";
         int at = problem.IndexOf(path, StringComparison.Ordinal);
         if (at < 0) return false;
         int end = at + path.Length;
@@ -167,18 +193,20 @@ public sealed class EditorPanel : Behaviour
         int row = 0;
         if (piece != null)
         {
-            int index = S.Selection[0];
-            title.Text = $"{piece["kind"]?.GetValue<string>() ?? "?"}  (piece {index})";
+            bool level = Piece() == null;
+            title.Text = level ? "The level (Tab)" : $"{piece["kind"]?.GetValue<string>() ?? "?"}  (piece {S.Selection[0]})";
             var problem = S.Problem;
-            foreach (var (field, value) in piece)
+            IEnumerable<string> fields = level ? LevelFields : piece.Select(p => p.Key).ToArray();
+            foreach (var field in fields)
             {
+                var value = piece[field];
                 if (row == MaxFields) break;
                 shownFields[row] = field;
                 names[row].Text = field;
                 bool editing = Editing == field;
                 values[row].Text = editing ? typed + "_" : Inline(value);
                 values[row].Color = editing ? Accent : Ink;
-                messages[row].Text = problem.Length > 0 && About(problem, index, field) ? Message(problem) : "";
+                messages[row].Text = problem.Length > 0 && About(problem, PathOf(field)) ? Message(problem) : "";
                 row++;
             }
         }

@@ -37,6 +37,9 @@ public sealed class EditorSession
     /// <summary>The line the editor shows at the bottom: what was done, or what is wrong.</summary>
     public string Status { get; set; } = "";
 
+    /// <summary>The side panel shows the level's own fields (Tab) while no piece is selected.</summary>
+    public bool LevelView { get; set; }
+
     /// <summary>The host's solution finder (F7), or null where there is none.</summary>
     public ISolveService? Solver { get; set; }
 

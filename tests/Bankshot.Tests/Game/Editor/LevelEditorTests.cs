@@ -216,4 +216,28 @@ public class LevelEditorTests
         editor.Chord(Key.Z, Key.Control);
         Assert.Equal(original, editor.Session.Document.Text);
     }
+
+    [Fact]
+    public void Tab_shows_the_levels_own_fields_and_a_new_one_is_written_before_the_pieces()
+    {
+        var original = EditorHost.Level(1);
+        using var editor = new EditorHost(original);
+        editor.Chord(Key.Tab);
+        PressField(editor, "background");
+        Type(editor, "Snow");
+        Assert.Equal(original.Replace("\"Desert\"", "\"Snow\""), editor.Session.Document.Text);
+
+        PressField(editor, "hint"); // the level's fields stay up after the change
+        Type(editor, "{\"at\": [17, 0], \"from\": [-24, -11]}");
+        var text = editor.Session.Document.Text;
+        Assert.Contains("  \"hint\": {\"at\": [17, 0], \"from\": [-24, -11]},\n  \"pieces\": [", text);
+        Assert.Equal("", editor.Session.Problem);
+
+        PressField(editor, "hint");
+        Type(editor, "{\"at\": [17, 0], \"form\": [-24, -11]}");
+        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+            .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).Single();
+        Assert.StartsWith("$.hint", shown);
+        Assert.Equal(editor.Session.Problem, "Level01.json: " + shown);
+    }
 }
