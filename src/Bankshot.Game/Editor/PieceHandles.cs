@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -11,15 +12,11 @@ public static class PieceHandles
     public const float TurnArm = 1.5f;
     public const float AngleStep = 5f;
 
-    static readonly HashSet<string> Turning = new(StringComparer.Ordinal)
-    {
-        "ground", "wall", "platform", "wood", "mudblock", "rebound", "inPortal", "outPortal", "switch",
-    };
+    static readonly FrozenSet<string> Turning = FrozenSet.Create(StringComparer.Ordinal,
+        "ground", "wall", "platform", "wood", "mudblock", "rebound", "inPortal", "outPortal", "switch");
 
-    static readonly HashSet<string> Sized = new(StringComparer.Ordinal)
-    {
-        "ground", "wall", "platform", "wood", "mudblock", "rebound", "death", "clearZone", "obstacle", "cage",
-    };
+    static readonly FrozenSet<string> Sized = FrozenSet.Create(StringComparer.Ordinal,
+        "ground", "wall", "platform", "wood", "mudblock", "rebound", "death", "clearZone", "obstacle", "cage");
 
     static string Kind(JsonObject piece) => piece["kind"]?.GetValue<string>() ?? "";
 
