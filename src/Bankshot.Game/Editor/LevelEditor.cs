@@ -107,9 +107,12 @@ public sealed class LevelEditor : Behaviour
     protected override void Update()
     {
         if (camera == null) return;
-        // A chord typed fast may press and let go of Ctrl between two frames: a press counts too.
-        bool ctrl = Input.KeyHeld(Key.Control) || Input.KeyPressed(Key.Control);
-        bool shift = Input.KeyHeld(Key.Shift) || Input.KeyPressed(Key.Shift);
+        // A chord typed fast may press and let go of Ctrl between two frames, or press it at the
+        // end of one frame and the letter in the next: a press counts, and so does the frame before.
+        bool ctrlNow = Input.KeyHeld(Key.Control) || Input.KeyPressed(Key.Control);
+        bool shiftNow = Input.KeyHeld(Key.Shift) || Input.KeyPressed(Key.Shift);
+        bool ctrl = ctrlNow || ctrlBefore, shift = shiftNow || shiftBefore;
+        (ctrlBefore, shiftBefore) = (ctrlNow, shiftNow);
         bool typing = Panel?.Editing != null;
         if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) Changed(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
@@ -143,6 +146,7 @@ public sealed class LevelEditor : Behaviour
     Vector2 World(Vector2 screen) { var w = camera!.ScreenToWorldPoint(screen); return new Vector2(w.X, w.Y); }
 
     bool snapNow = true;
+    bool ctrlBefore, shiftBefore;
     int framesSinceLook;
 
     /// <summary>The selected piece when exactly one is selected.</summary>
