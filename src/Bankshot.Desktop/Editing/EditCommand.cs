@@ -70,7 +70,9 @@ public static partial class EditCommand
         if (text == null || text.Trim().Length == 0) text = LevelDocument.EmptyText(LevelOfName(path));
         var document = new LevelDocument(text);
         int number = document.Root["level"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out int n) && n >= 1 && n <= GameInfo.LevelCount ? n : 1;
-        return new EditorSession(path, text, GameInfo.SceneIndexOfLevel(number)) { Solver = new EditorSolver() };
+        int scene = GameInfo.SceneIndexOfLevel(number);
+        var table = SourceFile(Path.GetDirectoryName(path) ?? workingFolder, "../LevelTable.json") ?? SourceFile(workingFolder, "../LevelTable.json");
+        return new EditorSession(path, text, scene) { Solver = new EditorSolver(), Table = LevelTableRow.Open(table, scene) };
     }
 
     static string? SourceFile(string folder, string name)

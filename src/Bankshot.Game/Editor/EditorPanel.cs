@@ -51,9 +51,9 @@ public sealed class EditorPanel : Behaviour
         for (int i = 0; i < MaxFields; i++)
         {
             float y = 40f + i * FieldRow;
-            var n = Place(FieldsLeft, y, 70f, 18f);
-            names[i] = UiBuilder.Label(canvas.Transform, "FieldName" + i, "", UiAnchor.TopLeft, n.Pos, n.Size, 14f, Dim, TextAlignment.MiddleLeft);
-            var v = Place(FieldsLeft + 72f, y, FieldsWidth - 72f, 18f);
+            var n = Place(FieldsLeft, y, 96f, 18f);
+            names[i] = UiBuilder.Label(canvas.Transform, "FieldName" + i, "", UiAnchor.TopLeft, n.Pos, n.Size, 13f, Dim, TextAlignment.MiddleLeft);
+            var v = Place(FieldsLeft + 98f, y, FieldsWidth - 98f, 18f);
             values[i] = UiBuilder.Label(canvas.Transform, "FieldValue" + i, "", UiAnchor.TopLeft, v.Pos, v.Size, 14f, Ink, TextAlignment.MiddleLeft);
             var m = Place(FieldsLeft, y + 18f, FieldsWidth, 24f);
             messages[i] = UiBuilder.Label(canvas.Transform, "FieldMessage" + i, "", UiAnchor.TopLeft, m.Pos, m.Size, 11f, Wrong, TextAlignment.TopLeft);
@@ -78,6 +78,8 @@ public sealed class EditorPanel : Behaviour
 
     /// <summary>What the panel edits: the selected piece, or the level itself.</summary>
     JsonObject? Selected() => Piece() ?? (LevelView && S.Selection.Count == 0 ? S.Document.Root : null);
+
+    static string? TableField(string name) => LevelTableRow.Fields.FirstOrDefault(f => f.Name == name).Field;
 
     /// <summary>The JSON path of a field of what the panel edits, as the loader names it.</summary>
     string PathOf(string field) => Piece() != null ? $"$.pieces[{S.Selection[0]}].{field}" : "$." + field;
@@ -106,7 +108,8 @@ public sealed class EditorPanel : Behaviour
             if (row.ContainsScreenPoint(screen) || nameRow.ContainsScreenPoint(screen))
             {
                 Editing = shownFields[i];
-                typed = Selected()?[Editing]?.ToJsonString() is string now ? Inline(Selected()![Editing]) : "";
+                typed = Piece() == null && TableField(Editing) is string tf ? S.Table!.Value(tf)
+                    : Selected()?[Editing]?.ToJsonString() is string ? Inline(Selected()![Editing]) : "";
                 return;
             }
         }
@@ -150,6 +153,11 @@ public sealed class EditorPanel : Behaviour
         }
         if (field == "kind" && value is not JsonValue) { S.Status = "A kind is a word."; return; }
         if (level && field is "level" or "pieces") { S.Status = $"The {field} field is not changed here."; return; }
+        if (level && TableField(field) is string tableField)
+        {
+            S.Status = S.Table!.Set(tableField, typed.Trim()) ? $"Set the level's {field} (the level table row)" : "Not taken: " + S.Table.Problem(tableField);
+            return;
+        }
         S.Document.Change(root =>
         {
             var p = level ? root : (JsonObject)((JsonArray)root["pieces"]!)[index]!;
@@ -196,9 +204,21 @@ public sealed class EditorPanel : Behaviour
             bool level = Piece() == null;
             title.Text = level ? "The level (Tab)" : $"{piece["kind"]?.GetValue<string>() ?? "?"}  (piece {S.Selection[0]})";
             var problem = S.Problem;
-            IEnumerable<string> fields = level ? LevelFields : piece.Select(p => p.Key).ToArray();
+            IEnumerable<string> fields = level ? LevelFields.Concat(S.Table == null ? [] : LevelTableRow.Fields.Select(f => f.Name)) : piece.Select(p => p.Key).ToArray();
             foreach (var field in fields)
             {
+                if (row == MaxFields) break;
+                if (level && TableField(field) is string tableField)
+                {
+                    shownFields[row] = field;
+                    names[row].Text = field;
+                    bool typing = Editing == field;
+                    values[row].Text = typing ? typed + "_" : S.Table!.Value(tableField);
+                    values[row].Color = typing ? Accent : Ink;
+                    messages[row].Text = S.Table!.Problem(tableField);
+                    row++;
+                    continue;
+                }
                 var value = piece[field];
                 if (row == MaxFields) break;
                 shownFields[row] = field;

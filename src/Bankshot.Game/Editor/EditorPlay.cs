@@ -13,6 +13,18 @@ public sealed class EditorPlay : Behaviour
 
     Label? line;
 
+    // After the manager's own Awake (it reads the game's table) and before its Start: the row as edited.
+    protected override void Awake()
+    {
+        if (Session?.Table?.Row is { } row && Scene.FindObjectOfType<Level.GameManager>(includeInactive: true) is { } gm)
+        {
+            gm.totalshot = row.BulletesForLevel;
+            gm.totalTime = row.TotalTimeForLevel;
+            gm.targetShot = row.TargetBulletesForLevel;
+            gm.targetTime = row.TargetTimeForLevel;
+        }
+    }
+
     protected override void Start()
     {
         var canvas = UiBuilder.CreateCanvas(Scene, "EditorPlayCanvas", sortingOrder: 200);

@@ -37,6 +37,9 @@ public sealed class EditorSession
     /// <summary>The line the editor shows at the bottom: what was done, or what is wrong.</summary>
     public string Status { get; set; } = "";
 
+    /// <summary>The level's row of the level table; the game's own unless the host found the table to edit.</summary>
+    public LevelTableRow? Table { get; set; }
+
     /// <summary>The side panel shows the level's own fields (Tab) while no piece is selected.</summary>
     public bool LevelView { get; set; }
 
@@ -72,7 +75,7 @@ public sealed class EditorSession
     /// <summary>The text as last saved (or opened).</summary>
     public string SavedText { get; private set; }
 
-    public bool Unsaved => Document.Text != SavedText;
+    public bool Unsaved => Document.Text != SavedText || (Table?.Unsaved ?? false);
 
     /// <summary>The file's text as changed outside the editor since it was opened or saved, while
     /// the offer to reload it stands; null when there is none.</summary>
@@ -152,6 +155,15 @@ public sealed class EditorSession
         SavedText = text;
         OutsideText = null;
         Status = "Saved " + FileName;
+        if (Table is { Unsaved: true } table)
+        {
+            if (table.Path == null) Status += "; the level table row is kept for play here only: no LevelTable.json was found to write it to";
+            else
+            {
+                try { table.Save(); Status += " and the level table row (it takes effect when the game is built again)"; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Status += "; the level table row was not saved: " + ex.Message; }
+            }
+        }
         return true;
     }
 }

@@ -297,6 +297,12 @@ public sealed class LevelEditor : Behaviour
         S.Playing = true;
         S.Recording = record;
         S.Status = record ? "Recording: a win becomes the solution. Escape goes back to the editor." : "Playing. Escape goes back to the editor.";
+        // A replay of the file plays with the row built into the game, so a recording made with
+        // another row may not replay the same until the game is built with the saved table.
+        if (record && S.Table?.Row is { } row && Level.LevelData.BuiltIn.RowOf(S.SceneIndex) is { } game
+            && (row.BulletesForLevel != game.BulletesForLevel || row.TotalTimeForLevel != game.TotalTimeForLevel
+                || row.TargetBulletesForLevel != game.TargetBulletesForLevel || row.TargetTimeForLevel != game.TargetTimeForLevel))
+            S.Status = "Recording with an edited level table row: the file replays with the game's own row until the game is built again with the saved table.";
         // The level opens as a player finds it, behind its tap-to-play cover.
         LevelScreen.InGameUI.isRestart = false;
         Scenes.LoadScene(Scene.Index);

@@ -240,4 +240,37 @@ public class LevelEditorTests
         Assert.StartsWith("$.hint", shown);
         Assert.Equal(editor.Session.Problem, "Level01.json: " + shown);
     }
+
+    [Fact]
+    public void The_level_table_row_is_edited_in_the_panel_checked_by_the_tables_reader_played_with_F5_and_saved_on_its_line()
+    {
+        using var editor = new EditorHost(EditorHost.Level(1));
+        var table = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(editor.Path)!, "LevelTable.json");
+        using (var stream = typeof(Bankshot.Game.Level.LevelData).Assembly.GetManifestResourceStream("LevelTable.json")!)
+        using (var copy = File.Create(table)) stream.CopyTo(copy);
+        var before = File.ReadAllText(table);
+        editor.Session.Table = LevelTableRow.Open(table, 3);
+        editor.Chord(Key.Tab);
+
+        PressField(editor, "shots");
+        Type(editor, "0");
+        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+            .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).Single();
+        Assert.Contains("BulletesForLevel is 0; a level needs at least 1 shot.", shown);
+        Assert.Equal(3, editor.Session.Table.Row.BulletesForLevel);
+
+        PressField(editor, "shots");
+        Type(editor, "5");
+        Assert.Equal(5, editor.Session.Table.Row.BulletesForLevel);
+        editor.Chord(Key.F5);
+        editor.Host.Step(3);
+        Assert.Equal(5, editor.Host.Scene.FindObjectOfType<Bankshot.Game.Level.GameManager>()!.currentShot);
+        editor.Chord(Key.Escape);
+
+        editor.Chord(Key.S, Key.Control);
+        var after = File.ReadAllText(table).Split('\n');
+        var lines = before.Split('\n');
+        var changed = Enumerable.Range(0, lines.Length).Where(i => lines[i] != after[i]).ToArray();
+        Assert.Equal("    { \"scene\": 3, \"BulletesForLevel\": 5, \"TotalTimeForLevel\": 45, \"TargetBulletesForLevel\": 2, \"TargetTimeForLevel\": 30 },", after[Assert.Single(changed)]);
+    }
 }
