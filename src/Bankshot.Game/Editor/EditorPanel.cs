@@ -79,6 +79,8 @@ public sealed class EditorPanel : Behaviour
     /// <summary>What the panel edits: the selected piece, or the level itself.</summary>
     JsonObject? Selected() => Piece() ?? (LevelView && S.Selection.Count == 0 ? S.Document.Root : null);
 
+    const string NewField = "+ field";
+
     static string? TableField(string name) => LevelTableRow.Fields.FirstOrDefault(f => f.Name == name).Field;
 
     /// <summary>The JSON path of a field of what the panel edits, as the loader names it.</summary>
@@ -108,7 +110,8 @@ public sealed class EditorPanel : Behaviour
             if (row.ContainsScreenPoint(screen) || nameRow.ContainsScreenPoint(screen))
             {
                 Editing = shownFields[i];
-                typed = Piece() == null && TableField(Editing) is string tf ? S.Table!.Value(tf)
+                typed = Editing == NewField ? ""
+                    : Piece() == null && TableField(Editing) is string tf ? S.Table!.Value(tf)
                     : Selected()?[Editing]?.ToJsonString() is string ? Inline(Selected()![Editing]) : "";
                 return;
             }
@@ -142,6 +145,14 @@ public sealed class EditorPanel : Behaviour
         var field = Editing!;
         Editing = null;
         if (Selected() is not JsonObject piece) return;
+        if (field == NewField)
+        {
+            int colon = typed.IndexOf(':');
+            var name = colon > 0 ? typed[..colon].Trim().Trim('"') : "";
+            if (name.Length == 0) { S.Status = "A new field is typed as name: value."; return; }
+            field = name;
+            typed = typed[(colon + 1)..].Trim();
+        }
         bool level = Piece() == null;
         int index = level ? -1 : S.Selection[0];
         JsonNode? value;
@@ -227,6 +238,17 @@ public sealed class EditorPanel : Behaviour
                 values[row].Text = editing ? typed + "_" : Inline(value);
                 values[row].Color = editing ? Accent : Ink;
                 messages[row].Text = problem.Length > 0 && About(problem, PathOf(field)) ? Message(problem) : "";
+                row++;
+            }
+            // A row for a field the piece does not have yet (an optional one): "name: value".
+            if (!level && row < MaxFields)
+            {
+                shownFields[row] = NewField;
+                names[row].Text = NewField;
+                bool typing = Editing == NewField;
+                values[row].Text = typing ? typed + "_" : "name: value";
+                values[row].Color = typing ? Accent : Dim;
+                messages[row].Text = "";
                 row++;
             }
         }

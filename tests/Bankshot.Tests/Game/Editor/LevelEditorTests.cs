@@ -273,4 +273,18 @@ public class LevelEditorTests
         var changed = Enumerable.Range(0, lines.Length).Where(i => lines[i] != after[i]).ToArray();
         Assert.Equal("    { \"scene\": 3, \"BulletesForLevel\": 5, \"TotalTimeForLevel\": 45, \"TargetBulletesForLevel\": 2, \"TargetTimeForLevel\": 30 },", after[Assert.Single(changed)]);
     }
+
+    [Fact]
+    public void A_field_the_piece_lacks_is_added_as_name_and_value_and_checked_like_the_others()
+    {
+        var original = EditorHost.Level(1);
+        using var editor = new EditorHost(original);
+        editor.Click(new Vector2(15f, -2.6f)); // the platform
+        PressField(editor, "+ field");
+        Type(editor, "material: steel");
+        Assert.Equal(original.Replace("\"size\": [7, 1]}", "\"size\": [7, 1], \"material\": \"steel\"}"), editor.Session.Document.Text);
+        PressField(editor, "+ field");
+        Type(editor, "colour: red");
+        Assert.StartsWith("Level01.json: $.pieces[2]", editor.Session.Problem); // the loader refuses a field it does not know
+    }
 }
