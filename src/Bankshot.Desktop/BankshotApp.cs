@@ -45,6 +45,7 @@ public static class BankshotApp
         }
 
         if (options.Watch != null) return WatchCommand.Run(options, dataFolder, stdout, stderr);
+        if (options.Edit != null) return Editing.EditCommand.Run(options, dataFolder, stderr);
 
         // A level is chosen and read before anything starts, so a bad one is a plain message.
         LevelFile? levelFile = null;

@@ -47,6 +47,11 @@ public static class CommandLine
           --version          show the version, the commit and the build date
           -h, --help         show this help
 
+        Editing:
+          --edit N | PATH    edit level N (its file in the source tree when the game is
+                             run from it, else LevelNN.json here) or the level file PATH
+                             (a missing one is a new level); Ctrl+S saves
+
         Solving:
           --solve N          find shots that win level N and record them in its level file
                              (with --level-file PATH: that file; --workers K: K threads)
@@ -113,6 +118,11 @@ public static class CommandLine
                     if (!File.Exists(watched)) throw new CommandLineException($"--watch: there is no file '{watched}'.");
                     o = o with { Watch = watched };
                     break;
+                case "--edit":
+                    var edited = Value(args, ref i, name, inline);
+                    if (Directory.Exists(edited)) throw new CommandLineException($"--edit needs a level number or a level file, and '{edited}' is a folder.");
+                    o = o with { Edit = edited };
+                    break;
                 case "--level":
                     o = o with { Level = Integer(name, Value(args, ref i, name, inline), 1, GameInfo.LevelCount) };
                     break;
@@ -166,6 +176,8 @@ public static class CommandLine
         }
 
         if (o.Help || o.Version) return o;
+        if (o.Edit != null && (o.Level != null || o.LevelFile != null || o.Replay || o.Demo || o.Watch != null || o.Headless))
+            throw new CommandLineException("--edit opens the editor in a window; leave out --level, --level-file, --replay, --watch, --demo and --headless.");
         if (o.Watch != null && (o.Level != null || o.LevelFile != null || o.Replay || o.Demo))
             throw new CommandLineException("--watch plays the level its replay was played on; leave out --level, --level-file, --replay and --demo.");
         if (o.Headless && o.Frames == null && !o.Replay && o.Watch == null) throw new CommandLineException("--headless needs --frames N (or --replay): a run without a window has to know when to stop.");
@@ -183,7 +195,7 @@ public static class CommandLine
 
     static bool IsKnown(string name) => name is "--help" or "--version" or "--headless" or "--replay" or "--level" or "--frames"
         or "--seed" or "--data-dir" or "--screenshot" or "--window-size" or "--level-file" or "--fullscreen" or "--mute" or "--demo" or "--watch"
-        or "--record-audio" or "--record-frames" or "--record-every";
+        or "--record-audio" or "--record-frames" or "--record-every" or "--edit";
 
     static void NoValue(string name, string? inline)
     {

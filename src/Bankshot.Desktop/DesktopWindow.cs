@@ -253,6 +253,7 @@ public sealed class DesktopWindow
         polled.Wheel(Raylib.GetMouseWheelMove());
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             polled.KeyPressed(KeyMap.FromKeyboard((KeyboardKey)code));
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) polled.Typed(c);
         if (!pad) return;
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) polled.PadBack(); // B
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) polled.PadStart();
@@ -262,6 +263,7 @@ public sealed class DesktopWindow
     {
         if (key == Key.F11 || (key == Key.Enter && enterHeldForToggle)) return false;
         if (key == Key.Shift) return Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (key == Key.Control) return Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         return Raylib.IsKeyDown(KeyMap.ToKeyboard(key));
     }
 

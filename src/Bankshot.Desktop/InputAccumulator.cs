@@ -15,7 +15,7 @@ public sealed class InputAccumulator
 
     readonly Vector2[] changePoints = new Vector2[MaxPointerChanges];
     readonly bool[] changeDown = new bool[MaxPointerChanges];
-    readonly int[] keyPresses = new int[(int)Key.Shift + 1];
+    readonly int[] keyPresses = new int[(int)Key.Delete + 1];
     int changes;
     bool down;
     Vector2 pointer;
@@ -86,6 +86,14 @@ public sealed class InputAccumulator
     /// <summary>The gamepad's Start button, which stands for Escape.</summary>
     public void PadStart() => startPresses++;
 
+    readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>A character typed (raylib's character queue), for text fields.</summary>
+    public void Typed(int codepoint)
+    {
+        if (codepoint >= 32 && codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF)) typed.Append(char.ConvertFromUtf32(codepoint));
+    }
+
     /// <summary>Presses of <paramref name="key"/> gathered so far, without taking them.</summary>
     public int Presses(Key key) => keyPresses[(int)key];
 
@@ -100,6 +108,7 @@ public sealed class InputAccumulator
     public void DropAll()
     {
         Array.Clear(keyPresses);
+        typed.Clear();
         wheel = 0f;
         backPresses = startPresses = 0;
     }
@@ -127,6 +136,9 @@ public sealed class InputAccumulator
             input.KeyPresses(key, keyPresses[k], keyDown(key));
             keyPresses[k] = 0;
         }
+
+        if (typed.Length > 0) input.Typed(typed.ToString());
+        typed.Clear();
 
         for (; backPresses > 0; backPresses--) input.Back();
         for (; startPresses > 0; startPresses--) input.KeyPresses(Key.Escape, 1, false);

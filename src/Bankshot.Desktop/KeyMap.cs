@@ -25,6 +25,7 @@ public static class KeyMap
         foreach (var (key, keyboard) in All)
             if (keyboard != KeyboardKey.Null) map[(int)keyboard] = key;
         map[(int)KeyboardKey.RightShift] = Key.Shift;
+        map[(int)KeyboardKey.RightControl] = Key.Control;
         return map;
     }
 
@@ -47,6 +48,8 @@ public static class KeyMap
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
         >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
         Key.Shift => KeyboardKey.LeftShift, // the window adds the right one
+        Key.Control => KeyboardKey.LeftControl,
+        Key.Delete => KeyboardKey.Delete,
         _ => KeyboardKey.Null,
     };
 }

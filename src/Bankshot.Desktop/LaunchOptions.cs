@@ -49,6 +49,9 @@ public sealed record LaunchOptions
 
     public const int DefaultRecordEvery = 4;
 
+    /// <summary>A level number or level file path to open in the editor.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>Shows the drawing test card instead of the game.</summary>
     public bool Demo { get; init; }
 

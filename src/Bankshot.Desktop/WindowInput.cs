@@ -102,6 +102,8 @@ public sealed class WindowInput
 
     /// <summary>A key that went down <paramref name="presses"/> times since the last frame and is
     /// <paramref name="down"/> now; every press counts, even one already let go.</summary>
+    public void Typed(string text) => engine.Input.TypeText(text);
+
     public void KeyPresses(Key key, int presses, bool down)
     {
         var input = engine.Input;

@@ -250,6 +250,9 @@ public sealed class HeadlessHost
     /// <summary>A key pressed and released before the next frame. Escape counts as back, too.</summary>
     public void PressKey(Key key) => Engine.Input.TapKey(key);
 
+    /// <summary>Types characters into the next frame, as a keyboard's text does.</summary>
+    public void Type(string text) => Engine.Input.TypeText(text);
+
     public void HoldKey(Key key) => Engine.Input.SetKey(key, true);
 
     public void ReleaseKey(Key key) => Engine.Input.SetKey(key, false);

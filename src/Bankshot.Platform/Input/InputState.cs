@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Input;
 /// Screen points are pixels of the game view, origin bottom left, y up.</summary>
 public sealed class InputState
 {
-    internal const int KeyCount = (int)Key.Shift + 1;
+    internal const int KeyCount = (int)Key.Delete + 1;
 
     // Raw state from the host.
     bool rawDown;
@@ -24,6 +24,7 @@ public sealed class InputState
     readonly int[] keyPressCounts = new int[KeyCount];
     float rawScroll;
     Vector2 rawAimStick;
+    readonly System.Text.StringBuilder rawText = new();
 
     /// <summary>The primary pointer is held (a finger on the screen, the left mouse button).</summary>
     public bool PointerHeld { get; private set; }
@@ -117,6 +118,12 @@ public sealed class InputState
         rawKeys[(int)key] = down;
     }
 
+    /// <summary>Characters typed since the last frame (text fields read them; keys stay keys).</summary>
+    public void TypeText(string text) => rawText.Append(text);
+
+    /// <summary>The characters typed for this frame, in order; empty when none were.</summary>
+    public string Text { get; private set; } = "";
+
     /// <summary>A key pressed and released between two frames.</summary>
     public void TapKey(Key key)
     {
@@ -138,6 +145,9 @@ public sealed class InputState
         ScrollDelta = rawScroll;
         rawScroll = 0f;
         AimStick = rawAimStick;
+        // No new string on frames without typing.
+        Text = rawText.Length == 0 ? "" : rawText.ToString();
+        rawText.Clear();
         AnyKeyPressed = false;
         for (int i = 0; i < KeyCount; i++)
         {

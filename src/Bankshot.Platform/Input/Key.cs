@@ -12,4 +12,8 @@ public enum Key
 
     /// <summary>Either shift key.</summary>
     Shift,
+
+    /// <summary>Either control key.</summary>
+    Control,
+    Delete,
 }

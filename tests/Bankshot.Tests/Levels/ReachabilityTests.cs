@@ -57,7 +57,25 @@ public sealed class ReachabilityTests
                         if (listener is AnimatorBehaviour a) names.Add(a.animname);
             animators.Clear();
         }
+        EditLevelOne(types);
         return (types, names);
+    }
+
+    /// <summary>The editor (bankshot --edit) on level 1, then its level played with F5.</summary>
+    static void EditLevelOne(HashSet<Type> types)
+    {
+        using var folder = new TempFolder();
+        var text = System.Text.Encoding.UTF8.GetString(LevelLibrary.Bytes(1)!);
+        var session = new Bankshot.Game.Editor.EditorSession(Path.Combine(folder.Path, "Level01.json"), text, GameInfo.SceneIndexOfLevel(1));
+        var options = GameSetup.CreateEngineOptions(services: new HeadlessAppServices(folder.Path), preferences: new Bankshot.Platform.Storage.MemoryPreferences());
+        options.Catalog!.Register(session.SceneIndex, Bankshot.Game.Editor.EditorScene.Builder(session));
+        LevelStart.Prepare(options.Catalog, session.SceneIndex);
+        var host = new HeadlessHost(options);
+        host.Engine.ComponentWatch = c => types.Add(c.GetType());
+        host.Boot(LevelStart.BootScene);
+        host.RunSeconds(1f);
+        host.PressKey(Bankshot.Platform.Input.Key.F5);
+        host.RunSeconds(1f);
     }
 
     public static TheoryData<string> GameBehaviours()

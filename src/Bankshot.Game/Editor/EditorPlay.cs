@@ -1,0 +1,46 @@
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Ui;
+using System.Numerics;
+
+namespace Bankshot.Game.Editor;
+
+/// <summary>Rides along while the editor's level is played: Escape goes back to the editor, even
+/// through the level's own panels, and a line says so.</summary>
+public sealed class EditorPlay : Behaviour
+{
+    public EditorSession? Session;
+
+    Label? line;
+
+    // After the manager's own Awake (it reads the game's table) and before its Start: the row as edited.
+    protected override void Awake()
+    {
+        if (Session?.Table?.Row is { } row && Scene.FindObjectOfType<Level.GameManager>(includeInactive: true) is { } gm)
+        {
+            gm.totalshot = row.BulletesForLevel;
+            gm.totalTime = row.TotalTimeForLevel;
+            gm.targetShot = row.TargetBulletesForLevel;
+            gm.targetTime = row.TargetTimeForLevel;
+        }
+    }
+
+    protected override void Start()
+    {
+        var canvas = UiBuilder.CreateCanvas(Scene, "EditorPlayCanvas", sortingOrder: 200);
+        line = UiBuilder.Label(canvas.Transform, "EditorPlayLine", "", UiAnchor.Bottom, new Vector2(0f, 14f), new Vector2(1200f, 24f), 16f);
+        line.Shadow = true;
+    }
+
+    // After every Update: the level's own back handling (to the menu) must not win over this.
+    protected override void LateUpdate()
+    {
+        if (Session == null) return;
+        if (line != null) line.Text = Session.Status;
+        // The key itself, not the back press: a panel of the level may have taken that.
+        if (!Input.KeyPressed(Key.Escape)) return;
+        Session.Playing = false;
+        Session.Recording = false;
+        Scenes.LoadScene(Scene.Index);
+    }
+}
