@@ -27,13 +27,12 @@ public static partial class EditCommand
         log.AddWriter(stderr);
         log.Info($"Editing {session.Path}. Drag to move (Ctrl: off the grid), Ctrl+Z undo, Ctrl+Shift+Z redo, Ctrl+D duplicate, Delete, Ctrl+S save.");
         // Editing earns nothing and keeps no progress: the run has a store of its own.
-        var engineOptions = GameSetup.CreateEngineOptions(new MemoryPreferences(), HostStores.CreateServices(dataFolder, log, false), log, options.Seed);
+        var engineOptions = GameSetup.CreateEngineOptions(new MemoryPreferences(), HostStores.CreateServices(dataFolder, log, false), log, options.Seed, readyToPlay: true);
         engineOptions.Catalog!.Register(session.SceneIndex, EditorScene.Builder(session));
         LevelStart.Prepare(engineOptions.Catalog, session.SceneIndex);
         try
         {
             var engine = new Platform.Engine(engineOptions);
-            Game.LevelScreen.InGameUI.isRestart = true;
             engine.Boot(LevelStart.BootScene);
             return new DesktopWindow(engine, log).Run(new WindowRun(
                 options.WindowWidth, options.WindowHeight, options.WindowFrameLimit, options.Screenshot)

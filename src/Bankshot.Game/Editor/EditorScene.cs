@@ -1,6 +1,6 @@
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Objects;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Editor;
 
@@ -33,9 +33,9 @@ public static class EditorScene
         else
         {
             var camera = scene.CreateObject("Main Camera");
-            camera.Tag = CameraComponent.MainTag;
+            camera.Tag = Camera.MainTag;
             camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
-            camera.AddComponent<CameraComponent>().OrthographicSize = LevelScene.CameraSize;
+            camera.AddComponent<Camera>().OrthographicSize = LevelScene.CameraSize;
         }
         scene.Build(() =>
         {

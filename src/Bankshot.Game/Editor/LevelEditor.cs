@@ -5,7 +5,7 @@ using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Ui;
-using CameraComponent = Bankshot.Platform.Camera.Camera;
+using Bankshot.Platform.Cameras;
 
 namespace Bankshot.Game.Editor;
 
@@ -26,7 +26,7 @@ public sealed class LevelEditor : Behaviour
     public EditorSession? Session;
     public EditorPanel? Panel;
 
-    CameraComponent? camera;
+    Camera? camera;
     Label? status;
     readonly List<ShapeRenderer> handles = [];
     readonly List<LineRenderer> outlines = [];
@@ -49,7 +49,7 @@ public sealed class LevelEditor : Behaviour
         // The level stands still while it is edited: no physics, no clock, no level screen.
         Time.TimeScale = 0f;
         foreach (var ui in Scene.FindObjectsOfType<InGameUI>(includeInactive: true)) ui.GameObject.SetActive(false);
-        camera = CameraComponent.FindMain(Scene);
+        camera = Camera.FindMain(Scene);
         BuildGrid();
         var canvas = UiBuilder.CreateCanvas(Scene, "EditorCanvas", sortingOrder: 100);
         status = UiBuilder.Label(canvas.Transform, "EditorStatus", S.Status, UiAnchor.BottomLeft, new Vector2(570f, 16f), new Vector2(860f, 28f),

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Desktop.Editing;
 
-[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public class EditCommandTests
 {
     [Theory]

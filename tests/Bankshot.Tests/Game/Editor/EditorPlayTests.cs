@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Editor;
 
-[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public class EditorPlayTests
 {
     static void Palette(EditorHost editor, string kind)

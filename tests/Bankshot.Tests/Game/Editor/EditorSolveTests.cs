@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Editor;
 
-[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public class EditorSolveTests
 {
     /// <summary>A finder the test finishes by hand, so the editor is seen while it runs and after.</summary>

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Editor;
 
-[Collection(Bankshot.Tests.Level.LevelTests.Name)]
 public class LevelEditorTests
 {
     static readonly Vector2 Level1Enemy = new(17f, -2f);
@@ -271,7 +270,10 @@ public class LevelEditorTests
         var after = File.ReadAllText(table).Split('\n');
         var lines = before.Split('\n');
         var changed = Enumerable.Range(0, lines.Length).Where(i => lines[i] != after[i]).ToArray();
-        Assert.Equal("    { \"scene\": 3, \"BulletesForLevel\": 5, \"TotalTimeForLevel\": 45, \"TargetBulletesForLevel\": 2, \"TargetTimeForLevel\": 30 },", after[Assert.Single(changed)]);
+        int row = Assert.Single(changed);
+        // Only the shots change on the row's own line; its star targets stay as the table has them.
+        Assert.StartsWith("    { \"scene\": 3, \"BulletesForLevel\": 3,", lines[row]);
+        Assert.Equal(lines[row].Replace("\"BulletesForLevel\": 3,", "\"BulletesForLevel\": 5,"), after[row]);
     }
 
     [Fact]
