@@ -18,7 +18,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
     static readonly int[] NotYetForgiving =
     [
-        18, 21, 22, 23, 24, 26, 27, 29, 30, 31, 32, 34, 35, 36, 37,
+        21, 22, 23, 24, 26, 27, 29, 30, 31, 32, 34, 35, 36, 37,
         38, 39, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 53, 54, 55, 56, 57, 58, 59, 60,
     ];
 

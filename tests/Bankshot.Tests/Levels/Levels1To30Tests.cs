@@ -152,6 +152,31 @@ public sealed class Levels1To30Tests
         Assert.True(steps.GetChild(2).Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(-0.3f, -0.3f)]
+    public void Level_18_a_press_on_the_first_hint_ring_and_fire_set_the_barrel_off(float dx, float dy)
+    {
+        // The hint's first ring marks the barrel: a person who presses there, near enough, must see it go off.
+        var file = LevelLibrary.Load(18);
+        using var run = Start(18, new LevelSolution([SolutionStep.Tap(LevelReplayKit.TapFrame)]));
+        run.RunToEnd(LevelReplayKit.FireFrame + 10);
+        var host = run.Host;
+        var ring = file.Hint!.Steps[0].At + new Vector2(dx, dy);
+        var steps = host.Scene.FindIncludingInactive("Hint")!.Transform.GetChild(0);
+        int enemies = GameManager.instance!.StickManCount;
+        host.PressAtScreen(host.WorldToScreen(new Vector3(ring, 0f)));
+        host.Step(2);
+        host.Release();
+        host.Step(2);
+        host.ClickAtScreen("ShootBtn");
+        host.Step(90);
+        Assert.False(steps.GetChild(0).Owner.ActiveSelf); // the barrel went off
+        Assert.True(steps.GetChild(1).Owner.ActiveSelf); // the board still stands
+        Assert.Equal(enemies - 1, GameManager.instance!.StickManCount);
+    }
+
     [Fact]
     public void Level_19_has_no_sniper_and_shows_the_move_slider_at_the_bottom_left()
     {
