@@ -178,6 +178,17 @@ public sealed class Levels1To30Tests
     }
 
     [Fact]
+    public void Level_15_the_glass_pane_stops_a_direct_shot_at_the_guard_on_the_ledge()
+    {
+        // The guard stands in plain view behind the pane: the straight shot at him must end on the glass.
+        using var run = Start(15, new LevelSolution([SolutionStep.Tap(LevelReplayKit.TapFrame), SolutionStep.Aim(LevelReplayKit.FireFrame, 20f, 6f), SolutionStep.Shoot(LevelReplayKit.FireFrame + 1)]));
+        run.RunToEnd(LevelReplayKit.FireFrame + 90);
+        Assert.Contains(run.Host.Scene.AllObjects, o => o.Name.StartsWith("Shatter", StringComparison.Ordinal));
+        Assert.Equal(2, GameManager.instance!.StickManCount);
+        Assert.False(LevelOutcome.Decided(run.Host.Engine));
+    }
+
+    [Fact]
     public void Level_19_has_no_sniper_and_shows_the_move_slider_at_the_bottom_left()
     {
         using var run = Start(19);
