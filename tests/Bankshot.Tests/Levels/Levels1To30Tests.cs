@@ -177,6 +177,24 @@ public sealed class Levels1To30Tests
         Assert.Equal(enemies - 1, GameManager.instance!.StickManCount);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(45, false)] // the bar lies across the drop into the hut
+    [InlineData(60, false)]
+    public void Level_12_the_drop_shot_wins_only_while_the_spinning_bar_is_out_of_its_way(int later, bool wins)
+    {
+        var file = LevelLibrary.Load(12);
+        int drop = file.Solution.Steps.Last(s => s.Action == SolutionAction.Aim).Frame;
+        var steps = file.Solution.Steps.Select(s => s.Frame >= drop ? s with { Frame = s.Frame + later } : s);
+        using var run = Start(12, new LevelSolution(steps));
+        run.RunToEnd(20);
+        var bar = run.Host.Scene.AllObjects.First(o => o.GetComponent<move>() != null);
+        var turned = bar.Transform.LocalRotation;
+        run.RunToEnd(40);
+        Assert.NotEqual(turned, bar.Transform.LocalRotation);
+        Assert.Equal(wins, run.RunToEnd(4000).Won);
+    }
+
     [Fact]
     public void Level_15_the_glass_pane_stops_a_direct_shot_at_the_guard_on_the_ledge()
     {
