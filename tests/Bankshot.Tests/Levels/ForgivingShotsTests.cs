@@ -18,7 +18,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
     static readonly int[] NotYetForgiving =
     [
-        18, 23,
+        23,
         45, 46, 48, 54, 57, 60,
     ];
 

@@ -152,6 +152,60 @@ public sealed class Levels1To30Tests
         Assert.True(steps.GetChild(2).Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(-0.3f, -0.3f)]
+    public void Level_18_a_press_on_the_first_hint_ring_and_fire_set_the_barrel_off(float dx, float dy)
+    {
+        // The hint's first ring marks the barrel: a person who presses there, near enough, must see it go off.
+        var file = LevelLibrary.Load(18);
+        using var run = Start(18, new LevelSolution([SolutionStep.Tap(LevelReplayKit.TapFrame)]));
+        run.RunToEnd(LevelReplayKit.FireFrame + 10);
+        var host = run.Host;
+        var ring = file.Hint!.Steps[0].At + new Vector2(dx, dy);
+        var steps = host.Scene.FindIncludingInactive("Hint")!.Transform.GetChild(0);
+        int enemies = GameManager.instance!.StickManCount;
+        host.PressAtScreen(host.WorldToScreen(new Vector3(ring, 0f)));
+        host.Step(2);
+        host.Release();
+        host.Step(2);
+        host.ClickAtScreen("ShootBtn");
+        host.Step(90);
+        Assert.False(steps.GetChild(0).Owner.ActiveSelf); // the barrel went off
+        Assert.True(steps.GetChild(1).Owner.ActiveSelf); // the board still stands
+        Assert.Equal(enemies - 1, GameManager.instance!.StickManCount);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(45, false)] // the bar lies across the drop into the hut
+    [InlineData(60, false)]
+    public void Level_12_the_drop_shot_wins_only_while_the_spinning_bar_is_out_of_its_way(int later, bool wins)
+    {
+        var file = LevelLibrary.Load(12);
+        int drop = file.Solution.Steps.Last(s => s.Action == SolutionAction.Aim).Frame;
+        var steps = file.Solution.Steps.Select(s => s.Frame >= drop ? s with { Frame = s.Frame + later } : s);
+        using var run = Start(12, new LevelSolution(steps));
+        run.RunToEnd(20);
+        var bar = run.Host.Scene.AllObjects.First(o => o.GetComponent<move>() != null);
+        var turned = bar.Transform.LocalRotation;
+        run.RunToEnd(40);
+        Assert.NotEqual(turned, bar.Transform.LocalRotation);
+        Assert.Equal(wins, run.RunToEnd(4000).Won);
+    }
+
+    [Fact]
+    public void Level_15_the_glass_pane_stops_a_direct_shot_at_the_guard_on_the_ledge()
+    {
+        // The guard stands in plain view behind the pane: the straight shot at him must end on the glass.
+        using var run = Start(15, new LevelSolution([SolutionStep.Tap(LevelReplayKit.TapFrame), SolutionStep.Aim(LevelReplayKit.FireFrame, 20f, 6f), SolutionStep.Shoot(LevelReplayKit.FireFrame + 1)]));
+        run.RunToEnd(LevelReplayKit.FireFrame + 90);
+        Assert.Contains(run.Host.Scene.AllObjects, o => o.Name.StartsWith("Shatter", StringComparison.Ordinal));
+        Assert.Equal(2, GameManager.instance!.StickManCount);
+        Assert.False(LevelOutcome.Decided(run.Host.Engine));
+    }
+
     [Fact]
     public void Level_19_has_no_sniper_and_shows_the_move_slider_at_the_bottom_left()
     {
