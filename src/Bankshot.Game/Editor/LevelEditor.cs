@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Bankshot.Game.LevelFiles;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
@@ -303,6 +304,8 @@ public sealed class LevelEditor : Behaviour
             && (row.BulletesForLevel != game.BulletesForLevel || row.TotalTimeForLevel != game.TotalTimeForLevel
                 || row.TargetBulletesForLevel != game.TargetBulletesForLevel || row.TargetTimeForLevel != game.TargetTimeForLevel))
             S.Status = "Recording with an edited level table row: the file replays with the game's own row until the game is built again with the saved table.";
+        // The level draws the random numbers a replay of its file draws, so a recording plays back the same.
+        RandomAtLoad.Attach(Engine, Scene.Index, LevelRun.RandomStateAtLoad(file));
         // The level opens as a player finds it, behind its tap-to-play cover.
         LevelScreen.InGameUI.isRestart = false;
         Scenes.LoadScene(Scene.Index);

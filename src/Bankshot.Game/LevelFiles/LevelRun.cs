@@ -37,6 +37,23 @@ public static class LevelRun
         return Math.Max(solution.LastFrame, 0) + (int)MathF.Ceiling(seconds / frameTime);
     }
 
+    /// <summary>The random state <paramref name="level"/> has once it is built in a run of its own, as
+    /// a replay of its file plays it: a level played elsewhere (the editor) starts from it too.</summary>
+    public static string RandomStateAtLoad(LevelFile level, LevelRunOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        // The run's engine becomes the current one while it works; the caller's is put back after.
+        var caller = Engine.Current;
+        try
+        {
+            using var run = Start(level, new LevelSolution([]), options ?? new LevelRunOptions());
+            var taken = RandomAtLoad.Attach(run.Host.Engine, level.SceneIndex, null);
+            while (taken.State == null && run.Host.FramesRun < 60) run.Host.Step();
+            return taken.State ?? throw new InvalidOperationException($"Level {level.SceneIndex} did not load in a run of its own.");
+        }
+        finally { caller?.MakeCurrent(); }
+    }
+
     /// <summary>A started run that the caller steps itself (to look at the scene on the way); dispose it.</summary>
     public static Running Start(LevelFile level, LevelSolution solution, LevelRunOptions options)
     {

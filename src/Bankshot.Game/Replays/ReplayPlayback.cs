@@ -60,24 +60,10 @@ public static class ReplayPlayback
         ArgumentNullException.ThrowIfNull(replay);
         // A replay played before (a WATCH of the running game) gives way to this one.
         if (ReplayDriver.Of(engine) is { } old) engine.RemoveSystem(old);
-        if (engine.GetSystem<RandomAtLoad>() is { } oldRandom) engine.RemoveSystem(oldRandom);
         // The level reads (and sets) this as it is built: the replay opens as the attempt did.
         InGameUI.isRestart = replay.OpensReady;
-        engine.AddSystem(new RandomAtLoad(sceneIndex, replay.RandomState));
+        RandomAtLoad.Attach(engine, sceneIndex, replay.RandomState);
         return ReplayDriver.Attach(engine, sceneIndex, replay.Steps);
-    }
-
-    /// <summary>Puts the random state back as the level loads, where the attempt took it.</summary>
-    sealed class RandomAtLoad(int sceneIndex, string state) : IEngineSystem
-    {
-        bool done;
-
-        void IEngineSystem.SceneLoaded(Engine engine, Scene scene)
-        {
-            if (done || scene.Index != sceneIndex) return;
-            engine.Random.State = state;
-            done = true;
-        }
     }
 
     static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

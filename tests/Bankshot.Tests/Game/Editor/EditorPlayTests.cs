@@ -50,6 +50,8 @@ public class EditorPlayTests
         Assert.Equal(built, editor.Session.Document.Text); // nothing lost, nothing recorded
 
         editor.Chord(Key.F6);
+        // The recording draws from the random state a replay of the file has when the level loads.
+        var playedFrom = editor.Host.Engine.GetSystem<RandomAtLoad>()!.State;
         Assert.Equal("won", Shoot(editor));
         editor.Chord(Key.Escape);
         editor.Chord(Key.S, Key.Control);
@@ -63,9 +65,11 @@ public class EditorPlayTests
         options.Catalog!.Register(saved.SceneIndex, LevelScene.Builder(saved));
         LevelStart.Prepare(options.Catalog, saved.SceneIndex);
         var replay = new HeadlessHost(options);
+        var replayFrom = RandomAtLoad.Attach(replay.Engine, saved.SceneIndex, null);
         replay.Boot(LevelStart.BootScene);
         Assert.True(GameSetup.TryStartReplay(replay.Engine, saved, out var problem), problem);
         replay.RunUntil(() => LevelOutcome.Decided(replay.Engine), LevelRun.DefaultFrameLimit(saved, saved.Solution) + 1, "the replay decides the level");
         Assert.Equal("won", LevelOutcome.Of(replay.Engine));
+        Assert.Equal(replayFrom.State, playedFrom);
     }
 }
