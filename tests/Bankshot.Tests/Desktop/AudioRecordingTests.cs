@@ -5,7 +5,7 @@ using Bankshot.Game.Hazards;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Game.Menus;
-using Bankshot.Tests.Level;
+using Bankshot.Tests.Game.Level;
 
 namespace Bankshot.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using Bankshot.Desktop;
-using Bankshot.Tests.Storage;
+using Bankshot.Tests.Platform.Storage;
 
 namespace Bankshot.Tests.Desktop;
 

@@ -2,7 +2,7 @@ using Bankshot.Desktop;
 using Bankshot.Desktop.Rendering;
 using Bankshot.Game.Content;
 using Bankshot.Platform.Rendering;
-using Bankshot.Tests.Level;
+using Bankshot.Tests.Game.Level;
 
 namespace Bankshot.Tests.Desktop;
 

@@ -1,0 +1,128 @@
+using Bankshot.Game.Content.Weapons;
+using Bankshot.Game.Level;
+using Bankshot.Game.Weapons;
+using Bankshot.Platform.Objects;
+using Bankshot.Tests.Support;
+using Xunit;
+
+namespace Bankshot.Tests.Game.Weapons;
+
+public sealed class PoolTests
+{
+    static readonly Template Plain = new("Plain", _ => { });
+
+    static (Bankshot.Platform.Engine engine, PoolManager pool) BarePool(string name = "SparkPool", string nameToAppend = "Spark")
+    {
+        PoolManager pool = null!;
+        var engine = TestEngine.Boot(s => pool = WeaponPools.Pool(s, name, Plain, nameToAppend));
+        return (engine, pool);
+    }
+
+    [Fact]
+    public void The_first_29_requests_make_copies_then_reuse_runs_from_copy_0_round_and_round()
+    {
+        var (_, pool) = BarePool();
+        var made = new List<SceneObject>();
+        for (int i = 0; i < 29; i++) made.Add(pool.GetPoolObject()!);
+        Assert.Equal(29, made.Distinct().Count());
+        Assert.Equal(29, pool.currentObjectGenerattionCount);
+        Assert.Equal(made, pool.AllObjects);
+
+        Assert.Same(made[0], pool.GetPoolObject());
+        Assert.Same(made[1], pool.GetPoolObject());
+        for (int i = 2; i <= 28; i++) Assert.Same(made[i], pool.GetPoolObject());
+        Assert.Same(made[0], pool.GetPoolObject());
+        Assert.Equal(29, pool.AllObjects.Count);
+        Assert.Equal(29, pool.currentObjectGenerattionCount);
+    }
+
+    [Fact]
+    public void A_copy_still_in_use_is_handed_out_again_active_and_renamed()
+    {
+        var (_, pool) = BarePool(nameToAppend: "Spark");
+        pool.NoOfObjectsToBeCreated = 3;
+        var a = pool.GetPoolObject()!;
+        var b = pool.GetPoolObject()!;
+        a.Name = "moved on";
+        Assert.True(a.ActiveSelf && b.ActiveSelf);
+        var again = pool.GetPoolObject();
+        Assert.Same(a, again);
+        Assert.Equal("Spark", a.Name);
+        Assert.True(a.ActiveSelf);
+
+        b.SetActive(false);
+        Assert.Same(b, pool.GetPoolObject());
+        Assert.True(b.ActiveSelf);
+    }
+
+    [Fact]
+    public void Copies_are_made_at_the_root_of_the_scene()
+    {
+        var (_, pool) = BarePool();
+        var copy = pool.GetPoolObject()!;
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal("Spark", copy.Name);
+    }
+
+    [Fact]
+    public void A_copy_destroyed_by_a_portal_is_replaced_in_its_place_on_reuse()
+    {
+        var (engine, pool) = BarePool();
+        pool.NoOfObjectsToBeCreated = 3;
+        var a = pool.GetPoolObject()!;
+        var b = pool.GetPoolObject()!;
+        a.Destroy();
+        engine.Run(1);
+        var fresh = pool.GetPoolObject()!;
+        Assert.NotSame(a, fresh);
+        Assert.False(fresh.IsDestroyed);
+        Assert.Same(fresh, pool.AllObjects[0]);
+        Assert.Same(b, pool.GetPoolObject());
+    }
+
+    [Fact]
+    public void A_user_keeps_the_last_pool_listed_whose_name_contains_its_string()
+    {
+        PoolManager first = null!, second = null!;
+        var engine = TestEngine.Boot(s =>
+        {
+            first = WeaponPools.Pool(s, "BloodPoolA", Plain, "x");
+            WeaponPools.Pool(s, "MudPool", Plain, "x");
+            second = WeaponPools.Pool(s, "OldBloodPool", Plain, "x");
+        });
+        Assert.Same(second, PoolManager.Find(engine.Scene, "BloodPool"));
+        Assert.Null(PoolManager.Find(engine.Scene, "bloodpool"));
+        Assert.Same(first, PoolManager.Find(engine.Scene, "PoolA"));
+    }
+
+    [Theory]
+    [InlineData("LaserPool", true)]
+    [InlineData("LaserPool2", false)]
+    [InlineData("TheLaserPool", false)]
+    [InlineData("laserPool", false)]
+    public void Only_the_pool_named_exactly_LaserPool_takes_the_selected_guns_bullet_after_a_moment(string name, bool swaps)
+    {
+        var rig = WeaponRig.Start(o =>
+        {
+            o.Gun = 3;
+            o.Shooter = false;
+            o.Build = s => WeaponPools.Pool(s, name == WeaponPools.Bullets ? "Spare" : name, BulletTemplates.Of(0), "Laser");
+        });
+        var pool = name == WeaponPools.Bullets ? rig.BulletPool : rig.Pool(name);
+        var early = pool.GetPoolObject()!;
+        Assert.NotNull(early.GetComponent<BulletScript>());
+        Assert.Same(BulletTemplates.Of(0), pool.template);
+
+        rig.Run(0.1f);
+        Assert.Same(BulletTemplates.Of(0), pool.template);
+        rig.Run(0.1f);
+        Assert.Same(swaps ? rig.Ui.Lasers[3] : BulletTemplates.Of(0), pool.template);
+
+        // Copies made before the swap keep the first bullet's look: its head colour differs per gun.
+        var late = pool.GetPoolObject()!;
+        Assert.Equal(swaps, !HeadColour(late).Equals(HeadColour(early)));
+    }
+
+    static Bankshot.Platform.Rendering.Color32 HeadColour(SceneObject bullet) =>
+        bullet.Transform.Find("Head")!.Owner.GetComponent<Bankshot.Platform.Rendering.ShapeRenderer>()!.Color;
+}

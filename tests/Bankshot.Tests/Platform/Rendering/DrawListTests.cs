@@ -1,0 +1,161 @@
+using System.Numerics;
+using Bankshot.Platform;
+using Bankshot.Platform.Objects;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Services;
+
+namespace Bankshot.Tests.Platform.Rendering;
+
+public class DrawListTests
+{
+    readonly Engine engine = new(new EngineOptions { ThrowHookErrors = true });
+    readonly Sprite dot = Sprite.Solid("dot", Vector2.One, Color32.White);
+
+    public DrawListTests()
+    {
+        engine.Boot(0);
+        SortingLayers.For(engine).SetLayers("Background", "Default", "Grass", "Foreground", "UI");
+    }
+
+    SpriteRenderer Add(string name, string layer, int order = 0, SceneObject? parent = null)
+    {
+        var obj = engine.Scene.CreateObject(name, parent?.Transform);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = dot;
+        r.SortingLayerName = layer;
+        r.OrderInLayer = order;
+        return r;
+    }
+
+    static List<string> Names(DrawList list)
+    {
+        var names = new List<string>();
+        foreach (var item in list.Items) names.Add(item.Renderer.Name);
+        return names;
+    }
+
+    [Fact]
+    public void Draw_order_is_layer_then_order_in_layer_then_creation()
+    {
+        Add("ui", "UI", -5);
+        Add("grass-2", "Grass", 2);
+        Add("default-a", "Default");
+        Add("grass-1", "Grass", 1);
+        Add("sky", "Background", 100);
+        Add("default-b", "Default");
+        Add("grass-1-later", "Grass", 1);
+        Add("typo", "Foregound"); // unknown: drawn as Default, after the two made before it
+
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+
+        Assert.Equal(new[] { "sky", "default-a", "default-b", "typo", "grass-1", "grass-1-later", "grass-2", "ui" }, Names(list));
+        list.Collect(engine.Scene);
+        Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Foregound'"));
+    }
+
+    [Fact]
+    public void Only_live_renderers_with_something_to_draw_are_listed()
+    {
+        var parent = engine.Scene.CreateObject("Parent");
+        Add("shown", "Default");
+        Add("child-of-hidden", "Default", parent: parent);
+        Add("disabled", "Default").Enabled = false;
+        Add("no-sprite", "Default").Sprite = null;
+        var line = engine.Scene.CreateObject("one-point").AddComponent<LineRenderer>();
+        line.PositionCount = 1;
+        var shape = engine.Scene.CreateObject("triangle").AddComponent<ShapeRenderer>();
+        shape.Kind = ShapeKind.Polygon;
+        shape.Points.AddRange([Vector2.Zero, Vector2.UnitX, Vector2.UnitY]);
+        Add("destroyed", "Default").Owner.Destroy();
+        parent.SetActive(false);
+        engine.Frame(1f / 60);
+
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+        Assert.Equal(new[] { "shown", "triangle" }, Names(list));
+    }
+
+    [Fact]
+    public void Items_carry_the_world_matrix_and_follow_layer_changes()
+    {
+        var back = Add("back", "Foreground");
+        var front = Add("front", "UI");
+        back.Transform.Position = new Vector3(3f, -2f, 0f);
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+        Assert.Equal(new Vector3(3f, -2f, 0f), Vector3.Transform(Vector3.Zero, list[0].World));
+
+        back.SortingLayerName = "UI";
+        front.SortingLayerName = "Background";
+        list.Collect(engine.Scene);
+        Assert.Equal(new[] { "front", "back" }, Names(list));
+
+        SortingLayers.For(engine).SetLayers("UI", "Default", "Background");
+        list.Collect(engine.Scene);
+        Assert.Equal(new[] { "back", "front" }, Names(list));
+    }
+
+    [Fact]
+    public void Layer_lists_must_be_sound()
+    {
+        var layers = SortingLayers.For(engine);
+        Assert.Throws<ArgumentException>(() => layers.SetLayers("Background", "UI"));
+        Assert.Throws<ArgumentException>(() => layers.SetLayers("Default", "UI", "UI"));
+        Assert.Throws<ArgumentException>(() => layers.SetLayers("Default", ""));
+        Assert.Equal(5, layers.Names.Count);
+    }
+
+    [Fact]
+    public void Collecting_every_frame_allocates_nothing()
+    {
+        for (int i = 0; i < 300; i++) Add("r" + i, i % 3 == 0 ? "Grass" : "Default", i % 7);
+        var line = engine.Scene.CreateObject("line").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) list.Collect(engine.Scene);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(301, list.Count);
+    }
+
+    public static TheoryData<string> Changes => new() { "order in layer", "layer", "new renderer", "disabled", "nothing" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_last_order_is_kept_only_while_nothing_changes_it(string change)
+    {
+        var back = Add("back", "Background");
+        var a = Add("a", "Default", 2);
+        var b = Add("b", "Default", 1);
+        Add("front", "Foreground");
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+        Assert.False(list.KeptOrder);
+
+        switch (change)
+        {
+            case "order in layer": b.OrderInLayer = 3; break;
+            case "layer": back.SortingLayerName = "UI"; break;
+            case "new renderer": Add("c", "Default", 0); break;
+            case "disabled": a.Enabled = false; break;
+        }
+        list.Collect(engine.Scene);
+
+        Assert.Equal(change == "nothing", list.KeptOrder);
+        var expected = change switch
+        {
+            "order in layer" => new[] { "back", "a", "b", "front" },
+            "layer" => ["b", "a", "front", "back"],
+            "new renderer" => ["back", "c", "b", "a", "front"],
+            "disabled" => ["back", "b", "front"],
+            _ => ["back", "b", "a", "front"],
+        };
+        Assert.Equal(expected, Names(list));
+        list.Collect(engine.Scene);
+        Assert.True(list.KeptOrder);
+        Assert.Equal(expected, Names(list));
+    }
+}
