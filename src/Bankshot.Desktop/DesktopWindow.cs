@@ -50,6 +50,7 @@ public sealed class DesktopWindow
     long frameDrawTicks, frameFlushTicks, frameCaptureTicks;
     long runStart, runEnd;
     Task<int>? warmup;
+    readonly PaintedPictures painted = new();
 
     public DesktopWindow(Engine engine, GameLog log)
     {
@@ -93,7 +94,7 @@ public sealed class DesktopWindow
 
         // On its own thread while the window, the font and the sound device open.
         long warmStart = Stopwatch.GetTimestamp();
-        warmup = PlayWarmup.Start(log.Error);
+        warmup = PlayWarmup.Start(log.Error, painted);
 
         var settings = run.SettingsFolder == null ? WindowSettings.Default : WindowSettingsFile.Load(run.SettingsFolder, log);
         ScreenShake.For(engine).ReducedMotion = settings.ReducedMotion;
@@ -140,7 +141,7 @@ public sealed class DesktopWindow
             audio = AudioOutput.Open(log, run.Mute);
             if (run.RecordAudio != null) audio.RecordTo(run.RecordAudio);
             font = DesktopFont.Load(log);
-            backend = new RaylibBackend(font);
+            backend = new RaylibBackend(font, painted);
             renderer = new SceneRenderer(backend);
             // A level's pictures are painted in the frame that loads it, not in its first frame.
             engine.SceneLoaded += sceneLoaded;

@@ -17,18 +17,20 @@ public static class PlayWarmup
     public static readonly IReadOnlyList<int> Levels = [1, 54];
 
     /// <summary>Starts the warm-up; its result is how many of <see cref="Levels"/> it saw won.</summary>
-    public static Task<int> Start(Action<string>? onError = null) => Task.Run(() =>
+    /// <param name="painted">Where the pictures the levels show are painted ahead, for the window.</param>
+    public static Task<int> Start(Action<string>? onError = null, PaintedPictures? painted = null) => Task.Run(() =>
     {
         int won = 0;
         try
         {
-            var renderer = new SceneRenderer(new DiscardBackend());
+            var renderer = new SceneRenderer(new DiscardBackend(painted));
             var view = Letterbox.Fit(1280, 720);
             foreach (int level in Levels)
             {
                 var file = LevelLibrary.Load(level);
                 using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions());
                 var engine = run.Host.Engine;
+                engine.SceneLoaded += scene => renderer.PrepareTextures(engine, scene);
                 int limit = LevelRun.DefaultFrameLimit(file, file.Solution);
                 while (!run.InLevel && run.Host.FramesRun < 10) Frame(run, renderer, view);
                 while (run.InLevel && run.Frames < limit && !LevelOutcome.Decided(engine)) Frame(run, renderer, view);
@@ -51,14 +53,18 @@ public static class PlayWarmup
         renderer.Draw(run.Host.Engine, view);
     }
 
-    sealed class DiscardBackend : IDrawBackend
+    sealed class DiscardBackend(PaintedPictures? painted) : IDrawBackend
     {
         public void BeginClip(int x, int y, int width, int height) { }
         public void EndClip() { }
         public void Fan(ReadOnlySpan<Vector2> points, Color32 colour) { }
         public void Triangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color32> colours) { }
         public void Textured(int texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color32 tint) { }
-        public int CreateTexture(Sprite sprite) => 0;
+        public int CreateTexture(Sprite sprite)
+        {
+            painted?.Paint(sprite);
+            return 0;
+        }
         public float Advance(int codepoint, bool bold) => 0.6f;
         public void Text(ReadOnlySpan<byte> utf8, bool bold, Vector2 position, float size, float rotationDegrees, Color32 colour) { }
     }
