@@ -49,6 +49,8 @@ public sealed class DesktopWindow
     readonly FrameTimes times = new();
     long frameDrawTicks, frameFlushTicks, frameCaptureTicks;
     long runStart, runEnd;
+    Task<int>? warmup;
+    readonly PaintedPictures painted = new();
 
     public DesktopWindow(Engine engine, GameLog log)
     {
@@ -56,7 +58,12 @@ public sealed class DesktopWindow
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         input = new WindowInput(engine);
         draw = Draw;
-        sceneLoaded = scene => renderer?.PrepareTextures(this.engine, scene);
+        sceneLoaded = scene =>
+        {
+            // Started from the splash, the warm-up is long done when a level comes.
+            if (scene.Index >= GameInfo.FirstLevelSceneIndex) warmup?.Wait();
+            renderer?.PrepareTextures(this.engine, scene);
+        };
         keyDown = KeyDown;
     }
 
@@ -84,6 +91,10 @@ public sealed class DesktopWindow
             stderr.WriteLine($"bankshot: no window can be opened: {problem}. --headless runs without one.");
             return ExitCodes.Failure;
         }
+
+        // On its own thread while the window, the font and the sound device open.
+        long warmStart = Stopwatch.GetTimestamp();
+        warmup = PlayWarmup.Start(log.Error, painted);
 
         var settings = run.SettingsFolder == null ? WindowSettings.Default : WindowSettingsFile.Load(run.SettingsFolder, log);
         ScreenShake.For(engine).ReducedMotion = settings.ReducedMotion;
@@ -130,12 +141,18 @@ public sealed class DesktopWindow
             audio = AudioOutput.Open(log, run.Mute);
             if (run.RecordAudio != null) audio.RecordTo(run.RecordAudio);
             font = DesktopFont.Load(log);
-            backend = new RaylibBackend(font);
+            backend = new RaylibBackend(font, painted);
             renderer = new SceneRenderer(backend);
             // A level's pictures are painted in the frame that loads it, not in its first frame.
             engine.SceneLoaded += sceneLoaded;
             rawButtons = RawButtonWatch.Open(log);
 
+            // A run that opens on a level (or its loader) waits for it here, not in its load frame.
+            if (engine.Scene.Index != GameInfo.SplashSceneIndex)
+            {
+                warmup.Wait();
+                log.Info($"Warmed up before the first frame in {(Stopwatch.GetTimestamp() - warmStart) * 1000.0 / Stopwatch.Frequency:0} ms.");
+            }
             long frameTicks = Stopwatch.Frequency / TargetFps;
             long due = Stopwatch.GetTimestamp();
             long last = due;

@@ -258,6 +258,13 @@ public sealed class Engine
         catch (Exception ex) when (CatchHookErrors) { ReportHookError(owner, what, ex); }
     }
 
+    // Without a delegate: objects going in and out of play (pooled bullets and effects) do this often.
+    void RunLiveChanged(Component c, bool live)
+    {
+        try { c.OnLiveChanged(live); }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(c, "OnLiveChanged", ex); }
+    }
+
     internal void RunClick(Component control, Action operation) => RunHook(control, operation, "control");
 
     internal void CallTrigger(Behaviour b, int phase, Collider2D other)
@@ -330,7 +337,7 @@ public sealed class Engine
             else if (live ? c.Enabled && !c.LiveState : c.LiveState)
             {
                 c.LiveState = live;
-                RunHook(c, live ? c.NotifyLive : c.NotifyDead, "OnLiveChanged");
+                RunLiveChanged(c, live);
             }
         }
         if (!live) Timers.StopSequencesOf(obj);
@@ -362,7 +369,7 @@ public sealed class Engine
         else if (c.Enabled != c.LiveState)
         {
             c.LiveState = c.Enabled;
-            RunHook(c, c.Enabled ? c.NotifyLive : c.NotifyDead, "OnLiveChanged");
+            RunLiveChanged(c, c.Enabled);
         }
     }
 
@@ -433,7 +440,7 @@ public sealed class Engine
         }
         else
         {
-            if (c.LiveState) { c.LiveState = false; RunHook(c, c.NotifyDead, "OnLiveChanged"); }
+            if (c.LiveState) { c.LiveState = false; RunLiveChanged(c, false); }
             c.IsDestroyed = true;
         }
         RunHook(c, c.OnDetached, "OnDetached");

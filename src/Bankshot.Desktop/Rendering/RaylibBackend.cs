@@ -14,7 +14,13 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     readonly DesktopFont font;
     readonly List<Texture2D> textures = new();
 
-    public RaylibBackend(DesktopFont font) => this.font = font ?? throw new ArgumentNullException(nameof(font));
+    readonly PaintedPictures? painted;
+
+    public RaylibBackend(DesktopFont font, PaintedPictures? painted = null)
+    {
+        this.font = font ?? throw new ArgumentNullException(nameof(font));
+        this.painted = painted;
+    }
 
     /// <summary>Once per frame, after BeginDrawing.</summary>
     public static void BeginFrame() => Rlgl.DisableBackfaceCulling();
@@ -101,7 +107,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     public int CreateTexture(Sprite sprite)
     {
         int w = sprite.PixelWidth, h = sprite.PixelHeight;
-        var rgba = RgbaBytes(sprite.CreatePixels());
+        var rgba = RgbaBytes(painted != null ? painted.Take(sprite) : sprite.CreatePixels());
         Texture2D texture;
         fixed (byte* data = rgba)
         {

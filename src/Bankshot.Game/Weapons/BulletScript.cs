@@ -38,14 +38,17 @@ public sealed class BulletScript : Behaviour
     /// <summary>Seconds this bullet has been active.</summary>
     public float currenttime;
 
+    // Kept, as the bullet looks up its pools each time it comes out of one.
+    readonly List<PoolManager> pools = new(8);
+
     protected override void OnEnable()
     {
         soundcontrol = Scene.FindObjectOfType<SoundController>();
         gameManager = Scene.FindObjectOfType<GameManager>();
-        LaserPool = PoolManager.Find(Scene, Poolname);
-        BloodPool = PoolManager.Find(Scene, BloodPoolname);
-        MudPool = PoolManager.Find(Scene, MudPoolname);
-        WoodPool = PoolManager.Find(Scene, WoodPoolName);
+        LaserPool = PoolManager.Find(Scene, Poolname, pools);
+        BloodPool = PoolManager.Find(Scene, BloodPoolname, pools);
+        MudPool = PoolManager.Find(Scene, MudPoolname, pools);
+        WoodPool = PoolManager.Find(Scene, WoodPoolName, pools);
         // A pool hands the same bullet out again; each time it gets its whole lifetime.
         currenttime = 0f;
     }

@@ -19,7 +19,8 @@ public sealed class Inputsc : Behaviour
 
     public const float ProbeReach = 100f;
 
-    string? lastLine;
+    bool logged, lastOk;
+    Vector3 lastResult;
 
     protected override void Start() => MainCam = Camera.FindMain(Scene);
 
@@ -33,9 +34,11 @@ public sealed class Inputsc : Behaviour
             result = canvas.CanvasToWorld(canvas.ScreenToCanvas(probe));
             ok = true;
         }
-        var line = string.Create(CultureInfo.InvariantCulture, $"{ok} {result}");
-        if (line == lastLine) return;
-        lastLine = line;
-        Log.Info(line);
+        // Compared as values: formatting the line every frame to compare it would allocate.
+        if (logged && ok == lastOk && result == lastResult) return;
+        logged = true;
+        lastOk = ok;
+        lastResult = result;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{ok} {result}"));
     }
 }

@@ -95,9 +95,19 @@ public sealed class PoolManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (name == null) return null;
+        return Find(scene, name, new List<PoolManager>());
+    }
+
+    /// <summary>The same, with a list of the caller's to hold the scene's pools while it looks.</summary>
+    public static PoolManager? Find(Scene scene, string? name, List<PoolManager> scratch)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (name == null) return null;
         PoolManager? found = null;
-        foreach (var pool in scene.FindObjectsOfType<PoolManager>())
+        scene.FindObjectsOfType(scratch);
+        foreach (var pool in scratch)
             if (pool.Owner.Name.Contains(name, StringComparison.Ordinal)) found = pool;
+        scratch.Clear();
         return found;
     }
 }

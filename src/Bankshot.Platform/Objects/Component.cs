@@ -40,9 +40,6 @@ public abstract class Component
     /// <summary>The effective active state of the component changed (object activation or enable flag).</summary>
     protected internal virtual void OnLiveChanged(bool live) { }
 
-    internal void NotifyLive() => OnLiveChanged(true);
-    internal void NotifyDead() => OnLiveChanged(false);
-
     /// <summary>The component is being removed for good.</summary>
     protected internal virtual void OnDetached() { }
 

@@ -169,13 +169,21 @@ public sealed class Scene
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        FindObjectsOfType(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> (cleared first), so a caller that asks often keeps one list.</summary>
+    public void FindObjectsOfType<T>(List<T> result, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
         foreach (var o in Objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
             foreach (var c in o.ComponentList)
                 if (c is T t && !c.IsDestroyed) result.Add(t);
         }
-        return result;
     }
 
     internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);

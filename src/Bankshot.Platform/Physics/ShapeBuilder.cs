@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Bankshot.Platform.Physics;
@@ -20,12 +21,38 @@ internal sealed class ShapeBuilder
     Collider2D collider = null!;
     float density;
 
+    // Reshaping writes the new points into the collider's fixtures as they stand, so a shape that
+    // changes size every frame (an opening door's leaves) makes no new shapes or fixtures.
+    bool reshaping;
+    int next;
+    bool mismatch;
+
     public void Begin(Collider2D collider, Body host, Matrix3x2 frame)
     {
         this.collider = collider;
         this.host = host;
         this.frame = frame;
         density = collider.Density * PhysicsUnits.DensityToAether;
+        reshaping = false;
+    }
+
+    /// <summary>Like <see cref="Begin"/>, for a collider already built on this host: the shapes it
+    /// adds replace its fixtures' shapes in place. <see cref="EndReshape"/> tells whether they all
+    /// fitted (the same kinds of shape, the same counts of points).</summary>
+    public void BeginReshape(Collider2D collider, Body host, Matrix3x2 frame)
+    {
+        Begin(collider, host, frame);
+        reshaping = true;
+        next = 0;
+        mismatch = false;
+    }
+
+    public bool EndReshape()
+    {
+        bool fitted = !mismatch && next == collider.Fixtures.Count;
+        End();
+        reshaping = false;
+        return fitted;
     }
 
     public void End()
@@ -47,6 +74,17 @@ internal sealed class ShapeBuilder
     public void AddCircle(Vector2 centre, float radius)
     {
         if (!(radius * PhysicsUnits.ToAether > MinEdge) || float.IsInfinity(radius)) return;
+        if (reshaping)
+        {
+            if (NextShape() is CircleShape circle)
+            {
+                circle.Radius = radius * PhysicsUnits.ToAether;
+                circle.Position = PhysicsUnits.A(centre);
+                circle.Density = density;
+            }
+            else mismatch = true;
+            return;
+        }
         var shape = new CircleShape(radius * PhysicsUnits.ToAether, density) { Position = PhysicsUnits.A(centre) };
         Add(shape);
     }
@@ -71,6 +109,12 @@ internal sealed class ShapeBuilder
         }
         area *= 0.5f * PhysicsUnits.ToAether * PhysicsUnits.ToAether;
         if (!(MathF.Abs(area) > MinArea)) return;
+        if (reshaping)
+        {
+            if (NextShape() is PolygonShape polygon && polygon.Vertices.Count == body.Length) Refill(polygon, body, area > 0f);
+            else mismatch = true;
+            return;
+        }
         var vertices = new Vertices(body.Length);
         if (area > 0f)
             for (int i = 0; i < body.Length; i++) vertices.Add(PhysicsUnits.A(body[i]));
@@ -84,6 +128,12 @@ internal sealed class ShapeBuilder
     public void AddEdge(Vector2 start, Vector2 end, Vector2? before, Vector2? after)
     {
         if (!((end - start).Length() * PhysicsUnits.ToAether > MinEdge)) return;
+        if (reshaping)
+        {
+            // Edges are only ever set once; a changed line is built anew.
+            mismatch = true;
+            return;
+        }
         var shape = new EdgeShape(PhysicsUnits.A(start), PhysicsUnits.A(end));
         if (before.HasValue)
         {
@@ -96,6 +146,31 @@ internal sealed class ShapeBuilder
             shape.Vertex3 = PhysicsUnits.A(after.Value);
         }
         Add(shape);
+    }
+
+    Shape? NextShape() => next < collider.Fixtures.Count ? collider.Fixtures[next++].Shape : null;
+
+    // The same points, normals and mass Aether works out for a new convex polygon: it wraps the
+    // hull from the rightmost point (the lowest of those), counter-clockwise.
+    void Refill(PolygonShape polygon, ReadOnlySpan<Vector2> body, bool counterClockwise)
+    {
+        int n = body.Length;
+        Span<AVec> ccw = stackalloc AVec[n];
+        for (int i = 0; i < n; i++) ccw[i] = PhysicsUnits.A(body[counterClockwise ? i : n - 1 - i]);
+        int first = 0;
+        for (int i = 1; i < n; i++)
+            if (ccw[i].X > ccw[first].X || (ccw[i].X == ccw[first].X && ccw[i].Y < ccw[first].Y)) first = i;
+        var vertices = polygon.Vertices;
+        for (int i = 0; i < n; i++) vertices[i] = ccw[(first + i) % n];
+        var normals = polygon.Normals;
+        for (int i = 0; i < n; i++)
+        {
+            var edge = vertices[i + 1 < n ? i + 1 : 0] - vertices[i];
+            var normal = new AVec(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+        polygon.Density = density;
     }
 
     void Add(Shape shape)

@@ -213,6 +213,7 @@ internal sealed class WorldUpdater
         Body host = rb != null ? EnsureBody(rb) : EnsureOwnBody(c);
         bool hostRuns = rb != null ? rb.Active : live;
 
+        if (c.ShapeDirty && c.Host == host && live && hostRuns && Reshape(c, rb)) c.ShapeDirty = false;
         if (c.Host != host || c.ShapeDirty) Unbuild(c);
         if (rb != null && c.OwnBody != null && c.OwnBody.Enabled && c.OwnBody.World != null) c.OwnBody.Enabled = false;
 
@@ -284,6 +285,32 @@ internal sealed class WorldUpdater
             rb.Colliders.Add(c);
             MarkMass(rb);
         }
+    }
+
+    /// <summary>New sizes into the fixtures the collider has; false when they do not fit and it
+    /// must be built anew.</summary>
+    bool Reshape(Collider2D c, Rigidbody2D? rb)
+    {
+        if (c.Fixtures.Count == 0 || c.IsTrigger != c.CountedAsTrigger) return false;
+        var host = c.Host!;
+        var frame = BodyFrames.FrameMatrix(c, rb);
+        builder.BeginReshape(c, host, frame);
+        bool fitted;
+        try { c.Build(builder); }
+        finally { fitted = builder.EndReshape(); }
+        // A failed fit may have written some shapes: they go with the rebuild that follows.
+        if (!fitted) return false;
+        c.BuiltFrame = frame;
+        c.SyncedVersion = c.Transform.Version;
+        for (int i = 0; i < c.Fixtures.Count; i++) PhysicsWorld.ConfigureFixture(c, c.Fixtures[i]);
+        // The broad phase learns the new boxes, and what rested on the old shape wakes.
+        var position = host.Position;
+        host.SetTransform(ref position, host.Rotation);
+        if (host.BodyType != BodyType.Static) host.Awake = true;
+        for (var edge = host.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
+        if (rb != null) MarkMass(rb);
+        return true;
     }
 
     internal void Unbuild(Collider2D c)

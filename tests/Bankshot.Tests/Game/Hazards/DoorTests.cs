@@ -32,6 +32,26 @@ public sealed class DoorTests
     }
 
     [Fact]
+    public void An_opening_door_allocates_nothing_while_its_leaves_shrink()
+    {
+        SceneObject door = null!;
+        var rig = HazardRig.Start(o => o.Build = s => door = HazardRig.Place(s, DoorTemplate.Build(8f, new Vector2(0f, 10f)), 5f, -4f));
+        rig.Settle();
+        Doors(door).OpenDoor = true;
+        rig.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Step(50);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(Down(door).Transform.LocalScale.Y, 1e-6f, 0.01f);
+        // The leaf's shape shrank with it.
+        var leaf = Down(door).GetComponentInChildren<Collider2D>(includeInactive: true)!;
+        Assert.True(leaf.Bounds.Size.Y < 0.1f, $"the leaf's shape is still {leaf.Bounds.Size.Y} tall");
+    }
+
+    [Fact]
     public void A_frame_of_a_tenth_of_a_second_opens_the_door_at_once()
     {
         SceneObject door = null!;

@@ -123,6 +123,29 @@ public sealed class PoolTests
         Assert.Equal(swaps, !HeadColour(late).Equals(HeadColour(early)));
     }
 
+    [Fact]
+    public void A_bullet_handed_out_again_by_a_full_pool_allocates_nothing_and_finds_its_pools()
+    {
+        var rig = WeaponRig.Start(o => o.Shooter = false);
+        var pool = rig.BulletPool;
+        var made = new List<SceneObject>();
+        for (int i = 0; i < pool.NoOfObjectsToBeCreated - 1; i++) made.Add(pool.GetPoolObject()!);
+        foreach (var bullet in made) bullet.SetActive(false);
+        rig.Step(2);
+        pool.GetPoolObject()!.SetActive(false);
+        rig.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = pool.GetPoolObject()!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(made[1], again);
+        var script = again.GetComponent<BulletScript>()!;
+        Assert.Same(rig.Pool(script.Poolname), script.LaserPool);
+        Assert.Same(rig.Pool(script.BloodPoolname), script.BloodPool);
+    }
+
     static Bankshot.Platform.Rendering.Color32 HeadColour(SceneObject bullet) =>
         bullet.Transform.Find("Head")!.Owner.GetComponent<Bankshot.Platform.Rendering.ShapeRenderer>()!.Color;
 }
