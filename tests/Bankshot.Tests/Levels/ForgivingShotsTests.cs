@@ -18,7 +18,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
     static readonly int[] NotYetForgiving =
     [
-        18, 23,
+        18,
         41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 53, 54, 56, 57, 58, 59, 60,
     ];
 
