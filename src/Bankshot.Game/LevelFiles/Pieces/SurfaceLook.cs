@@ -12,7 +12,7 @@ public static class SurfaceLook
 {
     const int MaxRivets = 60;
 
-    public static void Paint(SceneObject obj, string material, Vector2 size)
+    public static void Paint(SceneObject obj, string material, Vector2 size, bool catches = false)
     {
         ArgumentNullException.ThrowIfNull(obj);
         var body = obj.AddComponent<ShapeRenderer>();
@@ -26,6 +26,7 @@ public static class SurfaceLook
                 body.OutlineColor = Palette.SteelRivet;
                 body.OutlineWidth = MathF.Min(0.12f, shortSide * 0.2f);
                 Rivets(obj, size);
+                if (catches) Mesh(obj, size);
                 break;
             case "bouncy":
                 body.Kind = ShapeKind.RoundedRectangle;
@@ -108,6 +109,44 @@ public static class SurfaceLook
             lump.Radius = r;
             lump.Color = color;
         }
+    }
+
+    /// <summary>A dark net of slanted wires over catching steel, so it reads apart from the steel
+    /// a bullet rings off.</summary>
+    static void Mesh(SceneObject obj, Vector2 size)
+    {
+        var h = size * 0.5f;
+        var back = Child(obj, "MeshBack", Vector2.Zero, 1);
+        back.Kind = ShapeKind.Rectangle;
+        back.Size = size * 0.86f;
+        back.Color = 0x2B3142D0;
+        float step = 0.7f;
+        int count = Math.Clamp((int)((size.X + size.Y) / step), 1, 120);
+        for (int i = 1; i < count; i++)
+        {
+            // Wires at 45° both ways, clipped to the box.
+            foreach (int dir in (ReadOnlySpan<int>)[1, -1])
+            {
+                var wire = Child(obj, "Mesh", Vector2.Zero, 2);
+                wire.Kind = ShapeKind.Line;
+                wire.LineWidth = MathF.Min(0.06f, MathF.Min(size.X, size.Y) * 0.1f);
+                wire.Color = 0x9AA6BCC0;
+                var (from, to) = Diagonal(h * 0.86f, i * step * 0.86f, dir);
+                wire.Points.AddRange([from, to]);
+            }
+        }
+    }
+
+    /// <summary>The part inside the box of half-size <paramref name="h"/> of the line x ± y = c
+    /// (with c measured from the bottom-left or bottom-right corner).</summary>
+    static (Vector2, Vector2) Diagonal(Vector2 h, float c, int dir)
+    {
+        // In corner coordinates u from 0 to w, v from 0 to ht, the line is u + v = c.
+        float w = 2f * h.X, ht = 2f * h.Y;
+        var p = new Vector2(MathF.Max(0f, c - ht), MathF.Min(ht, c));
+        var q = new Vector2(MathF.Min(w, c), MathF.Max(0f, c - w));
+        Vector2 Place(Vector2 uv) => dir > 0 ? new Vector2(-h.X + uv.X, -h.Y + uv.Y) : new Vector2(h.X - uv.X, -h.Y + uv.Y);
+        return (Place(p), Place(q));
     }
 
     /// <summary>Two cracks running from a point off centre.</summary>

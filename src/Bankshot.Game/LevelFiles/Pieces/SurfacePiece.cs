@@ -33,7 +33,7 @@ public abstract class SurfacePiece : ILevelPiece
         if (catches && material != "steel")
             throw fields.Error("catches", $"only steel catches bullets; a {material} {Kind} has no \"catches\".");
         var (name, tag) = NameAndTag(material, catches);
-        return level => Build(level, name, tag, material, at, size, angle);
+        return level => Build(level, name, tag, material, catches, at, size, angle);
     }
 
     (string Name, string Tag) NameAndTag(string material, bool catches) => material switch
@@ -46,7 +46,7 @@ public abstract class SurfacePiece : ILevelPiece
         _ => (BaseName, "Untagged"),
     };
 
-    static SceneObject Build(LevelContext level, string name, string tag, string material, Vector2 at, Vector2 size, float angle)
+    static SceneObject Build(LevelContext level, string name, string tag, string material, bool catches, Vector2 at, Vector2 size, float angle)
     {
         var obj = level.Scene.CreateObject(name);
         obj.Tag = tag;
@@ -61,7 +61,7 @@ public abstract class SurfacePiece : ILevelPiece
             "mud" or "mudblock" => level.Shared("material.Mud", () => new PhysicsMaterial2D("Mud", friction: 0.9f, bounciness: 0f)),
             _ => null,
         };
-        SurfaceLook.Paint(obj, material, size);
+        SurfaceLook.Paint(obj, material, size, catches);
         return obj;
     }
 }

@@ -3,6 +3,7 @@ using Bankshot.Game.Level;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Cameras;
+using Bankshot.Platform.Rendering;
 
 namespace Bankshot.Tests.Game.LevelFiles;
 
@@ -27,6 +28,22 @@ public sealed class SurfaceTests
         Assert.Equal(30f, obj.Transform.EulerAngles.Z, 3);
         Assert.Equal(new Vector3(3f, -2f, 0f), obj.Transform.Position);
         if (material == "bouncy") Assert.True(box.Bounciness >= 0.99f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Catching_steel_wears_a_wire_mesh_that_plain_steel_does_not(bool catches)
+    {
+        var json = LevelFileRig.Level($$"""{ "kind": "wall", "at": [0, 0], "size": [1.6, 10], "material": "steel", "catches": {{(catches ? "true" : "false")}} }""");
+        var host = LevelFileRig.Boot(json);
+        var wall = LevelFileRig.Named(host.Scene, catches ? "SteelWall" : "Wall");
+        var wires = wall.Transform.Children.Where(c => c.Owner.Name == "Mesh").ToList();
+        Assert.Equal(catches, wires.Count > 0);
+        // The wires stay on the wall.
+        foreach (var w in wires)
+            foreach (var p in w.Owner.GetComponent<ShapeRenderer>()!.Points)
+                Assert.True(MathF.Abs(p.X) <= 0.81f && MathF.Abs(p.Y) <= 5.01f, $"a wire reaches {p}");
     }
 
     [Fact]

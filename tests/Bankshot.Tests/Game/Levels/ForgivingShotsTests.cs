@@ -18,7 +18,6 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
     static readonly int[] NotYetForgiving =
     [
-        23,
         45, 46, 48, 54, 57, 60,
     ];
 
