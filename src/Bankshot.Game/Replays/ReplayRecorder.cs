@@ -18,22 +18,10 @@ public sealed class ReplayRecorder : IEngineSystem
 {
     readonly ReplayStore store;
     readonly Dictionary<int, string> hashes = new();
-    readonly List<SolutionStep> steps = new();
-    readonly Action onShoot;
-    bool recording;
+    readonly AttemptSteps attempt = new();
     int level;
-    int frame;
     string randomState = "";
-    bool opensReady;
-    bool coverUp;
-    bool panelBefore;
     bool spoiled;
-    int shootClicks;
-    Vector3 lastCursor;
-    float lastSlide;
-    bool sliderLevel;
-    InGameUI? ui;
-    Button? shootButton;
 
     // The flights of the attempt's shots, for the ghost: one open trail per live bullet of the pool.
     readonly List<GhostTrail> trails = new();
@@ -45,7 +33,6 @@ public sealed class ReplayRecorder : IEngineSystem
     public ReplayRecorder(ReplayStore store)
     {
         this.store = store ?? throw new ArgumentNullException(nameof(store));
-        onShoot = () => shootClicks++;
     }
 
     /// <summary>Adds a recorder that keeps the best attempts in the engine's data folder.</summary>
@@ -62,24 +49,21 @@ public sealed class ReplayRecorder : IEngineSystem
     public ReplayStore Store => store;
 
     /// <summary>An attempt is being written down now.</summary>
-    public bool Recording => recording;
+    public bool Recording => attempt.Recording;
 
     /// <summary>The steps of the attempt so far.</summary>
-    public IReadOnlyList<SolutionStep> Steps => steps;
+    public IReadOnlyList<SolutionStep> Steps => attempt.Steps;
 
     /// <summary>The replay kept at the last win, or null when that win did not beat the kept one.</summary>
     public PlayerReplay? LastKept { get; private set; }
 
     void IEngineSystem.SceneLoaded(Engine engine, Scene scene)
     {
-        Stop();
+        attempt.Stop();
         LastKept = null;
         int n = GameInfo.LevelOfSceneIndex(scene.Index);
         // A replay being watched is not an attempt of the player's.
         if (n < 1 || !LevelLibrary.Exists(n) || ReplayDriver.Of(engine) is { Finished: false }) return;
-        ui = scene.FindObjectOfType<InGameUI>(includeInactive: true);
-        var gm = scene.FindObjectOfType<GameManager>(includeInactive: true);
-        if (ui == null || gm == null) return;
         if (!hashes.ContainsKey(n))
         {
             try { hashes[n] = PlayerReplay.HashOf(LevelLibrary.Load(n)); }
@@ -89,21 +73,10 @@ public sealed class ReplayRecorder : IEngineSystem
                 return;
             }
         }
-        recording = true;
+        if (!attempt.Begin(scene)) return;
         level = n;
-        frame = 0;
-        steps.Clear();
         randomState = engine.Random.State;
-        coverUp = ui.TapToContinue is { ActiveSelf: true };
-        opensReady = !coverUp;
-        panelBefore = ui.PanelsEnabled;
         spoiled = false;
-        shootClicks = 0;
-        lastCursor = gm.CursorPos;
-        sliderLevel = scene.FindObjectOfType<CannonController>(includeInactive: true) != null;
-        lastSlide = SlideValue();
-        shootButton = ui.ShootBtn?.GetComponent<Button>();
-        shootButton?.OnClick.Add(onShoot);
         trails.Clear();
         flying.Clear();
         bullets = null;
@@ -141,74 +114,28 @@ public sealed class ReplayRecorder : IEngineSystem
         if (trail.Points.Count >= 2 && trails.Count < GhostTrail.MaxTrails) trails.Add(new GhostTrail(trail.At, trail.Points));
     }
 
-    void Stop()
-    {
-        if (shootButton != null) shootButton.OnClick.Remove(onShoot);
-        shootButton = null;
-        ui = null;
-        recording = false;
-    }
-
-    float SlideValue() => ui?.MoveSlider?.GetComponent<Slider>() is { } s ? s.Value : 0f;
-
     void IEngineSystem.AfterLateUpdate(Engine engine)
     {
-        if (!recording) return;
-        var gm = GameManager.instance;
-        if (ui == null || ui.IsDestroyed || gm == null || gm.IsDestroyed)
-        {
-            Stop();
-            return;
-        }
-
-        bool cover = ui.TapToContinue is { ActiveSelf: true };
-        if (coverUp && !cover) steps.Add(SolutionStep.Tap(frame));
-        coverUp = cover;
-
-        float slide = SlideValue();
-        if (slide != lastSlide) steps.Add(SolutionStep.Slide(frame, Math.Clamp(slide, -LevelSolution.MaxSlide, LevelSolution.MaxSlide)));
-        lastSlide = slide;
-
-        if (sliderLevel) RecordCannon(engine);
-        else if (gm.CursorPos != lastCursor)
-        {
-            steps.Add(SolutionStep.Aim(frame, gm.CursorPos.X, gm.CursorPos.Y));
-            lastCursor = gm.CursorPos;
-        }
-        for (; shootClicks > 0; shootClicks--)
-        {
-            // A slider cannon fires where a touch on the playfield points, so its shot is that touch.
-            var aim = sliderLevel ? Scene(engine).FindObjectOfType<CannonController>()?.AimPoint : null;
-            steps.Add(aim is Vector3 p ? SolutionStep.Aim(frame, p.X, p.Y) : SolutionStep.Shoot(frame));
-        }
+        if (!attempt.Recording) return;
+        var gm = attempt.Write(engine);
+        if (gm == null) return;
 
         FollowShots(engine);
+        var ui = attempt.Ui!;
         if (ui.ReloadRewardPanel is { ActiveSelf: true } || ui.TimerRewardPanel is { ActiveSelf: true }) spoiled = true;
 
         if (LevelOutcome.Of(engine) == LevelOutcome.Won)
         {
             Keep(engine, gm);
-            Stop();
+            attempt.Stop();
             return;
         }
         if (LevelOutcome.Of(engine) == LevelOutcome.Lost)
         {
-            Stop();
+            attempt.Stop();
             return;
         }
-
-        bool panel = ui.PanelsEnabled;
-        bool still = engine.Time.DeltaTime == 0f && (panelBefore || panel || engine.Time.Suspended);
-        panelBefore = panel;
-        if (!still) frame++;
-    }
-
-    static Scene Scene(Engine engine) => engine.Scene;
-
-    void RecordCannon(Engine engine)
-    {
-        if (!PlayfieldPointer.Pressed(engine) || ui!.PanelsEnabled) return;
-        if (engine.Scene.FindObjectOfType<CannonController>()?.AimPoint is Vector3 p) steps.Add(SolutionStep.Aim(frame, p.X, p.Y));
+        attempt.Advance(engine);
     }
 
     void Keep(Engine engine, GameManager gm)
@@ -219,14 +146,14 @@ public sealed class ReplayRecorder : IEngineSystem
             return;
         }
         LevelSolution solution;
-        try { solution = new LevelSolution(steps); }
+        try { solution = new LevelSolution(attempt.Steps); }
         catch (ArgumentException ex)
         {
             engine.Log.Warning($"This win of level {level} is not kept as a replay: {ex.Message}");
             return;
         }
-        var replay = new PlayerReplay(level, hashes[level], PlayerReplay.GameVersion, randomState, opensReady,
-            gm.StarsAchieved, gm.currentShot, gm.currentTime, frame + 1, solution);
+        var replay = new PlayerReplay(level, hashes[level], PlayerReplay.GameVersion, randomState, attempt.OpensReady,
+            gm.StarsAchieved, gm.currentShot, gm.currentTime, attempt.Frame + 1, solution);
         // Shots still flying when the level was won end where they were.
         foreach (var bullet in flying.Keys.ToList()) EndTrail(bullet);
         replay = replay with { Ghost = trails.OrderBy(t => t.At).ToList() };
