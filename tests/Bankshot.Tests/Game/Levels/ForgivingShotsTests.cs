@@ -18,7 +18,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
     /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
     static readonly int[] NotYetForgiving =
     [
-        46, 48, 54, 57, 60,
+        48, 54, 57, 60,
     ];
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));
