@@ -8,18 +8,11 @@ namespace Bankshot.Tests.Game.Levels;
 
 /// <summary>A level is for a hand on a mouse, not for a replay: every recorded shot must still win
 /// turned by ±0.75° about the gun and fired (with the shots after it) up to 6 frames early or
-/// late, measured as `bankshot --check-level` measures it. Levels still being retuned are listed;
-/// one that becomes forgiving fails here until it is taken off the list.</summary>
+/// late, measured as `bankshot --check-level` measures it.</summary>
 public sealed class ForgivingShotsTests(ITestOutputHelper output)
 {
     public const float Degrees = 0.75f;
     public const int Frames = 6;
-
-    /// <summary>Levels whose recorded shots do not yet all win across the window.</summary>
-    static readonly int[] NotYetForgiving =
-    [
-        45, 46,
-    ];
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));
 
@@ -36,13 +29,7 @@ public sealed class ForgivingShotsTests(ITestOutputHelper output)
         var file = LevelLibrary.Load(level);
         var report = LevelCheck.Measure(file, new InProcessTrialPool(file), Window);
         output.WriteLine(report.Line());
-        bool holds = report.Holds(Degrees, Frames);
-        if (NotYetForgiving.Contains(level))
-        {
-            output.WriteLine($"level {level} is on the list of levels not yet forgiving");
-            Assert.False(holds, $"level {level} is forgiving now: take it off {nameof(NotYetForgiving)}");
-        }
-        else Assert.True(holds, report.Line());
+        Assert.True(report.Holds(Degrees, Frames), report.Line());
     }
 
     [Fact]
