@@ -55,6 +55,20 @@ public sealed class Levels31To60Tests
         scene.Objects.Any(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == OutPortal.SentName);
 
     [Fact]
+    public void Level_42_the_walker_let_out_of_his_room_and_not_caught_gets_away_and_the_level_is_lost()
+    {
+        var file = LevelLibrary.Load(42);
+        // The recorded switch shot alone: the door opens and nobody stops him.
+        var steps = file.Solution.Steps.TakeWhile(s => s.Action != SolutionAction.Shoot).ToList();
+        steps.Add(file.Solution.Steps.First(s => s.Action == SolutionAction.Shoot));
+        using var run = LevelRun.Start(file, new LevelSolution(steps), new LevelRunOptions());
+        var result = run.RunToEnd(1500);
+        Assert.Equal(LevelOutcome.Lost, result.Outcome);
+        Assert.True(result.ShotsLeft >= 3 && result.SecondsLeft > 30, $"lost at once, not by running out: {result.ShotsLeft} shots, {result.SecondsLeft} s left");
+        Assert.Equal("An enemy got away!", InGameUI.instance!.LevelFailReasonText!.Text);
+    }
+
+    [Fact]
     public void Level_36_has_no_fixed_gun_and_hides_the_move_slider()
     {
         var file = LevelLibrary.Load(36);
