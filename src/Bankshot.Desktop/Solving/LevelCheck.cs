@@ -113,9 +113,13 @@ public static class LevelCheck
         return list;
     }
 
-    /// <summary>A player who fires <paramref name="shots"/> shots in directions picked at random among
-    /// those the aiming areas allow, about every two seconds. The same seed gives the same player on
-    /// every level.</summary>
+    /// <summary>How far from the gun's pivot the random player touches: near enough that its touches
+    /// aim rather than land on the panels of the level screen.</summary>
+    public const float RandomTouchReach = 5f;
+
+    /// <summary>A player who fires <paramref name="shots"/> shots (a level's whole budget) in directions
+    /// picked at random among those the aiming areas allow, about every two seconds. The same seed
+    /// gives the same player on every level.</summary>
     public static List<IReadOnlyList<AimShot>> RandomPlayer(SearchSpace space, int shots, int count, int seed)
     {
         ArgumentNullException.ThrowIfNull(space);
@@ -131,7 +135,7 @@ public static class LevelCheck
                 for (int tries = 0; tries < 100; tries++)
                 {
                     float degrees = space.MinAngle + (float)random.NextDouble() * (space.MaxAngle - space.MinAngle);
-                    if (space.AimPointFor(stance.Pivot, degrees) is not { } p) continue;
+                    if (space.NearAimPointFor(stance.Pivot, degrees, RandomTouchReach) is not { } p) continue;
                     list.Add(new AimShot(frame, p.X, p.Y, stance.Slide));
                     break;
                 }
