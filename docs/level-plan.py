@@ -11,7 +11,8 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(HERE)
 CHECK = re.compile(r'level +(\d+): (\d+) shot\(s\)(?:, (forgiving|not forgiving))?; narrowest ([\d.]+)° \(([-+\d.]+)/([-+\d.]+), ([\d.]+) px, shot (\d+)\), '
                    r'timing -(\d+)/\+(\d+) frames \(shot (\d+)\).*?recorded: (\d+) shot\(s\), (\d+) s left; '
-                   r'as a person: (\d+) s left( \(estimated\))?; random \d+: won ([\d.]+) %, killed ([\d.]+) %')
+                   r'as a person: (\d+) s left( \(estimated\))?; random \d+: won ([\d.]+) %, killed ([\d.]+) %'
+                   r'(?:, kill share ([\d.]+) %, difficulty ([\d.]+))?')
 
 
 def teaches():
@@ -44,28 +45,38 @@ def main():
         'the narrowest shot\'s: degrees about the gun\'s pivot and pixels at 1280x720 where the cursor goes;',
         'timing is the frames it may come early/late. A level is forgiving when every shot wins ±0.75°',
         'and ±6 frames either way.',
-        'The random player fires the solution\'s number of shots in random directions about every 2 s',
-        '(200 tries, one seed for every level): the shares that win and that kill anyone, drawn in',
-        '`docs/difficulty.png` (`python3 docs/difficulty-plot.py`; this page: `python3 docs/level-plan.py`).',
+        'The random player fires the level\'s whole shot budget in random directions, about one shot every',
+        '2 s, touching near the gun (200 tries, one seed for every level): the shares of tries that win and',
+        'that kill anyone, and the mean share of the enemies a try kills; the difficulty index is 1 less',
+        'that share (1: no try kills anyone). `docs/difficulty.png` draws the index per level with its',
+        'rolling mean over five levels and the mean of each ten, above the two shares',
+        '(`python3 docs/difficulty-plot.py`; this page: `python3 docs/level-plan.py`).',
         '',
-        '![random player: share that wins (green) and kills anyone (orange) per level](difficulty.png)',
+        '![random player: difficulty index per level with its rolling mean and ten-level means (top); shares that win (green) and kill anyone (orange) (bottom)](difficulty.png)',
         '',
-        '| # | teaches | shots / star | time / star | aim window | timing | person | random won / killed | forgiving |',
-        '|---|---|---|---|---|---|---|---|---|',
+        '| # | teaches | shots / star | time / star | aim window | timing | person | random won / killed / kill share | difficulty | forgiving |',
+        '|---|---|---|---|---|---|---|---|---|---|',
     ]
+    blocks = []
+    for b in range(6):
+        values = [float(rows[k][-1]) for k in range(b * 10 + 1, b * 10 + 11) if k in rows and rows[k][-1]]
+        if values:
+            blocks.append(f'{b * 10 + 1}-{b * 10 + 10}: {sum(values) / len(values):.3f}')
+    if blocks:
+        lines[-2:-2] = ['Mean difficulty index per ten levels: ' + ', '.join(blocks) + '.', '']
     for level in range(1, 61):
         row = table[level + 2]
         g = rows.get(level)
         shots = f'{row["BulletesForLevel"]} / {row["TargetBulletesForLevel"]}'
         time = f'{row["TotalTimeForLevel"]:g} s / {row["TargetTimeForLevel"]:g} s'
         if g is None:
-            lines.append(f'| {level} | {taught.get(level, "")} | {shots} | {time} | not measured | | | | |')
+            lines.append(f'| {level} | {taught.get(level, "")} | {shots} | {time} | not measured | | | | | |')
             continue
-        (_, n, forgiving, deg, low, high, px, shot, early, late, tshot, left, secs, person, est, won, killed) = g
+        (_, n, forgiving, deg, low, high, px, shot, early, late, tshot, left, secs, person, est, won, killed, share, index) = g
         # Lines saved before the report said so are judged from their narrowest windows.
         ok = forgiving == 'forgiving' if forgiving else min(-float(low), float(high)) >= 0.75 and min(int(early), int(late)) >= 6
         lines.append(f'| {level} | {taught.get(level, "")} | {shots} | {time} | {deg}° ({low}/{high}), {px} px, shot {shot} of {n} '
-                     f'| -{early}/+{late}, shot {tshot} | {person} s{" est." if est else ""} | {won} % / {killed} % | {"yes" if ok else "not yet"} |')
+                     f'| -{early}/+{late}, shot {tshot} | {person} s{" est." if est else ""} | {won} % / {killed} % / {share or "?"} % | {index or "?"} | {"yes" if ok else "not yet"} |')
     open(os.path.join(HERE, 'level-plan.md'), 'w', encoding='utf-8').write('\n'.join(lines) + '\n')
     print(f'docs/level-plan.md: {len(rows)} of 60 levels measured')
 

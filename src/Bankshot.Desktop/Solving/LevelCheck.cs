@@ -4,7 +4,8 @@ namespace Bankshot.Desktop.Solving;
 
 /// <summary>`bankshot --check-level N`: measures a level's recorded solution without changing
 /// anything: each shot's window of aim and timing, the seconds a person has left playing it, and
-/// how often a random player wins or kills anyone.</summary>
+/// how a random player fares: how often it wins or kills anyone, and the share of the enemies it
+/// kills on average (one less that share is the level's difficulty).</summary>
 public static class LevelCheck
 {
     /// <summary>A person's pace: 2 s after the fire control shows, then 2 s between shots.</summary>
@@ -44,20 +45,31 @@ public static class LevelCheck
         if (windows == null) return report;
 
         if (options.Person) report = WithPace(report, Pace(shots, pool));
-        var random = RandomPlayer(space, shots.Count, options.RandomTrials, options.Seed);
+        // The whole budget: a player who is out of luck with few shots still has the rest to try.
+        var random = RandomPlayer(space, space.Shots, options.RandomTrials, options.Seed);
         var results = pool.Run(random);
         if (random.Count > 0)
         {
             int enemies = GunProbe.EnemiesLeftIdle(level, random.Max(r => r[^1].Frame) + SolveWorker.FramesAfterLastShot);
-            var played = results;
             report = report with
             {
-                RandomTrials = played.Count,
-                RandomWon = played.Count(r => r.Won) / (double)played.Count,
-                RandomKilled = played.Count(r => r.Won || r.EnemiesLeft < enemies) / (double)played.Count,
+                RandomTrials = results.Count,
+                RandomWon = results.Count(r => r.Won) / (double)results.Count,
+                RandomKilled = results.Count(r => r.Won || r.EnemiesLeft < enemies) / (double)results.Count,
+                RandomKillShare = results.Average(r => KillShare(r, enemies)),
             };
         }
         return report;
+    }
+
+    /// <summary>The share of the <paramref name="enemies"/> the player had to kill that a run
+    /// killed: 1 for a win, 0 when none fell (or the level was left before the count could be read).</summary>
+    public static double KillShare(TrialResult result, int enemies)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (result.Won) return 1;
+        if (enemies <= 0 || result.EnemiesLeft >= enemies) return 0;
+        return (enemies - Math.Max(0, result.EnemiesLeft)) / (double)enemies;
     }
 
     /// <summary>The recorded shots played as recorded and at a person's pace.</summary>
@@ -101,9 +113,13 @@ public static class LevelCheck
         return list;
     }
 
-    /// <summary>A player who fires <paramref name="shots"/> shots in directions picked at random among
-    /// those the aiming areas allow, about every two seconds. The same seed gives the same player on
-    /// every level.</summary>
+    /// <summary>How far from the gun's pivot the random player touches: near enough that its touches
+    /// aim rather than land on the panels of the level screen.</summary>
+    public const float RandomTouchReach = 5f;
+
+    /// <summary>A player who fires <paramref name="shots"/> shots (a level's whole budget) in directions
+    /// picked at random among those the aiming areas allow, about every two seconds. The same seed
+    /// gives the same player on every level.</summary>
     public static List<IReadOnlyList<AimShot>> RandomPlayer(SearchSpace space, int shots, int count, int seed)
     {
         ArgumentNullException.ThrowIfNull(space);
@@ -119,7 +135,7 @@ public static class LevelCheck
                 for (int tries = 0; tries < 100; tries++)
                 {
                     float degrees = space.MinAngle + (float)random.NextDouble() * (space.MaxAngle - space.MinAngle);
-                    if (space.AimPointFor(stance.Pivot, degrees) is not { } p) continue;
+                    if (space.NearAimPointFor(stance.Pivot, degrees, RandomTouchReach) is not { } p) continue;
                     list.Add(new AimShot(frame, p.X, p.Y, stance.Slide));
                     break;
                 }

@@ -35,6 +35,13 @@ public sealed record LevelReport
     public double RandomWon { get; init; }
     public double RandomKilled { get; init; }
 
+    /// <summary>The mean share of the enemies the random player kills in a try.</summary>
+    public double RandomKillShare { get; init; }
+
+    /// <summary>One less <see cref="RandomKillShare"/>: 0 for a level every random try wins, 1 for
+    /// one where no random try kills anyone.</summary>
+    public double Difficulty => 1 - RandomKillShare;
+
     public ShotWindow? NarrowestTurn => Windows?.MinBy(w => w.Degrees);
     public ShotWindow? NarrowestTiming => Windows?.MinBy(w => Math.Min(w.Early, w.Late));
 
@@ -51,7 +58,7 @@ public sealed record LevelReport
         var off = Windows.Where(w => !w.Centred).ToList();
         string centred = off.Count == 0 ? "all centred" : "off centre: " + string.Join(", ", off.Select(w => Inv($"shot {w.Shot + 1} {w.Offset:+0.00;-0.00}°")));
         string person = Person == null || Recorded == null ? "" : Inv($"; recorded: {Recorded.ShotsLeft} shot(s), {Recorded.SecondsLeft} s left; as a person: {PersonSecondsLeft} s left{(PersonEstimated ? " (estimated)" : "")}");
-        string random = RandomTrials == 0 ? "" : Inv($"; random {RandomTrials}: won {RandomWon:P1}, killed {RandomKilled:P1}");
+        string random = RandomTrials == 0 ? "" : Inv($"; random {RandomTrials}: won {RandomWon:P1}, killed {RandomKilled:P1}, kill share {RandomKillShare:P1}, difficulty {Difficulty:0.000}");
         string forgiving = Holds(ForgivingDegrees, ForgivingFrames) ? "forgiving" : "not forgiving";
         return head + Inv($"{Shots.Count} shot(s), {forgiving}; narrowest {turn.Degrees:0.00}° ({turn.Low:+0.00;-0.00}/{turn.High:+0.00;-0.00}, {turn.Pixels:0.0} px, shot {turn.Shot + 1}), timing -{time.Early}/+{time.Late} frames (shot {time.Shot + 1}); {centred}{person}{random}");
     }

@@ -44,7 +44,30 @@ public sealed record SearchSpace
     /// Levels that switch from one aiming area to another need touches in the area that is on.</summary>
     public Vector2? AimPointIn(int area, Vector2 pivot, float degrees) => Stretch(area, pivot, degrees)?.Middle;
 
-    (float Enter, Vector2 Middle)? Stretch(int area, Vector2 pivot, float degrees)
+    /// <summary>The point where a touch sends a shot from <paramref name="pivot"/> along
+    /// <paramref name="degrees"/> as near as <paramref name="reach"/> to the pivot as the first aiming
+    /// area it crosses allows, or null when it crosses none. Near the gun a touch stays clear of the
+    /// level screen's panels along the top, which take a press for themselves and leave the aim as it was.</summary>
+    public Vector2? NearAimPointFor(Vector2 pivot, float degrees, float reach)
+    {
+        Vector2? best = null;
+        float bestEnter = float.MaxValue;
+        for (int i = 0; i < Areas.Count; i++)
+            if (Span(i, pivot, degrees) is { } s && s.Enter < bestEnter)
+            {
+                bestEnter = s.Enter;
+                // Not on the very edge, where rounding could put the touch outside.
+                float inset = MathF.Min(0.05f, (s.Exit - s.Enter) / 2f);
+                float t = Math.Clamp(reach, s.Enter + inset, s.Exit - inset);
+                best = pivot + s.Direction * t;
+            }
+        return best;
+    }
+
+    (float Enter, Vector2 Middle)? Stretch(int area, Vector2 pivot, float degrees) =>
+        Span(area, pivot, degrees) is { } s ? (s.Enter, s.Middle) : null;
+
+    (float Enter, float Exit, Vector2 Direction, Vector2 Middle)? Span(int area, Vector2 pivot, float degrees)
     {
         float r = degrees * MathF.PI / 180f;
         var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
@@ -52,6 +75,6 @@ public sealed record SearchSpace
         // A touch very close to the pivot turns the gun erratically; keep it a little away.
         enter = MathF.Max(enter, 1.5f);
         if (exit <= enter) return null;
-        return (enter, pivot + d * ((enter + exit) / 2f));
+        return (enter, exit, d, pivot + d * ((enter + exit) / 2f));
     }
 }

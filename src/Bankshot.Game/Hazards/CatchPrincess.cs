@@ -7,7 +7,8 @@ using Bankshot.Platform.Objects;
 namespace Bankshot.Game.Hazards;
 
 /// <summary>The rules of the princess's carrier: switches it touches light up and move the aiming
-/// area, the cage ends the level as lost, and obstacles set their cutters going.</summary>
+/// area, the princess's cage ends the level as lost (an empty one only stops it), and obstacles set
+/// their cutters going.</summary>
 public sealed class CatchPrincess : Behaviour
 {
     protected override void OnContactBegin(Contact2D contact)
@@ -23,7 +24,7 @@ public sealed class CatchPrincess : Behaviour
             if (SceneObject.Exists(area)) area!.GetComponent<Animator>()?.SetTrigger("move");
         }
 
-        if (tag.Contains("Cage", StringComparison.Ordinal))
+        if (tag.Contains("Cage", StringComparison.Ordinal) && HazardRules.HoldsPrincess(other, gm))
         {
             HazardRules.SetActive(gm?.shootarea1, true);
             other.Destroy();

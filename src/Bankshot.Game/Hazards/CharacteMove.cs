@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bankshot.Game.Level;
+using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Physics;
@@ -6,7 +8,8 @@ using Bankshot.Platform.Physics;
 namespace Bankshot.Game.Hazards;
 
 /// <summary>A stick figure's root: walks it back and forth along its platform, turning at ledges,
-/// and stops it for good when the ground under it vanishes.</summary>
+/// and stops it for good when the ground under it vanishes. A death area takes it out of the level
+/// uncounted; a live enemy taken so has got away, and the level is lost.</summary>
 public sealed class CharacteMove : Behaviour
 {
     const float ProbeLength = 5f;
@@ -78,6 +81,14 @@ public sealed class CharacteMove : Behaviour
         // It drops out of the level: its body tumbles on in the way it was walking.
         var at = Transform.Position2D;
         FigureFall.Throw(Owner, at + new Vector2(IsRight ? -2f : 2f, 6f), 6f);
+        // It is not counted down, so a live enemy gone this way leaves a level nobody can win:
+        // end it now rather than let the clock run out on it.
+        var gm = GameManager.instance;
+        if (gm != null && gm.StickManCount > 0 && !gm.HasCountedDeath(Owner))
+        {
+            GameEvents.OnGameOver?.Invoke(null, null);
+            InGameUI.instance?.RecordHit(LossCause.EnemyEscaped);
+        }
         Owner.Destroy();
     }
 

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.LevelScreen;
 using Bankshot.Platform.Objects;
+using Bankshot.Platform.Physics;
 using static Bankshot.Platform.Objects.SceneObject;
 
 namespace Bankshot.Game.Hazards;
@@ -9,6 +11,20 @@ namespace Bankshot.Game.Hazards;
 /// the level screen's hint objects, each tested before use.</summary>
 internal static class HazardRules
 {
+    /// <summary>Whether <paramref name="cage"/> holds the level's princess: her feet stand inside its
+    /// box. Only her own cage frees her as it breaks, and only it is lost when the carrier reaches
+    /// it; an empty cage is bars and nothing more.</summary>
+    public static bool HoldsPrincess(SceneObject cage, GameManager? gm)
+    {
+        var princess = gm?.Princess;
+        if (!Exists(princess)) return false;
+        var box = cage.GetComponent<BoxCollider2D>();
+        var centre = cage.Transform.Position2D + (box?.Offset ?? Vector2.Zero);
+        var half = (box?.Size ?? Vector2.Zero) / 2f + new Vector2(0.1f);
+        var d = princess!.Transform.Position2D - centre;
+        return MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y;
+    }
+
     /// <summary>A struck part hangs under the body, which hangs under the figure's root.</summary>
     public static SceneObject? Grandparent(SceneObject part) => part.Transform.Parent?.Parent?.Owner;
 

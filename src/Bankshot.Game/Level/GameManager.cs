@@ -166,6 +166,9 @@ public sealed class GameManager : Behaviour
         return true;
     }
 
+    /// <summary>Whether the death of <paramref name="figure"/> has been counted.</summary>
+    public bool HasCountedDeath(SceneObject figure) => dead.Contains(figure);
+
     protected override void Update()
     {
         if (totalTime > 0f && !stopTimer)

@@ -50,7 +50,7 @@ public sealed partial class InGameUI
     /// <summary>By the same tests as <see cref="full_failed"/>, so the line agrees with the offer shown.</summary>
     LossCause DecideLossCause()
     {
-        if (fail_ad_bool) return lossCause == LossCause.PrincessHit ? LossCause.PrincessHit : LossCause.ShooterHit;
+        if (fail_ad_bool) return lossCause is LossCause.PrincessHit or LossCause.EnemyEscaped ? lossCause : LossCause.ShooterHit;
         var gm = GameManager.instance;
         if (gm == null) return lossCause;
         if (gm.currentShot <= 0 && gm.currentTime <= 0) return LossCause.OutOfShotsAndTime;
@@ -66,10 +66,12 @@ public sealed partial class InGameUI
         LossCause.OutOfShotsAndTime => "You ran out of shots and time.",
         LossCause.ShooterHit => "You were hit!",
         LossCause.PrincessHit => "The princess was hit!",
+        LossCause.EnemyEscaped => "An enemy got away!",
         _ => "",
     };
 
-    /// <summary>A hit on the shooter or the princess ends the level: no offer follows it.</summary>
+    /// <summary>A hit on the shooter or the princess, or an enemy getting away, ends the level: no
+    /// offer follows it, since more shots or seconds could not win it.</summary>
     public void RecordHit(LossCause cause)
     {
         fail_ad_bool = true;

@@ -13,4 +13,7 @@ public enum LossCause
 
     /// <summary>The princess's carrier crashed into her cage.</summary>
     PrincessHit,
+
+    /// <summary>An enemy still alive left the level through a death area: the level can no longer be won.</summary>
+    EnemyEscaped,
 }

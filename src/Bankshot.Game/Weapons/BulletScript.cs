@@ -174,16 +174,20 @@ public sealed class BulletScript : Behaviour
             if (level == 18 && ui != null && Exists(ui.Hint) && ui.Hint!.Transform.ChildCount > 0)
                 SetChildActive(ui.Hint.Transform.GetChild(0).Owner, 1, false);
         }
-        // Cage, by tag: it breaks and the princess goes free.
+        // Cage, by tag: it breaks, and the princess goes free if it was hers.
         if (Has(tag, "Cage"))
         {
+            bool hers = HazardRules.HoldsPrincess(bodyObject, gm);
             soundcontrol?.WoodBrokeSound?.Play();
             Stop();
             bodyObject.Destroy();
             if (!PlaceEffect(WoodPool, point)) return;
-            if (gm != null && gm.StickManCount <= 0) GameEvents.OnGameComplete?.Invoke(null, null);
-            FreePrincess(gm);
-            ui?.lvl20RescueText?.SetActive(false);
+            if (hers)
+            {
+                if (gm != null && gm.StickManCount <= 0) GameEvents.OnGameComplete?.Invoke(null, null);
+                FreePrincess(gm);
+                ui?.lvl20RescueText?.SetActive(false);
+            }
         }
         // Door switch, by name: the door opens.
         if (Has(name, "OpenDoor"))

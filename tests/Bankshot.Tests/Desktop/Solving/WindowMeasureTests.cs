@@ -157,4 +157,31 @@ public class WindowMeasureTests
         Assert.All(a.SelectMany(s => s), s => Assert.InRange(s.X, -5f, 25f));
         Assert.True(a.SelectMany(s => s).Select(Degrees).Distinct().Count() > 90);
     }
+
+    [Theory]
+    // The area round the gun: the touch goes at the reach from the pivot, whatever the direction.
+    [InlineData(0f, 40f, 5f, 5f)]
+    [InlineData(0f, 40f, 180f, 5f)]
+    // An area that begins 10 to the right: the touch goes just inside where the ray enters it...
+    [InlineData(20f, 20f, 0f, 10.05f)]
+    // ...and a ray away from it has nowhere to touch.
+    [InlineData(20f, 20f, 180f, -1f)]
+    public void The_random_players_touch_goes_near_the_gun_inside_the_area(float offset, float width, float degrees, float distance)
+    {
+        var space = new SearchSpace
+        {
+            Stances = [new Stance(float.NaN, Pivot)],
+            Areas = [new AimRect(Pivot + new Vector2(offset, 0f), new Vector2(width, 40f))],
+        };
+        var p = space.NearAimPointFor(Pivot, degrees, LevelCheck.RandomTouchReach);
+        if (distance < 0f)
+        {
+            Assert.Null(p);
+            return;
+        }
+        Assert.NotNull(p);
+        Assert.Equal(distance, Vector2.Distance(p.Value, Pivot), 3);
+        float turned = MathF.Atan2(p.Value.Y - Pivot.Y, p.Value.X - Pivot.X) * 180f / MathF.PI;
+        Assert.Equal(0f, MathF.IEEERemainder(turned - degrees, 360f), 2);
+    }
 }

@@ -51,6 +51,27 @@ public sealed class PrincessTests
     }
 
     [Fact]
+    public void The_carrier_reaching_an_empty_cage_is_stopped_by_it_and_nothing_is_lost()
+    {
+        SceneObject princess = null!, cage = null!, ball = null!;
+        var rig = HazardRig.Start(o => o.Build = s =>
+        {
+            princess = Princess(s, 20f);
+            HazardRig.Place(s, PrincessTemplates.Cage(), 20f, HazardRig.GroundTop);
+            cage = HazardRig.Place(s, PrincessTemplates.Cage(), 8f, HazardRig.GroundTop);
+            ball = Carrier(s, 0f, HazardRig.GroundTop + 0.8f, 12f);
+            HazardRig.Enemy(s, -20f);
+        });
+        rig.Run(2f);
+        Assert.True(HazardRig.Alive(cage));
+        Assert.True(HazardRig.Alive(princess));
+        Assert.Empty(rig.Events);
+        Assert.False(rig.Ui.fail_ad_bool);
+        // It came up against the bars and went no further.
+        Assert.InRange(ball.Transform.Position.X, 0f, 8f - PrincessTemplates.CageSize.X / 2f);
+    }
+
+    [Fact]
     public void The_carrier_lights_a_switch_and_moves_the_aiming_area()
     {
         SceneObject button = null!;

@@ -87,7 +87,7 @@ public sealed class WalkerTests
     }
 
     [Fact]
-    public void A_walker_entering_a_death_area_is_removed_without_being_counted()
+    public void A_walker_entering_a_death_area_is_removed_uncounted_and_the_level_is_lost_as_he_got_away()
     {
         SceneObject figure = null!;
         var rig = HazardRig.Start(o => o.Build = s =>
@@ -99,6 +99,27 @@ public sealed class WalkerTests
         Assert.Equal(2, rig.Gm.StickManCount);
         rig.Host.RunUntil(() => !HazardRig.Alive(figure), 120, "the walker reaching the death area");
         Assert.Equal(2, rig.Gm.StickManCount);
+        // Uncounted, he could never be killed now: the level ends at once, with no offer of shots or time.
+        Assert.Equal(["over"], rig.Events);
+        Assert.True(rig.Ui.fail_ad_bool);
+        rig.Run(3.1f);
+        Assert.Equal("An enemy got away!", rig.Ui.LevelFailReasonText!.Text);
+        Assert.False(rig.Ui.ReloadRewardPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_walker_whose_death_was_counted_loses_nothing_in_a_death_area()
+    {
+        SceneObject figure = null!;
+        var rig = HazardRig.Start(o => o.Build = s =>
+        {
+            figure = HazardRig.Walker(s, 0f, right: true);
+            HazardRig.Place(s, AreaTemplates.Death(new Vector2(2f, 4f)), 5f, HazardRig.GroundTop + 2f);
+            HazardRig.Enemy(s, -20f);
+        });
+        Assert.True(rig.Gm.CountDeath(figure));
+        rig.Host.RunUntil(() => !HazardRig.Alive(figure), 120, "the walker reaching the death area");
+        Assert.Equal(1, rig.Gm.StickManCount);
         Assert.Empty(rig.Events);
     }
 

@@ -6,8 +6,8 @@ using Bankshot.Platform.Rendering;
 namespace Bankshot.Tests.Game.Levels;
 
 /// <summary>What every level must do: its recorded solution wins with three stars, a player who
-/// does nothing loses, a careless shot straight ahead does not win, and from level 4 on it has a
-/// hint bulb and a hint that marks where to aim.</summary>
+/// does nothing loses, one who only presses fire or fires once straight ahead does not win, and
+/// from level 4 on it has a hint bulb and a hint that marks where to aim.</summary>
 public sealed class EveryLevelTests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, GameInfo.LevelCount));
@@ -20,6 +20,17 @@ public sealed class EveryLevelTests
     {
         var result = LevelReplayKit.Replay(level);
         Assert.True(result.Won && result.Stars == 3, $"level {level}: {result}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Firing_without_ever_aiming_does_not_win(int level)
+    {
+        // The fire control pressed three times and the aim never touched: the gun keeps its first
+        // direction, through the middle of the view, so no level may have its answer on that line.
+        var fire = new[] { 1, 121, 241 }.Select(f => SolutionStep.Shoot(LevelReplayKit.FireFrame + f)).ToArray();
+        var result = LevelReplayKit.DoNothing(level, fire);
+        Assert.False(result.Won, $"level {level}: {result}");
     }
 
     [Theory]

@@ -55,6 +55,38 @@ public sealed class Levels31To60Tests
         scene.Objects.Any(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == OutPortal.SentName);
 
     [Fact]
+    public void Level_42_the_walker_let_out_of_his_room_and_not_caught_gets_away_and_the_level_is_lost()
+    {
+        var file = LevelLibrary.Load(42);
+        // The recorded switch shot alone: the door opens and nobody stops him.
+        var steps = file.Solution.Steps.TakeWhile(s => s.Action != SolutionAction.Shoot).ToList();
+        steps.Add(file.Solution.Steps.First(s => s.Action == SolutionAction.Shoot));
+        using var run = LevelRun.Start(file, new LevelSolution(steps), new LevelRunOptions());
+        var result = run.RunToEnd(1500);
+        Assert.Equal(LevelOutcome.Lost, result.Outcome);
+        Assert.True(result.ShotsLeft >= 3 && result.SecondsLeft > 30, $"lost at once, not by running out: {result.ShotsLeft} shots, {result.SecondsLeft} s left");
+        Assert.Equal("An enemy got away!", InGameUI.instance!.LevelFailReasonText!.Text);
+    }
+
+    [Fact]
+    public void Level_55_the_shot_that_breaks_the_empty_cage_sends_the_ball_and_the_blade_through_both_balcony_guards()
+    {
+        var file = LevelLibrary.Load(55);
+        var steps = file.Solution.Steps.TakeWhile(s => s.Action != SolutionAction.Shoot).ToList();
+        steps.Add(file.Solution.Steps.First(s => s.Action == SolutionAction.Shoot));
+        using var run = LevelRun.Start(file, new LevelSolution(steps), new LevelRunOptions());
+        run.RunToEnd(LevelReplayKit.FireFrame - 1);
+        var gm = GameManager.instance!;
+        Assert.Equal(3, gm.StickManCount);
+        run.RunToEnd(LevelReplayKit.FireFrame + 600);
+        // The cage held nobody: breaking it freed no one, and the ball it held never reached hers.
+        Assert.Equal(1, gm.StickManCount);
+        Assert.True(gm.isRescueLevel);
+        Assert.True(gm.Princess is { IsDestroyed: false } && gm.Princess.Transform.GetChild(0).Owner.ActiveSelf);
+        Assert.Equal(LevelOutcome.None, LevelOutcome.Of(run.Host.Engine));
+    }
+
+    [Fact]
     public void Level_36_has_no_fixed_gun_and_hides_the_move_slider()
     {
         var file = LevelLibrary.Load(36);

@@ -267,7 +267,7 @@ public sealed class BulletRuleTests
         var rig = WeaponRig.Start(o => o.Build = s =>
         {
             WeaponRig.Enemy(s, 20f);
-            princess = Princess(s);
+            princess = Princess(s, new Vector2(10f, -2f));
             cage = WeaponRig.Box(s, "Cage", new Vector2(10f, 0f), new Vector2(1f, 6f), tag: "Cage");
         });
         rig.Gm.isRescueLevel = true;
@@ -280,9 +280,33 @@ public sealed class BulletRuleTests
         Assert.True(cage.IsDestroyed);
     }
 
-    static SceneObject Princess(Scene s)
+    [Fact]
+    public void Breaking_an_empty_cage_frees_nobody_and_wins_nothing()
+    {
+        SceneObject princess = null!, cage = null!;
+        var rig = WeaponRig.Start(o => o.Build = s =>
+        {
+            princess = Princess(s, new Vector2(30f, -2f));
+            cage = WeaponRig.Box(s, "Cage", new Vector2(10f, 0f), new Vector2(1f, 6f), tag: "Cage");
+        });
+        rig.Gm.isRescueLevel = true;
+        rig.Gm.StickManCount = 0;
+        rig.UntilStopped(rig.Launch(new Vector2(0f, 0f), Right));
+        // It still breaks like any cage, bullet stopped, splinters flying...
+        Assert.Equal(1, rig.Pool(WeaponPools.Wood).currentObjectGenerattionCount);
+        rig.Step();
+        Assert.True(cage.IsDestroyed);
+        // ...but the princess in her own cage elsewhere stays caged, and the level goes on.
+        Assert.True(princess.Transform.GetChild(0).Owner.ActiveSelf);
+        Assert.False(princess.Transform.GetChild(1).Owner.ActiveSelf);
+        Assert.True(rig.Gm.isRescueLevel);
+        Assert.Equal(0, rig.Wins);
+    }
+
+    static SceneObject Princess(Scene s, Vector2 at = default)
     {
         var princess = s.CreateObject("Princess");
+        princess.Transform.Position = new Vector3(at, 0f);
         s.CreateObject("Caged", princess.Transform);
         s.CreateObject("Free", princess.Transform).SetActive(false);
         return princess;
