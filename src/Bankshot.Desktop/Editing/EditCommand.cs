@@ -40,6 +40,7 @@ public static partial class EditCommand
                 Mute = options.Mute,
                 Fullscreen = options.Fullscreen,
                 SizeGiven = options.WindowSizeGiven,
+                HoldClose = session.AskToLeave,
             }, stderr);
         }
         finally

@@ -88,6 +88,7 @@ public sealed class EditorPanel : Behaviour
 
     protected override void Update()
     {
+        if (S.Leaving) { Editing = null; Show(); return; }
         if (Editing == null && Input.KeyPressed(Key.Tab))
         {
             LevelView = !LevelView || S.Selection.Count > 0;

@@ -37,8 +37,9 @@ public sealed class EditorPlay : Behaviour
     {
         if (Session == null) return;
         if (line != null) line.Text = Session.Status;
-        // The key itself, not the back press: a panel of the level may have taken that.
-        if (!Input.KeyPressed(Key.Escape)) return;
+        // The key itself, not the back press: a panel of the level may have taken that. A close
+        // of the window asked during play goes back to the editor, which asks about unsaved changes.
+        if (!Input.KeyPressed(Key.Escape) && !Session.Leaving) return;
         Session.Playing = false;
         Session.Recording = false;
         Scenes.LoadScene(Scene.Index);

@@ -45,6 +45,9 @@ public static class EditorScene
             editor.Session = panel.Session = session;
             editor.Panel = panel;
             panel.Editor = editor;
+            var prompt = obj.AddComponent<LeavePrompt>();
+            prompt.Session = session;
+            editor.Prompt = prompt;
         });
     }
 }

@@ -26,6 +26,7 @@ public sealed class LevelEditor : Behaviour
 
     public EditorSession? Session;
     public EditorPanel? Panel;
+    public LeavePrompt? Prompt;
 
     Camera? camera;
     Label? status;
@@ -50,6 +51,9 @@ public sealed class LevelEditor : Behaviour
         // The level stands still while it is edited: no physics, no clock, no level screen.
         Time.TimeScale = 0f;
         foreach (var ui in Scene.FindObjectsOfType<InGameUI>(includeInactive: true)) ui.GameObject.SetActive(false);
+        // A rebuild starts the level as a restart does, with its cover against the starting tap;
+        // with the clock stopped that cover would stay and take every press of the editor's controls.
+        foreach (var cover in Scene.AllObjects.Where(o => o.Name.StartsWith("ButtonHider", StringComparison.Ordinal)).ToArray()) cover.Destroy();
         camera = Camera.FindMain(Scene);
         BuildGrid();
         var canvas = UiBuilder.CreateCanvas(Scene, "EditorCanvas", sortingOrder: 100);
@@ -115,6 +119,14 @@ public sealed class LevelEditor : Behaviour
         bool ctrl = ctrlNow || ctrlBefore, shift = shiftNow || shiftBefore;
         (ctrlBefore, shiftBefore) = (ctrlNow, shiftNow);
         bool typing = Panel?.Editing != null;
+        if (Prompt?.Shown == true)
+        {
+            // The question over the editor has the keys and the pointer until it is answered.
+            dragging = false;
+            Draw();
+            if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
+            return;
+        }
         if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) Changed(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
@@ -122,7 +134,13 @@ public sealed class LevelEditor : Behaviour
         else if (Input.KeyPressed(Key.F5) || Input.KeyPressed(Key.F6)) Play(Input.KeyPressed(Key.F6));
         else if (Input.KeyPressed(Key.F7)) StartSolve();
         else if (!typing && (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace))) Delete();
-        if (!typing && Input.BackPressed) S.Selection.Clear();
+        if (!typing && Input.BackPressed)
+        {
+            // Escape lets go of the selection first; with nothing selected it leaves the editor,
+            // asking first when there are unsaved changes.
+            if (S.Selection.Count > 0 || S.LevelView) { S.Selection.Clear(); S.LevelView = false; }
+            else if (!S.AskToLeave()) Services.Quit();
+        }
 
         // About once a second: was the file changed by another program?
         if (++framesSinceLook >= 60)
