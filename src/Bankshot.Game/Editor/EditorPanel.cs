@@ -14,8 +14,8 @@ namespace Bankshot.Game.Editor;
 public sealed class EditorPanel : Behaviour
 {
     const float PaletteWidth = 118f, RowHeight = 16f, FieldsLeft = 1066f, FieldsWidth = 208f, FieldRow = 44f;
-    const int MaxFields = 12;
-    const uint Ink = 0xF0F0F0FF, Dim = 0xA0B4C8FF, Accent = 0xFFD23CFF, Wrong = 0xFF7A6AFF;
+    const int MaxFields = 14;
+    const uint Ink = 0xF0F0F0FF, Dim = 0xA0B4C8FF, Unset = 0x7A8A9CFF, Accent = 0xFFD23CFF, Wrong = 0xFF7A6AFF;
 
     public EditorSession? Session;
     public LevelEditor? Editor;
@@ -68,8 +68,25 @@ public sealed class EditorPanel : Behaviour
     public bool Covers(Vector2 screen) =>
         (paletteBack?.ContainsScreenPoint(screen) ?? false) || (Selected() != null && (fieldsBack?.ContainsScreenPoint(screen) ?? false));
 
-    /// <summary>The level's own fields (Tab shows them while no piece is selected), in the files' order.</summary>
-    static readonly string[] LevelFields = ["level", "background", "aimArea", "secondAimArea", "isBombLevel", "isRescueLevel", "hint", "notes"];
+    /// <summary>The level's own fields (Tab shows them while no piece is selected), in the files'
+    /// order, with what the loader takes for each that is left out.</summary>
+    static readonly KindField[] LevelFields =
+    [
+        new("level", true, null), new("background", false, "\"random\""), new("aimArea", false, "(the whole view)"),
+        new("secondAimArea", false, null), new("isBombLevel", false, "false"), new("isRescueLevel", false, "false"),
+        new("help", false, null), new("hint", false, null), new("notes", false, null),
+    ];
+
+    // The fields of the selected piece's kind, found again only when the piece changes.
+    string? surveyedText;
+    IReadOnlyList<KindField> surveyed = [];
+
+    IReadOnlyList<KindField> FieldsOf(JsonObject piece)
+    {
+        var text = piece.ToJsonString();
+        if (text != surveyedText) { surveyed = KindFields.Of(piece); surveyedText = text; }
+        return surveyed;
+    }
 
     bool LevelView { get => S.LevelView; set => S.LevelView = value; }
 
@@ -216,8 +233,8 @@ public sealed class EditorPanel : Behaviour
             bool level = Piece() == null;
             title.Text = level ? "The level (Tab)" : $"{piece["kind"]?.GetValue<string>() ?? "?"}  (piece {S.Selection[0]})";
             var problem = S.Problem;
-            IEnumerable<string> fields = level ? LevelFields.Concat(S.Table == null ? [] : LevelTableRow.Fields.Select(f => f.Name)) : piece.Select(p => p.Key).ToArray();
-            foreach (var field in fields)
+            IEnumerable<KindField> fields = level ? LevelFields.Concat(S.Table == null ? [] : LevelTableRow.Fields.Select(f => new KindField(f.Name, true, null))) : FieldsOf(piece);
+            foreach (var (field, required, fallback) in fields)
             {
                 if (row == MaxFields) break;
                 if (level && TableField(field) is string tableField)
@@ -232,12 +249,12 @@ public sealed class EditorPanel : Behaviour
                     continue;
                 }
                 var value = piece[field];
-                if (row == MaxFields) break;
                 shownFields[row] = field;
                 names[row].Text = field;
                 bool editing = Editing == field;
-                values[row].Text = editing ? typed + "_" : Inline(value);
-                values[row].Color = editing ? Accent : Ink;
+                // A field left out shows, greyed, what the loader takes instead.
+                values[row].Text = editing ? typed + "_" : value != null ? Inline(value) : Default(required, fallback);
+                values[row].Color = editing ? Accent : value != null ? Ink : Unset;
                 messages[row].Text = problem.Length > 0 && About(problem, PathOf(field)) ? Message(problem) : "";
                 row++;
             }
@@ -261,6 +278,14 @@ public sealed class EditorPanel : Behaviour
             values[i].Owner.SetActive(live);
             messages[i].Owner.SetActive(live);
         }
+    }
+
+    static string Default(bool required, string? fallback)
+    {
+        if (required) return "";
+        if (fallback == null) return "(none)";
+        try { return (JsonNode.Parse(fallback) is JsonNode node ? Inline(node) : fallback) + "  (default)"; }
+        catch (JsonException) { return fallback; }
     }
 
     /// <summary>The loader's message without the file name in front.</summary>

@@ -104,7 +104,7 @@ public class LevelEditorTests
     static void PressField(EditorHost editor, string field)
     {
         var scene = editor.Host.Scene;
-        int row = Enumerable.Range(0, 12).First(i => scene.Find("FieldName" + i)?.GetComponent<Bankshot.Platform.Ui.Label>()?.Text == field);
+        int row = Enumerable.Range(0, 14).First(i => scene.Find("FieldName" + i)?.GetComponent<Bankshot.Platform.Ui.Label>()?.Text == field);
         var rect = scene.Find("FieldValue" + row)!.GetComponent<Bankshot.Platform.Ui.UiRect>()!;
         editor.Host.TapAtScreen(rect.ScreenRect.Center);
         editor.Host.Step();
@@ -136,7 +136,7 @@ public class LevelEditorTests
         editor.Click(new Vector2(15f, -2.6f)); // the platform
         PressField(editor, "size");
         Type(editor, typed);
-        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+        var shown = Enumerable.Range(0, 14).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
             .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).ToList();
         Assert.Equal([message], shown);
 
@@ -234,7 +234,7 @@ public class LevelEditorTests
 
         PressField(editor, "hint");
         Type(editor, "{\"at\": [17, 0], \"form\": [-24, -11]}");
-        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+        var shown = Enumerable.Range(0, 14).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
             .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).Single();
         Assert.StartsWith("$.hint", shown);
         Assert.Equal(editor.Session.Problem, "Level01.json: " + shown);
@@ -253,7 +253,7 @@ public class LevelEditorTests
 
         PressField(editor, "shots");
         Type(editor, "0");
-        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+        var shown = Enumerable.Range(0, 14).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
             .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).Single();
         Assert.Contains("BulletesForLevel is 0; a level needs at least 1 shot.", shown);
         Assert.Equal(3, editor.Session.Table.Row.BulletesForLevel);
