@@ -184,7 +184,8 @@ public sealed class EditorPanel : Behaviour
         if (level && field is "level" or "pieces") { S.Status = $"The {field} field is not changed here."; return; }
         if (level && TableField(field) is string tableField)
         {
-            S.Status = S.Table!.Set(tableField, typed.Trim()) ? $"Set the level's {field} (the level table row)" : "Not taken: " + S.Table.Problem(tableField);
+            if (S.Document.ChangeRow(row => row.Set(tableField, typed.Trim()))) Editor?.Changed($"Set the level's {field} (the level table row)");
+            else S.Status = "Not taken: " + S.Table!.Problem(tableField);
             return;
         }
         S.Document.Change(root =>

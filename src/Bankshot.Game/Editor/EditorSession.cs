@@ -38,7 +38,11 @@ public sealed class EditorSession
     public string Status { get; set; } = "";
 
     /// <summary>The level's row of the level table; the game's own unless the host found the table to edit.</summary>
-    public LevelTableRow? Table { get; set; }
+    public LevelTableRow? Table
+    {
+        get => Document.Row;
+        set => Document.Row = value;
+    }
 
     /// <summary>The side panel shows the level's own fields (Tab) while no piece is selected.</summary>
     public bool LevelView { get; set; }
