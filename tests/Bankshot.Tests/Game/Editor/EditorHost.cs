@@ -15,11 +15,11 @@ sealed class EditorHost : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("bankshot-editor-").FullName;
 
-    public EditorHost(string? text, string name = "Level01.json")
+    public EditorHost(string? text, string name = "Level01.json", int level = 1)
     {
         Path = System.IO.Path.Combine(folder, name);
         if (text != null) File.WriteAllText(Path, text);
-        Session = new EditorSession(Path, text ?? LevelDocument.EmptyText(1), GameInfo.SceneIndexOfLevel(1));
+        Session = new EditorSession(Path, text ?? LevelDocument.EmptyText(level), GameInfo.SceneIndexOfLevel(level));
         var options = GameSetup.CreateEngineOptions(new MemoryPreferences(), throwHookErrors: true);
         options.Catalog!.Register(Session.SceneIndex, EditorScene.Builder(Session));
         LevelStart.Prepare(options.Catalog, Session.SceneIndex);
