@@ -32,6 +32,18 @@ public sealed class EditorPanel : Behaviour
     public string? Editing { get; private set; }
     string typed = "";
 
+    /// <summary>What has been typed into the field being edited (the line at the bottom shows it whole).</summary>
+    public string Typed => typed;
+
+    const int ValueChars = 15;
+
+    /// <summary>A value cut to the room of its row; the typed one shows its end, where the typing is.</summary>
+    static string Fit(string text, bool typing)
+    {
+        if (typing) return (text.Length > ValueChars ? "..." + text[^(ValueChars - 3)..] : text) + "_";
+        return text.Length > ValueChars ? text[..(ValueChars - 3)] + "..." : text;
+    }
+
     EditorSession S => Session ?? throw new InvalidOperationException("The panel has no session.");
 
     protected override void Start()
@@ -55,6 +67,7 @@ public sealed class EditorPanel : Behaviour
             names[i] = UiBuilder.Label(canvas.Transform, "FieldName" + i, "", UiAnchor.TopLeft, n.Pos, n.Size, 13f, Dim, TextAlignment.MiddleLeft);
             var v = Place(FieldsLeft + 98f, y, FieldsWidth - 98f, 18f);
             values[i] = UiBuilder.Label(canvas.Transform, "FieldValue" + i, "", UiAnchor.TopLeft, v.Pos, v.Size, 14f, Ink, TextAlignment.MiddleLeft);
+            values[i].WordWrap = false; // a long value (the help texts) is cut, not spread over the rows below
             var m = Place(FieldsLeft, y + 18f, FieldsWidth, 24f);
             messages[i] = UiBuilder.Label(canvas.Transform, "FieldMessage" + i, "", UiAnchor.TopLeft, m.Pos, m.Size, 11f, Wrong, TextAlignment.TopLeft);
             messages[i].WordWrap = true;
@@ -243,7 +256,7 @@ public sealed class EditorPanel : Behaviour
                     shownFields[row] = field;
                     names[row].Text = field;
                     bool typing = Editing == field;
-                    values[row].Text = typing ? typed + "_" : S.Table!.Value(tableField);
+                    values[row].Text = Fit(typing ? typed : S.Table!.Value(tableField), typing);
                     values[row].Color = typing ? Accent : Ink;
                     messages[row].Text = S.Table!.Problem(tableField);
                     row++;
@@ -254,7 +267,7 @@ public sealed class EditorPanel : Behaviour
                 names[row].Text = field;
                 bool editing = Editing == field;
                 // A field left out shows, greyed, what the loader takes instead.
-                values[row].Text = editing ? typed + "_" : value != null ? Inline(value) : Default(required, fallback);
+                values[row].Text = Fit(editing ? typed : value != null ? Inline(value) : Default(required, fallback), editing);
                 values[row].Color = editing ? Accent : value != null ? Ink : Unset;
                 messages[row].Text = problem.Length > 0 && About(problem, PathOf(field)) ? Message(problem) : "";
                 row++;
@@ -265,7 +278,7 @@ public sealed class EditorPanel : Behaviour
                 shownFields[row] = NewField;
                 names[row].Text = NewField;
                 bool typing = Editing == NewField;
-                values[row].Text = typing ? typed + "_" : "name: value";
+                values[row].Text = typing ? Fit(typed, true) : "name: value";
                 values[row].Color = typing ? Accent : Dim;
                 messages[row].Text = "";
                 row++;
@@ -285,7 +298,7 @@ public sealed class EditorPanel : Behaviour
     {
         if (required) return "";
         if (fallback == null) return "(none)";
-        try { return (JsonNode.Parse(fallback) is JsonNode node ? Inline(node) : fallback) + "  (default)"; }
+        try { return JsonNode.Parse(fallback) is JsonNode node ? Inline(node) : fallback; }
         catch (JsonException) { return fallback; }
     }
 

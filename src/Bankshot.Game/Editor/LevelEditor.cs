@@ -158,9 +158,13 @@ public sealed class LevelEditor : Behaviour
             else Release(world, ctrl, shift);
         }
         Draw();
-        if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
+        // While a field is typed into, the line shows the whole of it; the panel has room for its end only.
+        if (status != null) status.Text = Panel?.Editing is string field ? $"{field}: {Tail(Panel.Typed)}_" : S.Status + (S.Unsaved ? "   (unsaved)" : "");
         ShowSolve();
     }
+
+    /// <summary>As much of a typed value as one line holds: its end, where the typing is.</summary>
+    static string Tail(string typed) => typed.Length > 72 ? "..." + typed[^69..] : typed;
 
     Vector2 World(Vector2 screen) { var w = camera!.ScreenToWorldPoint(screen); return new Vector2(w.X, w.Y); }
 

@@ -52,7 +52,7 @@ public class KindFieldsTests
         var rows = editor.Rows();
         Assert.Equal(["kind", "at", "size", "angle", "material", "catches", "id", "+ field"], rows.Select(r => r.Name));
         var angle = rows.Single(r => r.Name == "angle");
-        Assert.Equal("0  (default)", angle.Value);
+        Assert.Equal("0", angle.Value);
         var size = rows.Single(r => r.Name == "size");
         Assert.Equal("[7, 1]", size.Value);
         Assert.NotEqual(size.ValueLabel.Color, angle.ValueLabel.Color);
@@ -81,6 +81,27 @@ public class KindFieldsTests
         // Typed empty, the field is left out again and shows its default.
         editor.SetField(field, "");
         Assert.Equal(original, editor.Session.Document.Text);
-        Assert.EndsWith("(default)", editor.Rows().Single(r => r.Name == field).Value);
+        var left = editor.Rows().Single(r => r.Name == field);
+        Assert.Equal(field == "angle" ? "0" : field == "material" ? "plain" : "false", left.Value);
+        Assert.NotEqual(editor.Rows().Single(r => r.Name == "size").ValueLabel.Color, left.ValueLabel.Color);
+    }
+
+    [Fact]
+    public void A_long_value_is_cut_to_its_row_and_the_line_at_the_bottom_shows_it_whole_while_typed()
+    {
+        using var editor = new EditorHost(EditorHost.Level(1));
+        editor.Chord(Bankshot.Platform.Input.Key.Tab);
+        var help = editor.Rows().Single(r => r.Name == "help");
+        Assert.StartsWith("[{\"text\":", help.Value);
+        Assert.EndsWith("...", help.Value);
+        Assert.Equal(15, help.Value.Length);
+
+        editor.Host.TapAtScreen(editor.Rows().Single(r => r.Name == "notes").ValueLabel.Owner.GetComponent<Bankshot.Platform.Ui.UiRect>()!.ScreenRect.Center);
+        editor.Host.Step();
+        editor.Host.Type("a note long enough to run past its row");
+        editor.Host.Step(2);
+        Assert.Equal("...past its row_", editor.Rows().Single(r => r.Name == "notes").Value);
+        var line = editor.Host.Scene.Find("EditorStatus")!.GetComponent<Bankshot.Platform.Ui.Label>()!.Text;
+        Assert.Equal("notes: a note long enough to run past its row_", line);
     }
 }
