@@ -78,13 +78,17 @@ public sealed class LevelEditor : Behaviour
         if (S.Solve is { Done: false }) { S.Status = "A solve is running already."; return; }
         if (S.TryRead(out var problem) == null) { S.Status = "Cannot solve: " + problem; return; }
         S.Solve = S.Solver.Start(S.Document.Text, S.FileName);
-        S.Status = "Solving in the background; go on editing (the result is for the level as it was at F7).";
+        S.Status = SolvingLine;
     }
+
+    const string SolvingLine = "Solving in the background; go on editing (the result is for the level as it was at F7).";
 
     void ShowSolve()
     {
         var run = S.Solve;
         bool shown = run != null;
+        // The line must not go on saying it is solving once the finder is done.
+        if (run is { Done: true } && S.Status == SolvingLine) S.Status = "The solution finder is done: its result is on the line above.";
         solveBar?.SetActive(shown && !run!.Done);
         solveLine?.Owner.SetActive(shown);
         if (run == null) return;
