@@ -84,6 +84,27 @@ public class EditorWindowTests
         return done();
     }
 
+    /// <summary>Waits until the editor's own line is drawn at the bottom left ("Editing FILE"): the
+    /// level is built and the editor takes the mouse. On a busy machine that takes a while.</summary>
+    static bool EditorShown(Process game, Vector2 origin, string root)
+    {
+        var png = Path.Combine(root, "look.png");
+        return WaitFor(() =>
+        {
+            using var import = Process.Start(new ProcessStartInfo("import", ["-window", "root", "PNG24:" + png]) { UseShellExecute = false, RedirectStandardError = true })!;
+            if (!import.WaitForExit(30_000) || import.ExitCode != 0 || !File.Exists(png)) return false;
+            var image = PngImage.Load(png);
+            int bright = 0;
+            for (int y = 694; y < 714; y++)
+                for (int x = 140; x < 300; x++)
+                {
+                    uint c = image.Pixel((int)origin.X + x, (int)origin.Y + y);
+                    if ((c >> 24) > 220 && ((c >> 16) & 0xFF) > 220 && ((c >> 8) & 0xFF) > 220) bright++;
+                }
+            return bright > 80;
+        }, game);
+    }
+
     [MouseWindowFact]
     public void Level_1s_enemy_dragged_and_saved_changes_only_its_line_and_undo_saves_the_original_back()
     {
@@ -106,7 +127,7 @@ public class EditorWindowTests
             string? id = null;
             Assert.True(WaitFor(() => (id = Search()) != null, game), "the editor's window never showed");
             var origin = Origin(id!);
-            Thread.Sleep(1500); // the level is built after the start-up scene
+            Assert.True(EditorShown(game, origin, root), "the editor never drew its line");
 
             Move(origin + enemy);
             Xdotool("mousedown", "1");
@@ -200,7 +221,7 @@ public class EditorWindowTests
             string? id = null;
             Assert.True(WaitFor(() => (id = Search()) != null, game), "the editor's window never showed");
             var origin = Origin(id!);
-            Thread.Sleep(1500);
+            Assert.True(EditorShown(game, origin, root), "the editor never drew its line");
 
             // Nothing changed yet: Ctrl+D makes a change, and the close button must not lose it.
             Move(origin + Pixel(new Vector2(17f, 0f)));
@@ -243,7 +264,7 @@ public class EditorWindowTests
         {
             string? id = null;
             Assert.True(WaitFor(() => (id = Search()) != null, game), "the editor's window never showed");
-            Thread.Sleep(1500);
+            Assert.True(EditorShown(game, Origin(id!), root), "the editor never drew its line");
             PressCloseButton(id!);
             Assert.True(game.WaitForExit(20_000), "the close button did not close the window");
             Assert.Equal(0, game.ExitCode);
