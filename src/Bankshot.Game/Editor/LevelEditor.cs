@@ -138,6 +138,7 @@ public sealed class LevelEditor : Behaviour
         else if (Input.KeyPressed(Key.F5) || Input.KeyPressed(Key.F6)) Play(Input.KeyPressed(Key.F6));
         else if (Input.KeyPressed(Key.F7)) StartSolve();
         else if (!typing && (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace))) Delete();
+        else if (!typing && (Input.KeyPressed(Key.Up) || Input.KeyPressed(Key.Down))) StepSelection(Input.KeyPressed(Key.Down) ? 1 : -1);
         if (!typing && Input.BackPressed)
         {
             // Escape lets go of the selection first; with nothing selected it leaves the editor,
@@ -272,6 +273,20 @@ public sealed class LevelEditor : Behaviour
             });
             Changed("Turned " + Kind(index));
         }
+    }
+
+    /// <summary>Up and Down select the piece before or after in the file: the way to reach the
+    /// pieces that have no place in the world to press (movers, timers, help panels).</summary>
+    void StepSelection(int by)
+    {
+        int count = S.Document.Pieces.Count;
+        if (count == 0) return;
+        int from = S.Selection.Count == 1 ? S.Selection[0] : by > 0 ? -1 : count;
+        int next = ((from + by) % count + count) % count;
+        S.Selection.Clear();
+        S.Selection.Add(next);
+        S.LevelView = false;
+        S.Status = $"Selected piece {next}: {Kind(next)}";
     }
 
     void Delete()

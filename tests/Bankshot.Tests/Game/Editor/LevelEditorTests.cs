@@ -289,4 +289,26 @@ public class LevelEditorTests
         Type(editor, "colour: red");
         Assert.StartsWith("Level01.json: $.pieces[2]", editor.Session.Problem); // the loader refuses a field it does not know
     }
+
+    [Fact]
+    public void Up_and_Down_step_the_selection_through_the_file_and_reach_a_piece_with_no_place()
+    {
+        var original = EditorHost.Level(1);
+        using var editor = new EditorHost(original);
+        var rect = editor.Host.Scene.Find("Palette mover")!.GetComponent<Bankshot.Platform.Ui.UiRect>()!;
+        editor.Host.TapAtScreen(rect.ScreenRect.Center);
+        editor.Host.Step(2);
+        int mover = editor.Session.Document.Pieces.Count - 1;
+        editor.Click(new Vector2(0f, 12f)); // the empty sky lets go of it, and a mover cannot be pressed
+        Assert.Empty(editor.Session.Selection);
+
+        editor.Chord(Key.Up);
+        Assert.Equal([mover], editor.Session.Selection);
+        Assert.Equal($"mover  (piece {mover})", editor.Host.Scene.Find("FieldsTitle")!.GetComponent<Bankshot.Platform.Ui.Label>()!.Text);
+        editor.Chord(Key.Down); // round to the first
+        Assert.Equal([0], editor.Session.Selection);
+        editor.Chord(Key.Up);
+        editor.Chord(Key.Delete);
+        Assert.Equal(original, editor.Session.Document.Text);
+    }
 }
