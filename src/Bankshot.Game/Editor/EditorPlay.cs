@@ -11,6 +11,8 @@ public sealed class EditorPlay : Behaviour
 {
     public EditorSession? Session;
 
+    public const string BackLine = "Escape goes back to the editor.";
+
     Label? line;
 
     // After the manager's own Awake (it reads the game's table) and before its Start: the row as edited.
@@ -42,6 +44,10 @@ public sealed class EditorPlay : Behaviour
         if (!Input.KeyPressed(Key.Escape) && !Session.Leaving) return;
         Session.Playing = false;
         Session.Recording = false;
+        // Back in the editor, the way back is no news.
+        var said = Session.Status;
+        Session.Status = said.StartsWith("Playing", StringComparison.Ordinal) || said.StartsWith("Recording", StringComparison.Ordinal)
+            ? "Back in the editor." : said.Replace(" " + BackLine, "", StringComparison.Ordinal);
         Scenes.LoadScene(Scene.Index);
     }
 }

@@ -112,6 +112,7 @@ public class EditorPlayTests
         host.RunUntil(() => LevelOutcome.Decided(host.Engine), 900, "the second shot decides the level");
         Assert.Equal("won", LevelOutcome.Of(host.Engine));
         editor.Chord(Key.Escape);
+        Assert.Equal("Won: the 5 steps are the level's solution now (Ctrl+S saves).", editor.Session.Status); // no way back to offer, it is taken
         editor.Chord(Key.S, Key.Control);
 
         var saved = LevelFile.Load(editor.Path);
