@@ -104,4 +104,16 @@ public class KindFieldsTests
         var line = editor.Host.Scene.Find("EditorStatus")!.GetComponent<Bankshot.Platform.Ui.Label>()!.Text;
         Assert.Equal("notes: a note long enough to run past its row_", line);
     }
+
+    [Fact]
+    public void The_levels_own_fields_on_the_panel_are_the_ones_the_loader_reads()
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelFile.Parse("{\"level\": 1, \"pieces\": [], \"zzz\": 1}", "t.json"));
+        const string has = "a level file has ";
+        var loader = ex.Message[(ex.Message.IndexOf(has, StringComparison.Ordinal) + has.Length)..].TrimEnd('.').Split(", ");
+        using var editor = new EditorHost(EditorHost.Level(1));
+        editor.Chord(Bankshot.Platform.Input.Key.Tab);
+        // The pieces are edited on the level, and the solution is recorded with F6.
+        Assert.Equal(loader.Except(["pieces", "solution"]), editor.Rows().Select(r => r.Name));
+    }
 }
