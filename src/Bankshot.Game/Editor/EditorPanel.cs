@@ -13,7 +13,7 @@ namespace Bankshot.Game.Editor;
 /// checked by the game's own loader and its message shown under the field when it is wrong.</summary>
 public sealed class EditorPanel : Behaviour
 {
-    const float PaletteWidth = 118f, RowHeight = 16f, FieldsLeft = 1066f, FieldsWidth = 208f, FieldRow = 44f;
+    const float PaletteWidth = 118f, RowHeight = 16f, FieldsLeft = 1066f, FieldsWidth = 208f, FieldRow = 46f;
     const int MaxFields = 14;
     const uint Ink = 0xF0F0F0FF, Dim = 0xA0B4C8FF, Unset = 0x7A8A9CFF, Accent = 0xFFD23CFF, Wrong = 0xFF7A6AFF;
 
@@ -68,8 +68,8 @@ public sealed class EditorPanel : Behaviour
             var v = Place(FieldsLeft + 98f, y, FieldsWidth - 98f, 18f);
             values[i] = UiBuilder.Label(canvas.Transform, "FieldValue" + i, "", UiAnchor.TopLeft, v.Pos, v.Size, 14f, Ink, TextAlignment.MiddleLeft);
             values[i].WordWrap = false; // a long value (the help texts) is cut, not spread over the rows below
-            var m = Place(FieldsLeft, y + 18f, FieldsWidth, 24f);
-            messages[i] = UiBuilder.Label(canvas.Transform, "FieldMessage" + i, "", UiAnchor.TopLeft, m.Pos, m.Size, 11f, Wrong, TextAlignment.TopLeft);
+            var m = Place(FieldsLeft, y + 18f, FieldsWidth, 28f);
+            messages[i] = UiBuilder.Label(canvas.Transform, "FieldMessage" + i, "", UiAnchor.TopLeft, m.Pos, m.Size, 12f, Wrong, TextAlignment.TopLeft);
             messages[i].WordWrap = true;
         }
     }

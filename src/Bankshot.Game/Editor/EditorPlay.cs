@@ -29,7 +29,8 @@ public sealed class EditorPlay : Behaviour
 
     protected override void Start()
     {
-        var canvas = UiBuilder.CreateCanvas(Scene, "EditorPlayCanvas", sortingOrder: 200);
+        // The top of the sorting orders, over the house advert after a win too: the way back stays in sight.
+        var canvas = UiBuilder.CreateCanvas(Scene, "EditorPlayCanvas", sortingOrder: short.MaxValue);
         line = UiBuilder.Label(canvas.Transform, "EditorPlayLine", "", UiAnchor.Bottom, new Vector2(0f, 14f), new Vector2(1200f, 24f), 16f);
         line.Shadow = true;
     }

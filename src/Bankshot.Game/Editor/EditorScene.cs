@@ -22,6 +22,7 @@ public static class EditorScene
             scene.Engine.Time.TimeScale = 1f;
             LevelScene.Build(scene, played);
             AttemptRecorder.For(scene.Engine, session);
+            EditorReturn.For(scene.Engine, session);
             scene.Build(() => scene.CreateObject("EditorPlay").AddComponent<EditorPlay>().Session = session);
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Game;
+using Bankshot.Game.Editor;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
@@ -133,5 +134,41 @@ public class EditorPlayTests
         Assert.True(GameSetup.TryStartReplay(replay.Engine, saved, out var problem), problem);
         replay.RunUntil(() => LevelOutcome.Decided(replay.Engine), LevelRun.DefaultFrameLimit(saved, saved.Solution) + 1, "the replay decides the level");
         Assert.Equal("won", LevelOutcome.Of(replay.Engine));
+    }
+
+    static void PressShown(HeadlessHost host, string name)
+    {
+        var control = host.Scene.AllObjects.Single(o => o.Name == name && o.ActiveInHierarchy);
+        host.TapAtScreen(control.GetComponent<Bankshot.Platform.Ui.UiRect>()!.ScreenRect.Center);
+        host.Step(2);
+    }
+
+    [Theory]
+    [InlineData("HomeBtn")]
+    [InlineData("NextBtn")]
+    public void The_levels_ways_out_lead_back_to_the_editor_with_the_edits_kept(string way)
+    {
+        using var editor = new EditorHost(EditorHost.Level(1));
+        var host = editor.Host;
+        editor.Drag(new Vector2(17f, 0f), new Vector2(15f, 0f)); // an unsaved edit
+        var edited = editor.Session.Document.Text;
+        editor.Chord(Key.F5);
+        host.PressKey(Key.Enter);
+        host.RunSeconds(2.5f);
+        if (way == "HomeBtn") PressShown(host, "PauseBtn");
+        else
+        {
+            host.TapAtWorld(new Vector3(15f, 0f, 0f));
+            host.Step(2);
+            host.PressKey(Key.Space);
+            host.RunUntil(() => LevelOutcome.Decided(host.Engine), 600, "the shot decides the level");
+            host.RunUntil(() => host.Scene.AllObjects.Any(o => o.Name == way && o.ActiveInHierarchy), 600, "the win panel shows");
+        }
+        PressShown(host, way);
+        host.RunUntil(() => host.Scene.FindObjectOfType<LevelEditor>() != null, 600, "the editor comes back");
+        Assert.False(editor.Session.Playing);
+        Assert.Equal(editor.Session.SceneIndex, host.Scene.Index);
+        Assert.Equal(edited, editor.Session.Document.Text);
+        Assert.True(editor.Session.Unsaved);
     }
 }
