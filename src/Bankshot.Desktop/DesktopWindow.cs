@@ -40,6 +40,7 @@ public sealed class DesktopWindow
     string? frameFolder;
     int recordEvery = 1, framesSaved;
     bool captureThisFrame;
+    bool closeAsked;
     bool captured;
     bool captureFailed;
     bool enterHeldForToggle;
@@ -158,7 +159,7 @@ public sealed class DesktopWindow
             long last = due;
             runStart = due;
             noticeFont = font;
-            while (!Raylib.WindowShouldClose() && !engine.Services.QuitRequested && run.StopRequested?.Invoke() != true)
+            while (!CloseNow() && !engine.Services.QuitRequested && run.StopRequested?.Invoke() != true)
             {
                 long waitStart = Stopwatch.GetTimestamp();
                 due = WaitForFrame(due, frameTicks);
@@ -256,9 +257,21 @@ public sealed class DesktopWindow
         return due + frameTicks;
     }
 
+    /// <summary>The window's close button was pressed and nothing holds the window open. raylib
+    /// keeps the close of its latest poll only, and the loop polls many times a frame, so every
+    /// poll's close is kept until it is looked at here.</summary>
+    bool CloseNow()
+    {
+        if (Raylib.WindowShouldClose()) closeAsked = true;
+        if (!closeAsked) return false;
+        closeAsked = false;
+        return run?.HoldClose?.Invoke() != true;
+    }
+
     /// <summary>Hands what the latest poll saw to the accumulator.</summary>
     void Poll()
     {
+        if (Raylib.WindowShouldClose()) closeAsked = true;
         bool pad = Raylib.IsGamepadAvailable(0);
         bool padDown = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown); // A
         polled.Pointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || padDown);

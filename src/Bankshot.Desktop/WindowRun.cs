@@ -34,4 +34,8 @@ public sealed record WindowRun(int Width, int Height, int FrameLimit, string? Sc
 
     /// <summary>Checked every frame; once true the window closes as if the player had closed it.</summary>
     public Func<bool>? StopRequested { get; init; }
+
+    /// <summary>The window's close button was pressed: true keeps the window open, because the game
+    /// asks first (the editor's unsaved changes) and quits itself once answered.</summary>
+    public Func<bool>? HoldClose { get; init; }
 }

@@ -25,7 +25,7 @@ public static partial class EditCommand
 
         var log = new GameLog { MinimumLevel = LogLevel.Info };
         log.AddWriter(stderr);
-        log.Info($"Editing {session.Path}. Drag to move (Ctrl: off the grid), Ctrl+Z undo, Ctrl+Shift+Z redo, Ctrl+D duplicate, Delete, Ctrl+S save.");
+        log.Info($"Editing {session.Path}. Drag to move (Ctrl: off the grid), Ctrl+Z undo, Ctrl+Shift+Z redo, Ctrl+D duplicate, Delete, Ctrl+S save, Escape leaves (asking first about unsaved changes).");
         // Editing earns nothing and keeps no progress: the run has a store of its own.
         var engineOptions = GameSetup.CreateEngineOptions(new MemoryPreferences(), HostStores.CreateServices(dataFolder, log, false), log, options.Seed, readyToPlay: true);
         engineOptions.Catalog!.Register(session.SceneIndex, EditorScene.Builder(session));
@@ -40,6 +40,7 @@ public static partial class EditCommand
                 Mute = options.Mute,
                 Fullscreen = options.Fullscreen,
                 SizeGiven = options.WindowSizeGiven,
+                HoldClose = session.AskToLeave,
             }, stderr);
         }
         finally

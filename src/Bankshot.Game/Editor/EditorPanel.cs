@@ -13,9 +13,9 @@ namespace Bankshot.Game.Editor;
 /// checked by the game's own loader and its message shown under the field when it is wrong.</summary>
 public sealed class EditorPanel : Behaviour
 {
-    const float PaletteWidth = 118f, RowHeight = 16f, FieldsLeft = 1066f, FieldsWidth = 208f, FieldRow = 44f;
-    const int MaxFields = 12;
-    const uint Ink = 0xF0F0F0FF, Dim = 0xA0B4C8FF, Accent = 0xFFD23CFF, Wrong = 0xFF7A6AFF;
+    const float PaletteWidth = 118f, RowHeight = 16f, FieldsLeft = 1066f, FieldsWidth = 208f, FieldRow = 46f;
+    const int MaxFields = 14;
+    const uint Ink = 0xF0F0F0FF, Dim = 0xA0B4C8FF, Unset = 0x7A8A9CFF, Accent = 0xFFD23CFF, Wrong = 0xFF7A6AFF;
 
     public EditorSession? Session;
     public LevelEditor? Editor;
@@ -31,6 +31,18 @@ public sealed class EditorPanel : Behaviour
     /// <summary>The field being typed into, and what has been typed.</summary>
     public string? Editing { get; private set; }
     string typed = "";
+
+    /// <summary>What has been typed into the field being edited (the line at the bottom shows it whole).</summary>
+    public string Typed => typed;
+
+    const int ValueChars = 15;
+
+    /// <summary>A value cut to the room of its row; the typed one shows its end, where the typing is.</summary>
+    static string Fit(string text, bool typing)
+    {
+        if (typing) return (text.Length > ValueChars ? "..." + text[^(ValueChars - 3)..] : text) + "_";
+        return text.Length > ValueChars ? text[..(ValueChars - 3)] + "..." : text;
+    }
 
     EditorSession S => Session ?? throw new InvalidOperationException("The panel has no session.");
 
@@ -55,8 +67,9 @@ public sealed class EditorPanel : Behaviour
             names[i] = UiBuilder.Label(canvas.Transform, "FieldName" + i, "", UiAnchor.TopLeft, n.Pos, n.Size, 13f, Dim, TextAlignment.MiddleLeft);
             var v = Place(FieldsLeft + 98f, y, FieldsWidth - 98f, 18f);
             values[i] = UiBuilder.Label(canvas.Transform, "FieldValue" + i, "", UiAnchor.TopLeft, v.Pos, v.Size, 14f, Ink, TextAlignment.MiddleLeft);
-            var m = Place(FieldsLeft, y + 18f, FieldsWidth, 24f);
-            messages[i] = UiBuilder.Label(canvas.Transform, "FieldMessage" + i, "", UiAnchor.TopLeft, m.Pos, m.Size, 11f, Wrong, TextAlignment.TopLeft);
+            values[i].WordWrap = false; // a long value (the help texts) is cut, not spread over the rows below
+            var m = Place(FieldsLeft, y + 18f, FieldsWidth, 28f);
+            messages[i] = UiBuilder.Label(canvas.Transform, "FieldMessage" + i, "", UiAnchor.TopLeft, m.Pos, m.Size, 12f, Wrong, TextAlignment.TopLeft);
             messages[i].WordWrap = true;
         }
     }
@@ -68,8 +81,25 @@ public sealed class EditorPanel : Behaviour
     public bool Covers(Vector2 screen) =>
         (paletteBack?.ContainsScreenPoint(screen) ?? false) || (Selected() != null && (fieldsBack?.ContainsScreenPoint(screen) ?? false));
 
-    /// <summary>The level's own fields (Tab shows them while no piece is selected), in the files' order.</summary>
-    static readonly string[] LevelFields = ["level", "background", "aimArea", "secondAimArea", "isBombLevel", "isRescueLevel", "hint", "notes"];
+    /// <summary>The level's own fields (Tab shows them while no piece is selected), in the files'
+    /// order, with what the loader takes for each that is left out.</summary>
+    static readonly KindField[] LevelFields =
+    [
+        new("level", true, null), new("background", false, "\"random\""), new("aimArea", false, "(the whole view)"),
+        new("secondAimArea", false, null), new("isBombLevel", false, "false"), new("isRescueLevel", false, "false"),
+        new("help", false, null), new("hint", false, null), new("notes", false, null),
+    ];
+
+    // The fields of the selected piece's kind, found again only when the piece changes.
+    string? surveyedText;
+    IReadOnlyList<KindField> surveyed = [];
+
+    IReadOnlyList<KindField> FieldsOf(JsonObject piece)
+    {
+        var text = piece.ToJsonString();
+        if (text != surveyedText) { surveyed = KindFields.Of(piece); surveyedText = text; }
+        return surveyed;
+    }
 
     bool LevelView { get => S.LevelView; set => S.LevelView = value; }
 
@@ -88,6 +118,7 @@ public sealed class EditorPanel : Behaviour
 
     protected override void Update()
     {
+        if (S.Leaving) { Editing = null; Show(); return; }
         if (Editing == null && Input.KeyPressed(Key.Tab))
         {
             LevelView = !LevelView || S.Selection.Count > 0;
@@ -166,7 +197,8 @@ public sealed class EditorPanel : Behaviour
         if (level && field is "level" or "pieces") { S.Status = $"The {field} field is not changed here."; return; }
         if (level && TableField(field) is string tableField)
         {
-            S.Status = S.Table!.Set(tableField, typed.Trim()) ? $"Set the level's {field} (the level table row)" : "Not taken: " + S.Table.Problem(tableField);
+            if (S.Document.ChangeRow(row => row.Set(tableField, typed.Trim()))) Editor?.Changed($"Set the level's {field} (the level table row)");
+            else S.Status = "Not taken: " + S.Table!.Problem(tableField);
             return;
         }
         S.Document.Change(root =>
@@ -215,8 +247,8 @@ public sealed class EditorPanel : Behaviour
             bool level = Piece() == null;
             title.Text = level ? "The level (Tab)" : $"{piece["kind"]?.GetValue<string>() ?? "?"}  (piece {S.Selection[0]})";
             var problem = S.Problem;
-            IEnumerable<string> fields = level ? LevelFields.Concat(S.Table == null ? [] : LevelTableRow.Fields.Select(f => f.Name)) : piece.Select(p => p.Key).ToArray();
-            foreach (var field in fields)
+            IEnumerable<KindField> fields = level ? LevelFields.Concat(S.Table == null ? [] : LevelTableRow.Fields.Select(f => new KindField(f.Name, true, null))) : FieldsOf(piece);
+            foreach (var (field, required, fallback) in fields)
             {
                 if (row == MaxFields) break;
                 if (level && TableField(field) is string tableField)
@@ -224,19 +256,19 @@ public sealed class EditorPanel : Behaviour
                     shownFields[row] = field;
                     names[row].Text = field;
                     bool typing = Editing == field;
-                    values[row].Text = typing ? typed + "_" : S.Table!.Value(tableField);
+                    values[row].Text = Fit(typing ? typed : S.Table!.Value(tableField), typing);
                     values[row].Color = typing ? Accent : Ink;
                     messages[row].Text = S.Table!.Problem(tableField);
                     row++;
                     continue;
                 }
                 var value = piece[field];
-                if (row == MaxFields) break;
                 shownFields[row] = field;
                 names[row].Text = field;
                 bool editing = Editing == field;
-                values[row].Text = editing ? typed + "_" : Inline(value);
-                values[row].Color = editing ? Accent : Ink;
+                // A field left out shows, greyed, what the loader takes instead.
+                values[row].Text = Fit(editing ? typed : value != null ? Inline(value) : Default(required, fallback), editing);
+                values[row].Color = editing ? Accent : value != null ? Ink : Unset;
                 messages[row].Text = problem.Length > 0 && About(problem, PathOf(field)) ? Message(problem) : "";
                 row++;
             }
@@ -246,7 +278,7 @@ public sealed class EditorPanel : Behaviour
                 shownFields[row] = NewField;
                 names[row].Text = NewField;
                 bool typing = Editing == NewField;
-                values[row].Text = typing ? typed + "_" : "name: value";
+                values[row].Text = typing ? Fit(typed, true) : "name: value";
                 values[row].Color = typing ? Accent : Dim;
                 messages[row].Text = "";
                 row++;
@@ -260,6 +292,14 @@ public sealed class EditorPanel : Behaviour
             values[i].Owner.SetActive(live);
             messages[i].Owner.SetActive(live);
         }
+    }
+
+    static string Default(bool required, string? fallback)
+    {
+        if (required) return "";
+        if (fallback == null) return "(none)";
+        try { return JsonNode.Parse(fallback) is JsonNode node ? Inline(node) : fallback; }
+        catch (JsonException) { return fallback; }
     }
 
     /// <summary>The loader's message without the file name in front.</summary>

@@ -11,6 +11,8 @@ public sealed class EditorPlay : Behaviour
 {
     public EditorSession? Session;
 
+    public const string BackLine = "Escape goes back to the editor.";
+
     Label? line;
 
     // After the manager's own Awake (it reads the game's table) and before its Start: the row as edited.
@@ -27,7 +29,8 @@ public sealed class EditorPlay : Behaviour
 
     protected override void Start()
     {
-        var canvas = UiBuilder.CreateCanvas(Scene, "EditorPlayCanvas", sortingOrder: 200);
+        // The top of the sorting orders, over the house advert after a win too: the way back stays in sight.
+        var canvas = UiBuilder.CreateCanvas(Scene, "EditorPlayCanvas", sortingOrder: short.MaxValue);
         line = UiBuilder.Label(canvas.Transform, "EditorPlayLine", "", UiAnchor.Bottom, new Vector2(0f, 14f), new Vector2(1200f, 24f), 16f);
         line.Shadow = true;
     }
@@ -37,10 +40,15 @@ public sealed class EditorPlay : Behaviour
     {
         if (Session == null) return;
         if (line != null) line.Text = Session.Status;
-        // The key itself, not the back press: a panel of the level may have taken that.
-        if (!Input.KeyPressed(Key.Escape)) return;
+        // The key itself, not the back press: a panel of the level may have taken that. A close
+        // of the window asked during play goes back to the editor, which asks about unsaved changes.
+        if (!Input.KeyPressed(Key.Escape) && !Session.Leaving) return;
         Session.Playing = false;
         Session.Recording = false;
+        // Back in the editor, the way back is no news.
+        var said = Session.Status;
+        Session.Status = said.StartsWith("Playing", StringComparison.Ordinal) || said.StartsWith("Recording", StringComparison.Ordinal)
+            ? "Back in the editor." : said.Replace(" " + BackLine, "", StringComparison.Ordinal);
         Scenes.LoadScene(Scene.Index);
     }
 }

@@ -22,6 +22,7 @@ public static class EditorScene
             scene.Engine.Time.TimeScale = 1f;
             LevelScene.Build(scene, played);
             AttemptRecorder.For(scene.Engine, session);
+            EditorReturn.For(scene.Engine, session);
             scene.Build(() => scene.CreateObject("EditorPlay").AddComponent<EditorPlay>().Session = session);
             return;
         }
@@ -45,6 +46,9 @@ public static class EditorScene
             editor.Session = panel.Session = session;
             editor.Panel = panel;
             panel.Editor = editor;
+            var prompt = obj.AddComponent<LeavePrompt>();
+            prompt.Session = session;
+            editor.Prompt = prompt;
         });
     }
 }

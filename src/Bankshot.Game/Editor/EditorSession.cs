@@ -38,7 +38,11 @@ public sealed class EditorSession
     public string Status { get; set; } = "";
 
     /// <summary>The level's row of the level table; the game's own unless the host found the table to edit.</summary>
-    public LevelTableRow? Table { get; set; }
+    public LevelTableRow? Table
+    {
+        get => Document.Row;
+        set => Document.Row = value;
+    }
 
     /// <summary>The side panel shows the level's own fields (Tab) while no piece is selected.</summary>
     public bool LevelView { get; set; }
@@ -54,6 +58,19 @@ public sealed class EditorSession
 
     /// <summary>The play is recorded (F6): a win becomes the level's solution.</summary>
     public bool Recording { get; set; }
+
+    /// <summary>The editor is being left with unsaved changes: the question whether to save them is up.</summary>
+    public bool Leaving { get; set; }
+
+    /// <summary>A way out of the editor was taken (Escape, the window's close button). With
+    /// unsaved changes the editor asks first and this is true (stay open for the answer); with
+    /// none it is false and the editor may close.</summary>
+    public bool AskToLeave()
+    {
+        if (!Unsaved) return false;
+        Leaving = true;
+        return true;
+    }
 
     /// <summary>Takes a won attempt's steps as the level's solution (an undoable change).</summary>
     public void KeepSolution(IReadOnlyList<SolutionStep> steps)

@@ -4,14 +4,14 @@ using System.Text.Json.Nodes;
 namespace Bankshot.Game.Editor;
 
 /// <summary>The level file being edited, as JSON in the order it was written, with an undo and
-/// redo history. Every change is kept as the whole text before it, so undo gives back exactly what
-/// was there.</summary>
+/// redo history. Every change is kept as the whole text before it (and the level table row's line
+/// with it), so undo gives back exactly what was there.</summary>
 public sealed class LevelDocument
 {
     static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    readonly Stack<string> undo = new();
-    readonly Stack<string> redo = new();
+    readonly Stack<(string Text, string? Row)> undo = new();
+    readonly Stack<(string Text, string? Row)> redo = new();
 
     public LevelDocument(string text)
     {
@@ -25,6 +25,11 @@ public sealed class LevelDocument
 
     public JsonArray Pieces => Root["pieces"] as JsonArray ?? throw new InvalidOperationException("The level has no list of pieces.");
 
+    /// <summary>The level's row of the level table, whose edits are undone with the file's.</summary>
+    public LevelTableRow? Row { get; set; }
+
+    (string Text, string? Row) Now => (Text, Row?.State);
+
     public bool CanUndo => undo.Count > 0;
     public bool CanRedo => redo.Count > 0;
 
@@ -36,9 +41,25 @@ public sealed class LevelDocument
     public void Change(Action<JsonObject> change)
     {
         ArgumentNullException.ThrowIfNull(change);
-        var before = Text;
+        var before = Now;
         change(Root);
-        if (Text == before) return;
+        Done(before);
+    }
+
+    /// <summary>Makes one change to the level table row; it can be undone like the file's. Returns what the change returned.</summary>
+    public bool ChangeRow(Func<LevelTableRow, bool> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        if (Row == null) return false;
+        var before = Now;
+        bool taken = change(Row);
+        Done(before);
+        return taken;
+    }
+
+    void Done((string Text, string? Row) before)
+    {
+        if (Now == before) return;
         undo.Push(before);
         redo.Clear();
     }
@@ -47,27 +68,31 @@ public sealed class LevelDocument
     public void Replace(string text)
     {
         var root = Parse(text);
-        var before = Text;
+        var before = Now;
         Root = root;
-        if (Text == before) return;
-        undo.Push(before);
-        redo.Clear();
+        Done(before);
     }
 
     public bool Undo()
     {
         if (undo.Count == 0) return false;
-        redo.Push(Text);
-        Root = Parse(undo.Pop());
+        redo.Push(Now);
+        Restore(undo.Pop());
         return true;
     }
 
     public bool Redo()
     {
         if (redo.Count == 0) return false;
-        undo.Push(Text);
-        Root = Parse(redo.Pop());
+        undo.Push(Now);
+        Restore(redo.Pop());
         return true;
+    }
+
+    void Restore((string Text, string? Row) state)
+    {
+        Root = Parse(state.Text);
+        if (state.Row != null && Row != null) Row.State = state.Row;
     }
 
     static JsonObject Parse(string text)

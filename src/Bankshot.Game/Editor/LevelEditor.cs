@@ -26,6 +26,7 @@ public sealed class LevelEditor : Behaviour
 
     public EditorSession? Session;
     public EditorPanel? Panel;
+    public LeavePrompt? Prompt;
 
     Camera? camera;
     Label? status;
@@ -50,6 +51,9 @@ public sealed class LevelEditor : Behaviour
         // The level stands still while it is edited: no physics, no clock, no level screen.
         Time.TimeScale = 0f;
         foreach (var ui in Scene.FindObjectsOfType<InGameUI>(includeInactive: true)) ui.GameObject.SetActive(false);
+        // A rebuild starts the level as a restart does, with its cover against the starting tap;
+        // with the clock stopped that cover would stay and take every press of the editor's controls.
+        foreach (var cover in Scene.AllObjects.Where(o => o.Name.StartsWith("ButtonHider", StringComparison.Ordinal)).ToArray()) cover.Destroy();
         camera = Camera.FindMain(Scene);
         BuildGrid();
         var canvas = UiBuilder.CreateCanvas(Scene, "EditorCanvas", sortingOrder: 100);
@@ -74,13 +78,17 @@ public sealed class LevelEditor : Behaviour
         if (S.Solve is { Done: false }) { S.Status = "A solve is running already."; return; }
         if (S.TryRead(out var problem) == null) { S.Status = "Cannot solve: " + problem; return; }
         S.Solve = S.Solver.Start(S.Document.Text, S.FileName);
-        S.Status = "Solving in the background; go on editing (the result is for the level as it was at F7).";
+        S.Status = SolvingLine;
     }
+
+    const string SolvingLine = "Solving in the background; go on editing (the result is for the level as it was at F7).";
 
     void ShowSolve()
     {
         var run = S.Solve;
         bool shown = run != null;
+        // The line must not go on saying it is solving once the finder is done.
+        if (run is { Done: true } && S.Status == SolvingLine) S.Status = "The solution finder is done: its result is on the line above.";
         solveBar?.SetActive(shown && !run!.Done);
         solveLine?.Owner.SetActive(shown);
         if (run == null) return;
@@ -115,6 +123,14 @@ public sealed class LevelEditor : Behaviour
         bool ctrl = ctrlNow || ctrlBefore, shift = shiftNow || shiftBefore;
         (ctrlBefore, shiftBefore) = (ctrlNow, shiftNow);
         bool typing = Panel?.Editing != null;
+        if (Prompt?.Shown == true)
+        {
+            // The question over the editor has the keys and the pointer until it is answered.
+            dragging = false;
+            Draw();
+            if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
+            return;
+        }
         if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) Changed(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
@@ -122,7 +138,14 @@ public sealed class LevelEditor : Behaviour
         else if (Input.KeyPressed(Key.F5) || Input.KeyPressed(Key.F6)) Play(Input.KeyPressed(Key.F6));
         else if (Input.KeyPressed(Key.F7)) StartSolve();
         else if (!typing && (Input.KeyPressed(Key.Delete) || Input.KeyPressed(Key.Backspace))) Delete();
-        if (!typing && Input.BackPressed) S.Selection.Clear();
+        else if (!typing && (Input.KeyPressed(Key.Up) || Input.KeyPressed(Key.Down))) StepSelection(Input.KeyPressed(Key.Down) ? 1 : -1);
+        if (!typing && Input.BackPressed)
+        {
+            // Escape lets go of the selection first; with nothing selected it leaves the editor,
+            // asking first when there are unsaved changes.
+            if (S.Selection.Count > 0 || S.LevelView) { S.Selection.Clear(); S.LevelView = false; }
+            else if (!S.AskToLeave()) Services.Quit();
+        }
 
         // About once a second: was the file changed by another program?
         if (++framesSinceLook >= 60)
@@ -140,9 +163,13 @@ public sealed class LevelEditor : Behaviour
             else Release(world, ctrl, shift);
         }
         Draw();
-        if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
+        // While a field is typed into, the line shows the whole of it; the panel has room for its end only.
+        if (status != null) status.Text = Panel?.Editing is string field ? $"{field}: {Tail(Panel.Typed)}_" : S.Status + (S.Unsaved ? "   (unsaved)" : "");
         ShowSolve();
     }
+
+    /// <summary>As much of a typed value as one line holds: its end, where the typing is.</summary>
+    static string Tail(string typed) => typed.Length > 72 ? "..." + typed[^69..] : typed;
 
     Vector2 World(Vector2 screen) { var w = camera!.ScreenToWorldPoint(screen); return new Vector2(w.X, w.Y); }
 
@@ -246,6 +273,20 @@ public sealed class LevelEditor : Behaviour
             });
             Changed("Turned " + Kind(index));
         }
+    }
+
+    /// <summary>Up and Down select the piece before or after in the file: the way to reach the
+    /// pieces that have no place in the world to press (movers, timers, help panels).</summary>
+    void StepSelection(int by)
+    {
+        int count = S.Document.Pieces.Count;
+        if (count == 0) return;
+        int from = S.Selection.Count == 1 ? S.Selection[0] : by > 0 ? -1 : count;
+        int next = ((from + by) % count + count) % count;
+        S.Selection.Clear();
+        S.Selection.Add(next);
+        S.LevelView = false;
+        S.Status = $"Selected piece {next}: {Kind(next)}";
     }
 
     void Delete()

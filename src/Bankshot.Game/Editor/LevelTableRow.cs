@@ -36,6 +36,18 @@ public sealed class LevelTableRow
 
     public bool Unsaved => text != savedText;
 
+    /// <summary>The whole table as it stands here, for undo; set, it puts that table back.</summary>
+    public string State
+    {
+        get => text;
+        set
+        {
+            Row = LevelData.Parse(value, LevelData.BuiltInFileName).RowOf(sceneIndex) ?? new LevelBullets();
+            text = value;
+            problems.Clear();
+        }
+    }
+
     /// <summary>The row of <paramref name="sceneIndex"/> in the table at <paramref name="path"/>, else in the game's own.</summary>
     public static LevelTableRow Open(string? path, int sceneIndex)
     {

@@ -58,12 +58,12 @@ public sealed class FieldReader
     public int Int(string field, int min, int max) => IntOf(Required(field), field, min, max);
 
     public int OptionalInt(string field, int fallback, int min, int max) =>
-        Optional(field, out var v) ? IntOf(v, field, min, max) : fallback;
+        Optional(field, out var v, Asked == null ? null : Inv($"{fallback}")) ? IntOf(v, field, min, max) : fallback;
 
     public float Number(string field, float min, float max) => NumberOf(Required(field), field, min, max);
 
     public float OptionalNumber(string field, float fallback, float min, float max) =>
-        Optional(field, out var v) ? NumberOf(v, field, min, max) : fallback;
+        Optional(field, out var v, Asked == null ? null : Inv($"{fallback}")) ? NumberOf(v, field, min, max) : fallback;
 
     /// <summary>An angle in degrees, counter-clockwise, from −360 to 360; 0 when left out.</summary>
     public float OptionalAngle(string field) => OptionalNumber(field, 0f, -360f, 360f);
@@ -72,30 +72,30 @@ public sealed class FieldReader
 
     public bool Bool(string field) => BoolOf(Required(field), field);
 
-    public bool OptionalBool(string field, bool fallback) => Optional(field, out var v) ? BoolOf(v, field) : fallback;
+    public bool OptionalBool(string field, bool fallback) => Optional(field, out var v, Asked == null ? null : fallback ? "true" : "false") ? BoolOf(v, field) : fallback;
 
     public string Text(string field, int maxLength = TextLimit) => TextOf(Required(field), field, maxLength);
 
     public string? OptionalText(string field, string? fallback = null, int maxLength = TextLimit) =>
-        Optional(field, out var v) ? TextOf(v, field, maxLength) : fallback;
+        Optional(field, out var v, Asked == null || fallback == null ? null : JsonSerializer.Serialize(fallback)) ? TextOf(v, field, maxLength) : fallback;
 
     /// <summary>One of a few words, matched exactly.</summary>
     public string Choice(string field, params string[] options) => ChoiceOf(Required(field), field, options);
 
     public string OptionalChoice(string field, string fallback, params string[] options) =>
-        Optional(field, out var v) ? ChoiceOf(v, field, options) : fallback;
+        Optional(field, out var v, Asked == null ? null : JsonSerializer.Serialize(fallback)) ? ChoiceOf(v, field, options) : fallback;
 
     /// <summary>A world point written [x, y], each within ±<see cref="WorldLimit"/>.</summary>
     public Vector2 Point(string field) => PairOf(Required(field), field, -WorldLimit, WorldLimit, "a point [x, y]");
 
     public Vector2 OptionalPoint(string field, Vector2 fallback) =>
-        Optional(field, out var v) ? PairOf(v, field, -WorldLimit, WorldLimit, "a point [x, y]") : fallback;
+        Optional(field, out var v, Asked == null ? null : Pair(fallback)) ? PairOf(v, field, -WorldLimit, WorldLimit, "a point [x, y]") : fallback;
 
     /// <summary>A size written [width, height], each within <paramref name="min"/>..<paramref name="max"/>.</summary>
     public Vector2 Size(string field, float min, float max) => PairOf(Required(field), field, min, max, "a size [width, height]");
 
     public Vector2 OptionalSize(string field, Vector2 fallback, float min, float max) =>
-        Optional(field, out var v) ? PairOf(v, field, min, max, "a size [width, height]") : fallback;
+        Optional(field, out var v, Asked == null ? null : Pair(fallback)) ? PairOf(v, field, min, max, "a size [width, height]") : fallback;
 
     // Nesting.
 
@@ -150,21 +150,31 @@ public sealed class FieldReader
 
     // The reading itself.
 
+    /// <summary>Told of every field asked, whether it is required and, for an optional one, the
+    /// value it takes when left out (as JSON; null where the reader gives none). The level
+    /// editor lists a kind's fields by it; the game's own reading sets none.</summary>
+    internal Action<string, bool, string?>? Asked { get; set; }
+
     void Ask(string field)
     {
         if (!asked.Contains(field)) asked.Add(field);
+        Asked?.Invoke(field, false, null);
     }
+
+    static string Pair(Vector2 p) => Inv($"[{p.X}, {p.Y}]");
 
     JsonElement Required(string field)
     {
         Ask(field);
+        Asked?.Invoke(field, true, null);
         if (element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null) return v;
         throw Fail(FieldPath(Path, field), $"{field} is missing; {What} needs it.");
     }
 
-    bool Optional(string field, out JsonElement value)
+    bool Optional(string field, out JsonElement value, string? fallback = null)
     {
         Ask(field);
+        if (fallback != null) Asked?.Invoke(field, false, fallback);
         // null stands for "left out", so a designer can blank a value without deleting the line.
         return element.TryGetProperty(field, out value) && value.ValueKind != JsonValueKind.Null;
     }

@@ -84,6 +84,27 @@ public class EditorWindowTests
         return done();
     }
 
+    /// <summary>Waits until the editor's own line is drawn at the bottom left ("Editing FILE"): the
+    /// level is built and the editor takes the mouse. On a busy machine that takes a while.</summary>
+    static bool EditorShown(Process game, Vector2 origin, string root)
+    {
+        var png = Path.Combine(root, "look.png");
+        return WaitFor(() =>
+        {
+            using var import = Process.Start(new ProcessStartInfo("import", ["-window", "root", "PNG24:" + png]) { UseShellExecute = false, RedirectStandardError = true })!;
+            if (!import.WaitForExit(30_000) || import.ExitCode != 0 || !File.Exists(png)) return false;
+            var image = PngImage.Load(png);
+            int bright = 0;
+            for (int y = 694; y < 714; y++)
+                for (int x = 140; x < 300; x++)
+                {
+                    uint c = image.Pixel((int)origin.X + x, (int)origin.Y + y);
+                    if ((c >> 24) > 220 && ((c >> 16) & 0xFF) > 220 && ((c >> 8) & 0xFF) > 220) bright++;
+                }
+            return bright > 80;
+        }, game);
+    }
+
     [MouseWindowFact]
     public void Level_1s_enemy_dragged_and_saved_changes_only_its_line_and_undo_saves_the_original_back()
     {
@@ -106,7 +127,7 @@ public class EditorWindowTests
             string? id = null;
             Assert.True(WaitFor(() => (id = Search()) != null, game), "the editor's window never showed");
             var origin = Origin(id!);
-            Thread.Sleep(1500); // the level is built after the start-up scene
+            Assert.True(EditorShown(game, origin, root), "the editor never drew its line");
 
             Move(origin + enemy);
             Xdotool("mousedown", "1");
@@ -130,6 +151,123 @@ public class EditorWindowTests
             Chord("z");
             Chord("s");
             Assert.True(WaitFor(() => File.ReadAllText(file) == original, game), "after undo the saved file is not the original");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XSendEvent(IntPtr display, nuint window, bool propagate, nint mask, long[] xevent);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XFlush(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>What a window manager sends when the window's close button is pressed.</summary>
+    static void PressCloseButton(string id)
+    {
+        var display = XOpenDisplay(null);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            // An XClientMessageEvent laid out in longs: type, serial, send_event, display, window,
+            // message_type, format, then the data: the protocol and the time.
+            var ev = new long[24];
+            ev[0] = 33; // ClientMessage
+            ev[4] = long.Parse(id, CultureInfo.InvariantCulture);
+            ev[5] = (long)XInternAtom(display, "WM_PROTOCOLS", false);
+            ev[6] = 32;
+            ev[7] = (long)XInternAtom(display, "WM_DELETE_WINDOW", false);
+            Assert.NotEqual(0, XSendEvent(display, (nuint)ev[4], false, 0, ev));
+            XFlush(display);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    static Process StartEditor(string root, string file)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { BankshotBinary.Locate(), "--edit", file, "--data-dir", Path.Combine(root, "data"), "--window-size", $"{Width}x{Height}", "--mute", "--frames", "7200" })
+            start.ArgumentList.Add(a);
+        start.Environment["HOME"] = BankshotBinary.NullAudioHome(root);
+        var game = Process.Start(start)!;
+        _ = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        return game;
+    }
+
+    [MouseWindowFact]
+    public void The_close_button_with_unsaved_changes_asks_first_and_DISCARD_closes_without_saving()
+    {
+        var original = System.Text.Encoding.UTF8.GetString(LevelLibrary.Bytes(1)!);
+        var root = Directory.CreateTempSubdirectory("bankshot-editor-close-").FullName;
+        var file = Path.Combine(root, "Level01.json");
+        File.WriteAllText(file, original);
+        var game = StartEditor(root, file);
+        try
+        {
+            string? id = null;
+            Assert.True(WaitFor(() => (id = Search()) != null, game), "the editor's window never showed");
+            var origin = Origin(id!);
+            Assert.True(EditorShown(game, origin, root), "the editor never drew its line");
+
+            // Nothing changed yet: Ctrl+D makes a change, and the close button must not lose it.
+            Move(origin + Pixel(new Vector2(17f, 0f)));
+            Xdotool("mousedown", "1");
+            Thread.Sleep(100);
+            Xdotool("mouseup", "1");
+            Thread.Sleep(300);
+            Chord("d");
+            Thread.Sleep(300);
+            PressCloseButton(id!);
+            Thread.Sleep(2000);
+            Assert.False(game.HasExited, "the window closed with unsaved changes without asking");
+
+            // The question's DISCARD, 80 pixels below the middle of the window.
+            Move(origin + new Vector2(Width / 2f, Height / 2f + 80f));
+            Thread.Sleep(150);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(100);
+            Xdotool("mouseup", "1");
+            Assert.True(game.WaitForExit(20_000), "DISCARD did not close the window");
+            Assert.Equal(0, game.ExitCode);
+            Assert.Equal(original, File.ReadAllText(file));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [MouseWindowFact]
+    public void The_close_button_with_nothing_unsaved_closes_the_editor()
+    {
+        var root = Directory.CreateTempSubdirectory("bankshot-editor-close-").FullName;
+        var file = Path.Combine(root, "Level01.json");
+        File.WriteAllBytes(file, LevelLibrary.Bytes(1)!);
+        var game = StartEditor(root, file);
+        try
+        {
+            string? id = null;
+            Assert.True(WaitFor(() => (id = Search()) != null, game), "the editor's window never showed");
+            Assert.True(EditorShown(game, Origin(id!), root), "the editor never drew its line");
+            PressCloseButton(id!);
+            Assert.True(game.WaitForExit(20_000), "the close button did not close the window");
+            Assert.Equal(0, game.ExitCode);
         }
         finally
         {

@@ -15,11 +15,11 @@ sealed class EditorHost : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("bankshot-editor-").FullName;
 
-    public EditorHost(string? text, string name = "Level01.json")
+    public EditorHost(string? text, string name = "Level01.json", int level = 1)
     {
         Path = System.IO.Path.Combine(folder, name);
         if (text != null) File.WriteAllText(Path, text);
-        Session = new EditorSession(Path, text ?? LevelDocument.EmptyText(1), GameInfo.SceneIndexOfLevel(1));
+        Session = new EditorSession(Path, text ?? LevelDocument.EmptyText(level), GameInfo.SceneIndexOfLevel(level));
         var options = GameSetup.CreateEngineOptions(new MemoryPreferences(), throwHookErrors: true);
         options.Catalog!.Register(Session.SceneIndex, EditorScene.Builder(Session));
         LevelStart.Prepare(options.Catalog, Session.SceneIndex);
@@ -65,6 +65,33 @@ sealed class EditorHost : IDisposable
     }
 
     public string Saved => File.ReadAllText(Path);
+
+    /// <summary>The side panel's rows as shown: field name, value text and the message under it.</summary>
+    public List<(string Name, string Value, string Message, Bankshot.Platform.Ui.Label ValueLabel)> Rows()
+    {
+        var rows = new List<(string, string, string, Bankshot.Platform.Ui.Label)>();
+        for (int i = 0; Host.Scene.Find("FieldName" + i) is { } name; i++)
+        {
+            if (!name.ActiveInHierarchy) continue;
+            var value = Host.Scene.Find("FieldValue" + i)!.GetComponent<Bankshot.Platform.Ui.Label>()!;
+            var message = Host.Scene.Find("FieldMessage" + i)!.GetComponent<Bankshot.Platform.Ui.Label>()!;
+            rows.Add((name.GetComponent<Bankshot.Platform.Ui.Label>()!.Text, value.Text, message.Text, value));
+        }
+        return rows;
+    }
+
+    /// <summary>Presses a field's value on the side panel, types over it and takes it with Enter.</summary>
+    public void SetField(string field, string text)
+    {
+        var value = Rows().First(r => r.Name == field).ValueLabel;
+        Host.TapAtScreen(value.Owner.GetComponent<Bankshot.Platform.Ui.UiRect>()!.ScreenRect.Center);
+        Host.Step();
+        for (int i = 0; i < 40; i++) { Host.PressKey(Key.Backspace); Host.Step(); }
+        Host.Type(text);
+        Host.Step();
+        Host.PressKey(Key.Enter);
+        Host.Step(2);
+    }
 
     public void Dispose()
     {

@@ -48,4 +48,17 @@ public class EditorSolveTests
         Assert.Equal(1, solver.Run.Report!.Narrowest);
         Assert.Equal("Solved", editor.Host.Scene.Find("SolveLine")!.GetComponent<Bankshot.Platform.Ui.Label>()!.Text);
     }
+
+    [Fact]
+    public void The_line_at_the_bottom_stops_saying_it_is_solving_once_the_finder_is_done()
+    {
+        using var editor = new EditorHost(EditorHost.Level(1));
+        var solver = new HeldSolver();
+        editor.Session.Solver = solver;
+        editor.Chord(Key.F7);
+        Assert.StartsWith("Solving in the background", editor.Session.Status);
+        solver.Run.Finish(null, "No solution found");
+        editor.Host.Step();
+        Assert.Equal("The solution finder is done: its result is on the line above.", editor.Session.Status);
+    }
 }

@@ -104,7 +104,7 @@ public class LevelEditorTests
     static void PressField(EditorHost editor, string field)
     {
         var scene = editor.Host.Scene;
-        int row = Enumerable.Range(0, 12).First(i => scene.Find("FieldName" + i)?.GetComponent<Bankshot.Platform.Ui.Label>()?.Text == field);
+        int row = Enumerable.Range(0, 14).First(i => scene.Find("FieldName" + i)?.GetComponent<Bankshot.Platform.Ui.Label>()?.Text == field);
         var rect = scene.Find("FieldValue" + row)!.GetComponent<Bankshot.Platform.Ui.UiRect>()!;
         editor.Host.TapAtScreen(rect.ScreenRect.Center);
         editor.Host.Step();
@@ -136,7 +136,7 @@ public class LevelEditorTests
         editor.Click(new Vector2(15f, -2.6f)); // the platform
         PressField(editor, "size");
         Type(editor, typed);
-        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+        var shown = Enumerable.Range(0, 14).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
             .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).ToList();
         Assert.Equal([message], shown);
 
@@ -234,7 +234,7 @@ public class LevelEditorTests
 
         PressField(editor, "hint");
         Type(editor, "{\"at\": [17, 0], \"form\": [-24, -11]}");
-        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+        var shown = Enumerable.Range(0, 14).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
             .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).Single();
         Assert.StartsWith("$.hint", shown);
         Assert.Equal(editor.Session.Problem, "Level01.json: " + shown);
@@ -253,7 +253,7 @@ public class LevelEditorTests
 
         PressField(editor, "shots");
         Type(editor, "0");
-        var shown = Enumerable.Range(0, 12).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
+        var shown = Enumerable.Range(0, 14).Select(i => editor.Host.Scene.Find("FieldMessage" + i)?.GetComponent<Bankshot.Platform.Ui.Label>())
             .Where(l => l != null && l.Owner.ActiveInHierarchy && l.Text.Length > 0).Select(l => l!.Text).Single();
         Assert.Contains("BulletesForLevel is 0; a level needs at least 1 shot.", shown);
         Assert.Equal(3, editor.Session.Table.Row.BulletesForLevel);
@@ -288,5 +288,27 @@ public class LevelEditorTests
         PressField(editor, "+ field");
         Type(editor, "colour: red");
         Assert.StartsWith("Level01.json: $.pieces[2]", editor.Session.Problem); // the loader refuses a field it does not know
+    }
+
+    [Fact]
+    public void Up_and_Down_step_the_selection_through_the_file_and_reach_a_piece_with_no_place()
+    {
+        var original = EditorHost.Level(1);
+        using var editor = new EditorHost(original);
+        var rect = editor.Host.Scene.Find("Palette mover")!.GetComponent<Bankshot.Platform.Ui.UiRect>()!;
+        editor.Host.TapAtScreen(rect.ScreenRect.Center);
+        editor.Host.Step(2);
+        int mover = editor.Session.Document.Pieces.Count - 1;
+        editor.Click(new Vector2(0f, 12f)); // the empty sky lets go of it, and a mover cannot be pressed
+        Assert.Empty(editor.Session.Selection);
+
+        editor.Chord(Key.Up);
+        Assert.Equal([mover], editor.Session.Selection);
+        Assert.Equal($"mover  (piece {mover})", editor.Host.Scene.Find("FieldsTitle")!.GetComponent<Bankshot.Platform.Ui.Label>()!.Text);
+        editor.Chord(Key.Down); // round to the first
+        Assert.Equal([0], editor.Session.Selection);
+        editor.Chord(Key.Up);
+        editor.Chord(Key.Delete);
+        Assert.Equal(original, editor.Session.Document.Text);
     }
 }
