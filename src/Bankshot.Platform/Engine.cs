@@ -1,3 +1,4 @@
+using System.Reflection;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
@@ -14,7 +15,17 @@ public sealed class Engine
 {
     enum Hook { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
 
+    [Flags]
+    enum FrameHooks { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+
     readonly List<Behaviour> behaviours = new(256);
+    // Each per-frame hook calls only the behaviours that override it, in creation order: most
+    // behaviours have no FixedUpdate or LateUpdate, and a call that does nothing still costs.
+    readonly List<Behaviour> fixedUpdaters = new(64);
+    readonly List<Behaviour> updaters = new(128);
+    readonly List<Behaviour> lateUpdaters = new(32);
+    readonly Dictionary<Type, FrameHooks> hooksOfType = new();
+    bool behaviourDied;
     List<Behaviour> toStart = new(64);
     List<Behaviour> toStartNext = new(64);
     readonly List<SceneObject> destroyQueue = new(16);
@@ -93,6 +104,11 @@ public sealed class Engine
     internal TimerQueue Timers { get; }
     public long FrameCount => Time.FrameCount;
 
+    /// <summary>Counts changes to the shape of the object trees: objects activated or deactivated,
+    /// parents and sibling orders, components added, removed or switched on or off, objects
+    /// destroyed. What is collected by walking the trees stays valid while it stands still.</summary>
+    internal int StructureVersion;
+
     /// <summary>Hook failures caught and logged so far (only counted when they are not rethrown).</summary>
     public int HookErrors { get; private set; }
 
@@ -154,7 +170,7 @@ public sealed class Engine
             Time.InFixedStep = true;
             try
             {
-                CallAll(Hook.FixedUpdate);
+                CallAll(fixedUpdaters, Hook.FixedUpdate);
                 Scene.Physics.Step(Time.FixedDeltaTime);
                 Scene.Physics.DispatchEvents();
             }
@@ -163,7 +179,7 @@ public sealed class Engine
         if (fixedAccumulator < 0) fixedAccumulator = 0;
 
         // 4. Update
-        CallAll(Hook.Update);
+        CallAll(updaters, Hook.Update);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate(this);
 
         // 5. delayed calls, then sequences
@@ -171,7 +187,7 @@ public sealed class Engine
         Timers.RunSequences();
 
         // 6. LateUpdate
-        CallAll(Hook.LateUpdate);
+        CallAll(lateUpdaters, Hook.LateUpdate);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate(this);
 
         // 7. drawing
@@ -219,15 +235,49 @@ public sealed class Engine
         (toStart, toStartNext) = (toStartNext, toStart);
     }
 
-    void CallAll(Hook hook)
+    void CallAll(List<Behaviour> list, Hook hook)
     {
         // Behaviours added during the pass are not started yet, so stopping at the first count is exact.
-        int count = behaviours.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = list[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Call(b, hook);
         }
+    }
+
+    void AddToHookLists(Behaviour b)
+    {
+        var type = b.GetType();
+        if (!hooksOfType.TryGetValue(type, out var hooks))
+        {
+            hooks = HooksOf(type);
+            hooksOfType.Add(type, hooks);
+        }
+        if ((hooks & FrameHooks.FixedUpdate) != 0) fixedUpdaters.Add(b);
+        if ((hooks & FrameHooks.Update) != 0) updaters.Add(b);
+        if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdaters.Add(b);
+    }
+
+    static FrameHooks HooksOf(Type type)
+    {
+        var hooks = FrameHooks.None;
+        if (Overrides(type, "FixedUpdate")) hooks |= FrameHooks.FixedUpdate;
+        if (Overrides(type, "Update")) hooks |= FrameHooks.Update;
+        if (Overrides(type, "LateUpdate")) hooks |= FrameHooks.LateUpdate;
+        return hooks;
+    }
+
+    /// <summary>Whether a class below <see cref="Behaviour"/> overrides the hook of that name.</summary>
+    static bool Overrides(Type type, string hook)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(declared))
+                if (m.Name == hook && m.IsVirtual && m.GetParameters().Length == 0 &&
+                    m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                    return true;
+        return false;
     }
 
     void Call(Behaviour b, Hook hook)
@@ -306,11 +356,13 @@ public sealed class Engine
 
     internal void ComponentAdded(SceneObject obj, Component c)
     {
+        StructureVersion++;
         c.CreationOrder = NextOrder();
         ComponentWatch?.Invoke(c);
         if (c is Behaviour b)
         {
             behaviours.Add(b);
+            AddToHookLists(b);
             toStart.Add(b);
         }
         RunHook(c, c.OnAttached, "OnAttached");
@@ -388,6 +440,7 @@ public sealed class Engine
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        StructureVersion++;
         // Deactivation hooks first, while the tree is still whole.
         if (obj.Materialised && obj.ActiveInHierarchy)
             DeactivateTree(obj.Transform);
@@ -402,6 +455,7 @@ public sealed class Engine
                 c.IsDestroyed = true;
                 if (c is Behaviour b)
                 {
+                    behaviourDied = true;
                     Timers.CancelAll(b);
                     Timers.StopSequences(b);
                     if (b.Awoken) Call(b, Hook.OnDestroy);
@@ -411,6 +465,7 @@ public sealed class Engine
             o.Scene.Removed(o);
         }
         obj.Transform.DetachFromParentForDestroy();
+        StructureVersion++;
     }
 
     void DeactivateTree(Transform t)
@@ -429,11 +484,13 @@ public sealed class Engine
     internal void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        StructureVersion++;
         var obj = c.Owner;
         if (c is Behaviour b)
         {
             if (b.EnableCalled) { b.EnableCalled = false; Call(b, Hook.OnDisable); }
             c.IsDestroyed = true;
+            behaviourDied = true;
             Timers.CancelAll(b);
             Timers.StopSequences(b);
             if (b.Awoken) Call(b, Hook.OnDestroy);
@@ -445,6 +502,7 @@ public sealed class Engine
         }
         RunHook(c, c.OnDetached, "OnDetached");
         obj.ComponentList.Remove(c);
+        StructureVersion++;
     }
 
     void EndOfFrame()
@@ -471,16 +529,16 @@ public sealed class Engine
         }
     }
 
-    bool compactNeeded;
-
     void Compact()
     {
         Scene.Compact();
-        // Cheap test first: only rebuild the list when something died.
-        compactNeeded = false;
-        for (int i = 0; i < behaviours.Count; i++)
-            if (behaviours[i].IsDestroyed) { compactNeeded = true; break; }
-        if (compactNeeded) behaviours.RemoveAll(static b => b.IsDestroyed);
+        // Only rebuild the lists when a behaviour died.
+        if (!behaviourDied) return;
+        behaviourDied = false;
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+        updaters.RemoveAll(static b => b.IsDestroyed);
+        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
     }
 
     void LoadNow(int index)

@@ -61,6 +61,7 @@ public sealed class SceneObject
         bool now = activeSelf && (parent == null || parent.Owner.ActiveInHierarchy) && !IsDestroyed;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        Engine.StructureVersion++;
         if (Materialised) Engine.LiveChanged(this, now);
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Owner.RefreshActive();
