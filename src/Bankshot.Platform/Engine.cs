@@ -246,14 +246,39 @@ public sealed class Engine
         }
     }
 
-    void AddToHookLists(Behaviour b)
+    /// <summary>Room in the update lists for the behaviours of a copy made ahead.</summary>
+    internal void ReserveForPrepared(PreparedCopy copy)
     {
-        var type = b.GetType();
+        reservedBehaviours += copy.BehaviourCount;
+        // Which hooks each kind overrides is looked up now, not when the copy is placed.
+        foreach (var (_, component) in copy.Steps)
+            if (component is Behaviour b) HooksOfKind(b.GetType());
+        behaviours.EnsureCapacity(behaviours.Count + reservedBehaviours);
+        toStart.EnsureCapacity(toStart.Count + reservedBehaviours);
+        toStartNext.EnsureCapacity(toStartNext.Count + reservedBehaviours);
+        fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + reservedBehaviours);
+        updaters.EnsureCapacity(updaters.Count + reservedBehaviours);
+        lateUpdaters.EnsureCapacity(lateUpdaters.Count + reservedBehaviours);
+    }
+
+    internal void PlacingPrepared(PreparedCopy copy) => reservedBehaviours = Math.Max(0, reservedBehaviours - copy.BehaviourCount);
+
+    // Behaviours of the scene's prepared copies not placed yet.
+    int reservedBehaviours;
+
+    FrameHooks HooksOfKind(Type type)
+    {
         if (!hooksOfType.TryGetValue(type, out var hooks))
         {
             hooks = HooksOf(type);
             hooksOfType.Add(type, hooks);
         }
+        return hooks;
+    }
+
+    void AddToHookLists(Behaviour b)
+    {
+        var hooks = HooksOfKind(b.GetType());
         if ((hooks & FrameHooks.FixedUpdate) != 0) fixedUpdaters.Add(b);
         if ((hooks & FrameHooks.Update) != 0) updaters.Add(b);
         if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdaters.Add(b);
@@ -315,6 +340,19 @@ public sealed class Engine
         catch (Exception ex) when (CatchHookErrors) { ReportHookError(c, "OnLiveChanged", ex); }
     }
 
+    // Without delegates either: every copy of a template attaches all its components.
+    void RunAttached(Component c)
+    {
+        try { c.OnAttached(); }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(c, "OnAttached", ex); }
+    }
+
+    void RunDetached(Component c)
+    {
+        try { c.OnDetached(); }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(c, "OnDetached", ex); }
+    }
+
     internal void RunClick(Component control, Action operation) => RunHook(control, operation, "control");
 
     internal void CallTrigger(Behaviour b, int phase, Collider2D other)
@@ -356,6 +394,11 @@ public sealed class Engine
 
     internal void ComponentAdded(SceneObject obj, Component c)
     {
+        if (obj.Dormant)
+        {
+            obj.Scene.RecordPrepared(obj, c);
+            return;
+        }
         StructureVersion++;
         c.CreationOrder = NextOrder();
         ComponentWatch?.Invoke(c);
@@ -365,10 +408,10 @@ public sealed class Engine
             AddToHookLists(b);
             toStart.Add(b);
         }
-        RunHook(c, c.OnAttached, "OnAttached");
+        RunAttached(c);
         if (!obj.Materialised || !obj.ActiveInHierarchy) return;
         if (c is Behaviour nb) BecomeLive(nb);
-        else if (c.Enabled && !c.LiveState) { c.LiveState = true; RunHook(c, () => c.OnLiveChanged(true), "OnLiveChanged"); }
+        else if (c.Enabled && !c.LiveState) { c.LiveState = true; RunLiveChanged(c, true); }
     }
 
     /// <summary>The object's effective active state changed; tell its own components.</summary>
@@ -460,7 +503,7 @@ public sealed class Engine
                     Timers.StopSequences(b);
                     if (b.Awoken) Call(b, Hook.OnDestroy);
                 }
-                RunHook(c, c.OnDetached, "OnDetached");
+                RunDetached(c);
             }
             o.Scene.Removed(o);
         }
@@ -500,7 +543,7 @@ public sealed class Engine
             if (c.LiveState) { c.LiveState = false; RunLiveChanged(c, false); }
             c.IsDestroyed = true;
         }
-        RunHook(c, c.OnDetached, "OnDetached");
+        RunDetached(c);
         obj.ComponentList.Remove(c);
         StructureVersion++;
     }
@@ -556,6 +599,7 @@ public sealed class Engine
         Scene = scene;
         foreach (var root in survivors) Move(root.Transform, old, scene);
         old.Physics.Dispose();
+        reservedBehaviours = 0; // the old scene's unplaced copies go with it
         Compact();
         fixedAccumulator = 0;
         Time.LevelLoaded();

@@ -36,6 +36,9 @@ public sealed class SceneObject
     /// scene builder) and delivered once the whole tree exists.</summary>
     internal bool Materialised;
 
+    /// <summary>Part of a prepared copy not yet placed into the scene: outside every list.</summary>
+    internal bool Dormant;
+
     internal long CreationOrder;
     public IReadOnlyList<Component> Components => ComponentList;
 
