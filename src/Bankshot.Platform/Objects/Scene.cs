@@ -127,6 +127,8 @@ public sealed class Scene
         {
             if (component == null) copy.ObjectCount++;
             else if (component is Behaviour) copy.BehaviourCount++;
+            // Its body too: the biggest part of what a copy's first flight would allocate.
+            else if (component is Rigidbody2D rb && rb.Body == null) WorldUpdater.MakeBody(rb);
         }
         preparedObjects += copy.ObjectCount;
         // Room for the copies in the lists they join, so placing one later allocates nothing.
