@@ -293,16 +293,18 @@ public sealed class Engine
         return hooks;
     }
 
-    /// <summary>Whether a class below <see cref="Behaviour"/> overrides the hook of that name.</summary>
+    /// <summary>Whether a class below <see cref="Behaviour"/> overrides the hook of that name. The
+    /// runtime keeps what it looked up of a type, so only a process's first engine pays for it.</summary>
     static bool Overrides(Type type, string hook)
     {
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
-            foreach (var m in t.GetMethods(declared))
-                if (m.Name == hook && m.IsVirtual && m.GetParameters().Length == 0 &&
-                    m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
-                    return true;
-        return false;
+        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        try
+        {
+            var method = type.GetMethod(hook, any, binder: null, Type.EmptyTypes, modifiers: null);
+            return method != null && method.DeclaringType != typeof(Behaviour);
+        }
+        // Two of that name and shape (one hiding the other): calling it costs nothing it should not.
+        catch (AmbiguousMatchException) { return true; }
     }
 
     void Call(Behaviour b, Hook hook)
