@@ -52,7 +52,7 @@ public sealed class PoolManager : Behaviour
         ahead.Clear();
         aheadUsed = 0;
         aheadOf = template;
-        if (template == null || !PrepareCopies) return;
+        if (template == null || !PrepareCopies || !GameSession.Current.PoolCopiesAhead) return;
         int still = NoOfObjectsToBeCreated - 1 - currentObjectGenerattionCount;
         for (int i = 0; i < still; i++) ahead.Add(Scene.Prepare(template));
     }
