@@ -1,4 +1,3 @@
-using System.Reflection;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Objects;
@@ -15,16 +14,8 @@ public sealed class Engine
 {
     enum Hook { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
 
-    [Flags]
-    enum FrameHooks { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
-
     readonly List<Behaviour> behaviours = new(256);
-    // Each per-frame hook calls only the behaviours that override it, in creation order: most
-    // behaviours have no FixedUpdate or LateUpdate, and a call that does nothing still costs.
-    readonly List<Behaviour> fixedUpdaters = new(64);
-    readonly List<Behaviour> updaters = new(128);
-    readonly List<Behaviour> lateUpdaters = new(32);
-    readonly Dictionary<Type, FrameHooks> hooksOfType = new();
+    readonly FrameHookLists hooks = new();
     bool behaviourDied;
     List<Behaviour> toStart = new(64);
     List<Behaviour> toStartNext = new(64);
@@ -170,7 +161,7 @@ public sealed class Engine
             Time.InFixedStep = true;
             try
             {
-                CallAll(fixedUpdaters, Hook.FixedUpdate);
+                CallAll(hooks.FixedUpdaters, Hook.FixedUpdate);
                 Scene.Physics.Step(Time.FixedDeltaTime);
                 Scene.Physics.DispatchEvents();
             }
@@ -179,7 +170,7 @@ public sealed class Engine
         if (fixedAccumulator < 0) fixedAccumulator = 0;
 
         // 4. Update
-        CallAll(updaters, Hook.Update);
+        CallAll(hooks.Updaters, Hook.Update);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate(this);
 
         // 5. delayed calls, then sequences
@@ -187,7 +178,7 @@ public sealed class Engine
         Timers.RunSequences();
 
         // 6. LateUpdate
-        CallAll(lateUpdaters, Hook.LateUpdate);
+        CallAll(hooks.LateUpdaters, Hook.LateUpdate);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate(this);
 
         // 7. drawing
@@ -250,62 +241,17 @@ public sealed class Engine
     internal void ReserveForPrepared(PreparedCopy copy)
     {
         reservedBehaviours += copy.BehaviourCount;
-        // Which hooks each kind overrides is looked up now, not when the copy is placed.
         foreach (var (_, component) in copy.Steps)
-            if (component is Behaviour b) HooksOfKind(b.GetType());
+            if (component is Behaviour b) hooks.Expect(b.GetType(), reservedBehaviours);
         behaviours.EnsureCapacity(behaviours.Count + reservedBehaviours);
         toStart.EnsureCapacity(toStart.Count + reservedBehaviours);
         toStartNext.EnsureCapacity(toStartNext.Count + reservedBehaviours);
-        fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + reservedBehaviours);
-        updaters.EnsureCapacity(updaters.Count + reservedBehaviours);
-        lateUpdaters.EnsureCapacity(lateUpdaters.Count + reservedBehaviours);
     }
 
     internal void PlacingPrepared(PreparedCopy copy) => reservedBehaviours = Math.Max(0, reservedBehaviours - copy.BehaviourCount);
 
     // Behaviours of the scene's prepared copies not placed yet.
     int reservedBehaviours;
-
-    FrameHooks HooksOfKind(Type type)
-    {
-        if (!hooksOfType.TryGetValue(type, out var hooks))
-        {
-            hooks = HooksOf(type);
-            hooksOfType.Add(type, hooks);
-        }
-        return hooks;
-    }
-
-    void AddToHookLists(Behaviour b)
-    {
-        var hooks = HooksOfKind(b.GetType());
-        if ((hooks & FrameHooks.FixedUpdate) != 0) fixedUpdaters.Add(b);
-        if ((hooks & FrameHooks.Update) != 0) updaters.Add(b);
-        if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdaters.Add(b);
-    }
-
-    static FrameHooks HooksOf(Type type)
-    {
-        var hooks = FrameHooks.None;
-        if (Overrides(type, "FixedUpdate")) hooks |= FrameHooks.FixedUpdate;
-        if (Overrides(type, "Update")) hooks |= FrameHooks.Update;
-        if (Overrides(type, "LateUpdate")) hooks |= FrameHooks.LateUpdate;
-        return hooks;
-    }
-
-    /// <summary>Whether a class below <see cref="Behaviour"/> overrides the hook of that name. The
-    /// runtime keeps what it looked up of a type, so only a process's first engine pays for it.</summary>
-    static bool Overrides(Type type, string hook)
-    {
-        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        try
-        {
-            var method = type.GetMethod(hook, any, binder: null, Type.EmptyTypes, modifiers: null);
-            return method != null && method.DeclaringType != typeof(Behaviour);
-        }
-        // Two of that name and shape (one hiding the other): calling it costs nothing it should not.
-        catch (AmbiguousMatchException) { return true; }
-    }
 
     void Call(Behaviour b, Hook hook)
     {
@@ -407,7 +353,7 @@ public sealed class Engine
         if (c is Behaviour b)
         {
             behaviours.Add(b);
-            AddToHookLists(b);
+            hooks.Add(b);
             toStart.Add(b);
         }
         RunAttached(c);
@@ -581,9 +527,7 @@ public sealed class Engine
         if (!behaviourDied) return;
         behaviourDied = false;
         behaviours.RemoveAll(static b => b.IsDestroyed);
-        fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
-        updaters.RemoveAll(static b => b.IsDestroyed);
-        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+        hooks.RemoveDestroyed();
     }
 
     void LoadNow(int index)
