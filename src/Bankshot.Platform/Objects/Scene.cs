@@ -129,6 +129,7 @@ public sealed class Scene
             else if (component is Behaviour) copy.BehaviourCount++;
             // Its body too: the biggest part of what a copy's first flight would allocate.
             else if (component is Rigidbody2D rb && rb.Body == null) WorldUpdater.MakeBody(rb);
+            else if (component is CircleCollider2D circle) ShapeBuilder.MakeAhead(circle);
         }
         preparedObjects += copy.ObjectCount;
         // Room for the copies in the lists they join, so placing one later allocates nothing.
