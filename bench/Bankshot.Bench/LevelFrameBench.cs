@@ -63,7 +63,7 @@ public class LevelFrameBench
     public void Setup()
     {
         var file = LevelFile.Parse(Level, "Bench.json");
-        run = LevelRun.Start(file, file.Solution, new LevelRunOptions { FrameTime = Frame });
+        run = LevelRun.Start(file, file.Solution, new LevelRunOptions { FrameTime = Frame, PoolCopiesAhead = true });
         run.RunToEnd(240); // past the tap, the shown display and the sniper's opening pose
         var gm = Bankshot.Game.Level.GameManager.instance!;
         gm.stopTimer = true; // the countdown would end the level during a long measurement

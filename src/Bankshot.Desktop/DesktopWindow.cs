@@ -26,6 +26,7 @@ public sealed class DesktopWindow
     readonly GameLog log;
     readonly Action draw;
     readonly Action<Platform.Objects.Scene> sceneLoaded;
+    string? loadedThisFrame;
     readonly WindowInput input;
     readonly InputAccumulator polled = new();
     readonly WatchControls watch = new();
@@ -64,6 +65,7 @@ public sealed class DesktopWindow
             // Started from the splash, the warm-up is long done when a level comes.
             if (scene.Index >= GameInfo.FirstLevelSceneIndex) warmup?.Wait();
             renderer?.PrepareTextures(this.engine, scene);
+            loadedThisFrame = scene.Name;
         };
         keyDown = KeyDown;
     }
@@ -151,6 +153,7 @@ public sealed class DesktopWindow
             // A run that opens on a level (or its loader) waits for it here, not in its load frame.
             if (engine.Scene.Index != GameInfo.SplashSceneIndex)
             {
+                DrawAhead();
                 warmup.Wait();
                 log.Info($"Warmed up before the first frame in {(Stopwatch.GetTimestamp() - warmStart) * 1000.0 / Stopwatch.Frequency:0} ms.");
             }
@@ -192,7 +195,15 @@ public sealed class DesktopWindow
                 Poll(); // what EndDrawing's own poll saw
                 audio.Sync(engine.Audio, fixedStep ? Game.LevelFiles.LevelRunOptions.DefaultFrameTime : elapsed);
                 // Writing a screenshot is the run's business, not the frame's.
-                times.Add(Stopwatch.GetTimestamp() - now - frameCaptureTicks, frameDrawTicks, frameFlushTicks, now - waitStart);
+                long frameTime = Stopwatch.GetTimestamp() - now - frameCaptureTicks;
+                times.Add(frameTime, frameDrawTicks, frameFlushTicks, now - waitStart);
+                if (loadedThisFrame != null)
+                {
+                    // A scene loads at the end of a frame and is first drawn in the next.
+                    log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"The frame that loaded {loadedThisFrame} took {frameTime * 1000.0 / Stopwatch.Frequency:0.0} ms (frame {Frames + 1})."));
+                    loadedThisFrame = null;
+                }
                 Frames++;
                 if (run.FrameLimit > 0 && Frames >= run.FrameLimit) break;
                 if (!fullscreen && !Raylib.IsWindowMinimized()) RememberWindowed();
@@ -393,6 +404,17 @@ public sealed class DesktopWindow
 
     /// <summary>A replay is being watched (from the command line, or WATCH in the game until its level is decided).</summary>
     bool Watching() => run!.Watching || Game.Replays.ReplayWatch.Of(engine)?.Locked(engine) == true;
+
+    /// <summary>The window's first draw sets up its GL state, the font's atlas and the first
+    /// textures; made while the warm-up runs, that stays out of the frame that loads the level.</summary>
+    void DrawAhead()
+    {
+        Raylib.BeginDrawing();
+        RaylibBackend.BeginFrame();
+        Raylib.ClearBackground(BarColour);
+        renderer!.Draw(engine, input.View);
+        Raylib.EndDrawing();
+    }
 
     void Draw()
     {

@@ -21,6 +21,11 @@ public sealed class FrameTimes
     public double Slowest { get; private set; }
     public long SlowestFrame { get; private set; }
 
+    /// <summary>How the slowest frame split, in milliseconds: what a slow frame spends.</summary>
+    public double SlowestStep { get; private set; }
+    public double SlowestDraw { get; private set; }
+    public double SlowestFlush { get; private set; }
+
     /// <summary>Frames over the 60-a-second budget, and over 50 ms (a visible freeze).</summary>
     public long OverBudget { get; private set; }
     public long Over50 { get; private set; }
@@ -42,7 +47,14 @@ public sealed class FrameTimes
         stepTicks += Math.Max(0, frame - draw - flush);
         waitTicks += wait;
         double ms = Milliseconds(frame);
-        if (ms > Slowest) { Slowest = ms; SlowestFrame = Frames; }
+        if (ms > Slowest)
+        {
+            Slowest = ms;
+            SlowestFrame = Frames;
+            SlowestDraw = Milliseconds(draw);
+            SlowestFlush = Milliseconds(flush);
+            SlowestStep = Milliseconds(Math.Max(0, frame - draw - flush));
+        }
         if (ms > 1000.0 / 60.0) OverBudget++;
         if (ms > 50.0) Over50++;
         histogram[Math.Clamp((int)(ms / BinMilliseconds), 0, Bins - 1)]++;
@@ -67,7 +79,7 @@ public sealed class FrameTimes
     {
         double rate = seconds > 0 ? Frames / seconds : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Frames: {Frames} at {rate:0.0} a second; a frame took {MeanFrame:0.00} ms on average (game {MeanStep:0.00}, drawing {MeanDraw:0.00}, flush and swap {MeanFlush:0.00}), median {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms, slowest {Slowest:0.00} ms (frame {SlowestFrame}); {OverBudget} over 16.7 ms, {Over50} over 50 ms; waiting for the next frame {MeanWait:0.00} ms on average; the process used {cpuPercent:0}% of a core.");
+            $"Frames: {Frames} at {rate:0.0} a second; a frame took {MeanFrame:0.00} ms on average (game {MeanStep:0.00}, drawing {MeanDraw:0.00}, flush and swap {MeanFlush:0.00}), median {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms, slowest {Slowest:0.00} ms (frame {SlowestFrame}: game {SlowestStep:0.00}, drawing {SlowestDraw:0.00}, flush and swap {SlowestFlush:0.00}); {OverBudget} over 16.7 ms, {Over50} over 50 ms; waiting for the next frame {MeanWait:0.00} ms on average; the process used {cpuPercent:0}% of a core.");
     }
 
     static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -28,7 +28,8 @@ public static class PlayWarmup
             foreach (int level in Levels)
             {
                 var file = LevelLibrary.Load(level);
-                using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions());
+                // With its pools' copies built ahead, as the window plays.
+                using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions { PoolCopiesAhead = true });
                 var engine = run.Host.Engine;
                 engine.SceneLoaded += scene => renderer.PrepareTextures(engine, scene);
                 int limit = LevelRun.DefaultFrameLimit(file, file.Solution);

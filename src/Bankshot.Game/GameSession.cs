@@ -19,6 +19,11 @@ public sealed class GameSession
     /// <param name="readyToPlay">The first level opened skips its tap-to-play cover, as after a restart.</param>
     public GameSession(bool readyToPlay = false) => isRestart = readyToPlay;
 
+    /// <summary>The level's pools build their copies ahead, so that play allocates nothing; a
+    /// headless run that plays a level once (a solver's trial) is quicker without. The level plays
+    /// the same either way.</summary>
+    public bool PoolCopiesAhead { get; set; } = true;
+
     /// <summary>The session of the engine running the current call; an engine made without the
     /// game's options gets one on first use.</summary>
     public static GameSession Current

@@ -15,6 +15,8 @@ public sealed class Engine
     enum Hook { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
 
     readonly List<Behaviour> behaviours = new(256);
+    readonly FrameHookLists hooks = new();
+    bool behaviourDied;
     List<Behaviour> toStart = new(64);
     List<Behaviour> toStartNext = new(64);
     readonly List<SceneObject> destroyQueue = new(16);
@@ -93,6 +95,11 @@ public sealed class Engine
     internal TimerQueue Timers { get; }
     public long FrameCount => Time.FrameCount;
 
+    /// <summary>Counts changes to the shape of the object trees: objects activated or deactivated,
+    /// parents and sibling orders, components added, removed or switched on or off, objects
+    /// destroyed. What is collected by walking the trees stays valid while it stands still.</summary>
+    internal int StructureVersion;
+
     /// <summary>Hook failures caught and logged so far (only counted when they are not rethrown).</summary>
     public int HookErrors { get; private set; }
 
@@ -154,7 +161,7 @@ public sealed class Engine
             Time.InFixedStep = true;
             try
             {
-                CallAll(Hook.FixedUpdate);
+                CallAll(hooks.FixedUpdaters, Hook.FixedUpdate);
                 Scene.Physics.Step(Time.FixedDeltaTime);
                 Scene.Physics.DispatchEvents();
             }
@@ -163,7 +170,7 @@ public sealed class Engine
         if (fixedAccumulator < 0) fixedAccumulator = 0;
 
         // 4. Update
-        CallAll(Hook.Update);
+        CallAll(hooks.Updaters, Hook.Update);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate(this);
 
         // 5. delayed calls, then sequences
@@ -171,7 +178,7 @@ public sealed class Engine
         Timers.RunSequences();
 
         // 6. LateUpdate
-        CallAll(Hook.LateUpdate);
+        CallAll(hooks.LateUpdaters, Hook.LateUpdate);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate(this);
 
         // 7. drawing
@@ -219,16 +226,32 @@ public sealed class Engine
         (toStart, toStartNext) = (toStartNext, toStart);
     }
 
-    void CallAll(Hook hook)
+    void CallAll(List<Behaviour> list, Hook hook)
     {
         // Behaviours added during the pass are not started yet, so stopping at the first count is exact.
-        int count = behaviours.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = list[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Call(b, hook);
         }
     }
+
+    /// <summary>Room in the update lists for the behaviours of a copy made ahead.</summary>
+    internal void ReserveForPrepared(PreparedCopy copy)
+    {
+        reservedBehaviours += copy.BehaviourCount;
+        foreach (var (_, component) in copy.Steps)
+            if (component is Behaviour b) hooks.Expect(b.GetType(), reservedBehaviours);
+        behaviours.EnsureCapacity(behaviours.Count + reservedBehaviours);
+        toStart.EnsureCapacity(toStart.Count + reservedBehaviours);
+        toStartNext.EnsureCapacity(toStartNext.Count + reservedBehaviours);
+    }
+
+    internal void PlacingPrepared(PreparedCopy copy) => reservedBehaviours = Math.Max(0, reservedBehaviours - copy.BehaviourCount);
+
+    // Behaviours of the scene's prepared copies not placed yet.
+    int reservedBehaviours;
 
     void Call(Behaviour b, Hook hook)
     {
@@ -263,6 +286,19 @@ public sealed class Engine
     {
         try { c.OnLiveChanged(live); }
         catch (Exception ex) when (CatchHookErrors) { ReportHookError(c, "OnLiveChanged", ex); }
+    }
+
+    // Without delegates either: every copy of a template attaches all its components.
+    void RunAttached(Component c)
+    {
+        try { c.OnAttached(); }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(c, "OnAttached", ex); }
+    }
+
+    void RunDetached(Component c)
+    {
+        try { c.OnDetached(); }
+        catch (Exception ex) when (CatchHookErrors) { ReportHookError(c, "OnDetached", ex); }
     }
 
     internal void RunClick(Component control, Action operation) => RunHook(control, operation, "control");
@@ -306,17 +342,24 @@ public sealed class Engine
 
     internal void ComponentAdded(SceneObject obj, Component c)
     {
+        if (obj.Dormant)
+        {
+            obj.Scene.RecordPrepared(obj, c);
+            return;
+        }
+        StructureVersion++;
         c.CreationOrder = NextOrder();
         ComponentWatch?.Invoke(c);
         if (c is Behaviour b)
         {
             behaviours.Add(b);
+            hooks.Add(b);
             toStart.Add(b);
         }
-        RunHook(c, c.OnAttached, "OnAttached");
+        RunAttached(c);
         if (!obj.Materialised || !obj.ActiveInHierarchy) return;
         if (c is Behaviour nb) BecomeLive(nb);
-        else if (c.Enabled && !c.LiveState) { c.LiveState = true; RunHook(c, () => c.OnLiveChanged(true), "OnLiveChanged"); }
+        else if (c.Enabled && !c.LiveState) { c.LiveState = true; RunLiveChanged(c, true); }
     }
 
     /// <summary>The object's effective active state changed; tell its own components.</summary>
@@ -388,6 +431,7 @@ public sealed class Engine
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        StructureVersion++;
         // Deactivation hooks first, while the tree is still whole.
         if (obj.Materialised && obj.ActiveInHierarchy)
             DeactivateTree(obj.Transform);
@@ -402,15 +446,17 @@ public sealed class Engine
                 c.IsDestroyed = true;
                 if (c is Behaviour b)
                 {
+                    behaviourDied = true;
                     Timers.CancelAll(b);
                     Timers.StopSequences(b);
                     if (b.Awoken) Call(b, Hook.OnDestroy);
                 }
-                RunHook(c, c.OnDetached, "OnDetached");
+                RunDetached(c);
             }
             o.Scene.Removed(o);
         }
         obj.Transform.DetachFromParentForDestroy();
+        StructureVersion++;
     }
 
     void DeactivateTree(Transform t)
@@ -429,11 +475,13 @@ public sealed class Engine
     internal void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        StructureVersion++;
         var obj = c.Owner;
         if (c is Behaviour b)
         {
             if (b.EnableCalled) { b.EnableCalled = false; Call(b, Hook.OnDisable); }
             c.IsDestroyed = true;
+            behaviourDied = true;
             Timers.CancelAll(b);
             Timers.StopSequences(b);
             if (b.Awoken) Call(b, Hook.OnDestroy);
@@ -443,8 +491,9 @@ public sealed class Engine
             if (c.LiveState) { c.LiveState = false; RunLiveChanged(c, false); }
             c.IsDestroyed = true;
         }
-        RunHook(c, c.OnDetached, "OnDetached");
+        RunDetached(c);
         obj.ComponentList.Remove(c);
+        StructureVersion++;
     }
 
     void EndOfFrame()
@@ -471,16 +520,14 @@ public sealed class Engine
         }
     }
 
-    bool compactNeeded;
-
     void Compact()
     {
         Scene.Compact();
-        // Cheap test first: only rebuild the list when something died.
-        compactNeeded = false;
-        for (int i = 0; i < behaviours.Count; i++)
-            if (behaviours[i].IsDestroyed) { compactNeeded = true; break; }
-        if (compactNeeded) behaviours.RemoveAll(static b => b.IsDestroyed);
+        // Only rebuild the lists when a behaviour died.
+        if (!behaviourDied) return;
+        behaviourDied = false;
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        hooks.RemoveDestroyed();
     }
 
     void LoadNow(int index)
@@ -498,6 +545,7 @@ public sealed class Engine
         Scene = scene;
         foreach (var root in survivors) Move(root.Transform, old, scene);
         old.Physics.Dispose();
+        reservedBehaviours = 0; // the old scene's unplaced copies go with it
         Compact();
         fixedAccumulator = 0;
         Time.LevelLoaded();

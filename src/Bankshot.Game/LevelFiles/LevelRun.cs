@@ -68,6 +68,7 @@ public static class LevelRun
         engineOptions.Catalog!.Register(level.SceneIndex, LevelScene.Builder(level));
         LevelStart.Prepare(engineOptions.Catalog, level.SceneIndex);
         var host = new HeadlessHost(engineOptions, options.FrameTime);
+        GameSession.Of(host.Engine).PoolCopiesAhead = options.PoolCopiesAhead;
         // Default settings, not a services file from some folder: no remote address, so no network.
         OutsideServices.Install(host.Engine, new ServiceSettings());
         var driver = ReplayDriver.Attach(host.Engine, level.SceneIndex, solution);

@@ -24,4 +24,8 @@ public sealed record LevelRunOptions
     public PieceRegistry? Registry { get; init; }
 
     public float FrameTime { get; init; } = DefaultFrameTime;
+
+    /// <summary>The level's pools build their copies ahead, as in the window; off by default, since
+    /// a run played once headless gains nothing from it (<see cref="GameSession.PoolCopiesAhead"/>).</summary>
+    public bool PoolCopiesAhead { get; init; }
 }

@@ -43,6 +43,32 @@ public sealed class FixedCannon : Behaviour
     /// <summary>Bursts at the muzzle played with every shot (flash, smoke), aimed along the shot.</summary>
     public ParticleBurst[] MuzzleEffects = [];
 
+    // What each place or turn below was last worked out from, and its transform's version right
+    // after: while both stand, writing it again would write the very same values (a still cursor).
+    struct Written
+    {
+        public bool Done;
+        public int Version;
+        public Vector3 From;
+    }
+
+    Written cursorWrite, dirWrite, handWrite, gunWrite;
+
+    static bool Stands(in Written w, Transform t, Vector3 from) =>
+        w.Done && t.Version == w.Version && SameBits(from, w.From);
+
+    static void Wrote(ref Written w, Transform t, Vector3 from)
+    {
+        w.Done = true;
+        w.Version = t.Version;
+        w.From = from;
+    }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     protected override void Start()
     {
         SoundControl = Scene.FindObjectOfType<SoundController>();
@@ -71,13 +97,24 @@ public sealed class FixedCannon : Behaviour
     {
         if (Cursor == null || CannonDir == null) return;
         var gm = gameManager;
-        if (gm != null && !gm.IsDestroyed) Cursor.Transform.Position = gm.CursorPos;
+        var cursorAt = Cursor.Transform;
+        if (gm != null && !gm.IsDestroyed && !Stands(cursorWrite, cursorAt, gm.CursorPos))
+        {
+            cursorAt.Position = gm.CursorPos;
+            Wrote(ref cursorWrite, cursorAt, gm.CursorPos);
+        }
 
-        var cursor = Cursor.Transform.Position;
-        var pivot = CannonDir.Transform.Position;
+        var cursor = cursorAt.Position;
+        var dir = CannonDir.Transform;
+        var pivot = dir.Position;
         var d = new Vector2(cursor.X - pivot.X, cursor.Y - pivot.Y);
         // The pivot's x axis points away from the cursor; the barrel lies along its negative x.
-        CannonDir.Transform.Right = new Vector3(-d, 0f);
+        var right = new Vector3(-d, 0f);
+        if (!Stands(dirWrite, dir, right))
+        {
+            dir.Right = right;
+            Wrote(ref dirWrite, dir, right);
+        }
 
         if (gm != null && !gm.IsDestroyed && Time.TimeSinceLevelLoad - currentFireTime > timeBetweenBirdSpawn && gm.ShootLaser && gm.currentShot >= 1)
         {
@@ -88,8 +125,8 @@ public sealed class FixedCannon : Behaviour
             currentFireTime = Time.TimeSinceLevelLoad;
         }
 
-        HandDirections?.Transform.LookAt(cursor + new Vector3(0f, 0f, -5f));
-        Gun3d?.Transform.LookAt(cursor);
+        LookAt(HandDirections, ref handWrite, cursor + new Vector3(0f, 0f, -5f));
+        LookAt(Gun3d, ref gunWrite, cursor);
 
         if (linerend != null && linerend.PositionCount >= 2)
         {
@@ -103,6 +140,15 @@ public sealed class FixedCannon : Behaviour
             if (hit) linerend.SetPosition(1, new Vector3(hit.Point, 0f));
             else if (pos.Length > 1 && pos[1] != null) linerend.SetPosition(1, pos[1].Transform.Position);
         }
+    }
+
+    static void LookAt(SceneObject? target, ref Written write, Vector3 point)
+    {
+        if (target == null) return;
+        var t = target.Transform;
+        if (Stands(write, t, point)) return;
+        t.LookAt(point);
+        Wrote(ref write, t, point);
     }
 
     /// <summary>Launches a bullet from the muzzle; false when there is no bullet pool.</summary>

@@ -26,7 +26,39 @@ public sealed class PoolManager : Behaviour
 
     public SceneObject? selected;
 
-    protected override void Awake() => Invoke(SetLaser, 0.15f);
+    /// <summary>Whether the pool builds its copies ahead, once its template is settled (0.15 s in);
+    /// off, each copy is built as it is first asked for. Either way the copies join the scene at
+    /// the same moment and in the same order.</summary>
+    public bool PrepareCopies = true;
+
+    // Copies of the settled template built ahead (once the bullet pool has swapped its template),
+    // so a shot in play copies nothing. Each joins the scene only when it is first handed out,
+    // exactly where a fresh copy would, so the order of updates and contacts is a fresh copy's.
+    readonly List<PreparedCopy?> ahead = new();
+    int aheadUsed;
+    Template? aheadOf;
+
+    protected override void Awake() => Invoke(SettleTemplate, 0.15f);
+
+    void SettleTemplate()
+    {
+        SetLaser();
+        PrepareAhead();
+    }
+
+    /// <summary>Builds, out of the scene, the copies the pool has still to make.</summary>
+    void PrepareAhead()
+    {
+        ahead.Clear();
+        aheadUsed = 0;
+        aheadOf = template;
+        if (template == null || !PrepareCopies || !GameSession.Current.PoolCopiesAhead) return;
+        int still = NoOfObjectsToBeCreated - 1 - currentObjectGenerattionCount;
+        for (int i = 0; i < still; i++) ahead.Add(Scene.Prepare(template));
+    }
+
+    /// <summary>Copies made ahead and not handed out yet.</summary>
+    public int CopiesAhead => aheadOf == template ? ahead.Count - aheadUsed : 0;
 
     /// <summary>Hands out one object, activated (its activation hooks run here, before the caller
     /// places it) and named <see cref="NameToAppend"/>.</summary>
@@ -69,6 +101,12 @@ public sealed class PoolManager : Behaviour
         {
             Log.Error($"The pool '{Owner.Name}' has no template to copy.");
             return null;
+        }
+        if (aheadOf == template && aheadUsed < ahead.Count)
+        {
+            var copy = ahead[aheadUsed]!;
+            ahead[aheadUsed++] = null;
+            return Scene.Place(copy);
         }
         // At the scene's root, with the template's own place, turn and active flag.
         return Scene.Instantiate(template);

@@ -22,7 +22,9 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (owner != null && !IsDestroyed) owner.Engine.EnabledChanged(this);
+            if (owner == null) return;
+            owner.Engine.StructureVersion++;
+            if (!IsDestroyed) owner.Engine.EnabledChanged(this);
         }
     }
 

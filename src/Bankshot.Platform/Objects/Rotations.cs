@@ -11,11 +11,17 @@ public static class Rotations
 
     public static Quaternion FromEuler(Vector3 degrees)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * Rad);
+        // A turn of exactly +0 is (+0, +0, +0, 1), the very value the sine and cosine give: most
+        // turns are about z alone, so this spares two of the three.
+        var qx = IsPlusZero(degrees.X) ? ZeroTurn : Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Rad);
+        var qy = IsPlusZero(degrees.Y) ? ZeroTurn : Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * Rad);
         return Quaternion.Normalize(qy * qx * qz);
     }
+
+    static Quaternion ZeroTurn => new(0f, 0f, 0f, 1f);
+
+    static bool IsPlusZero(float degrees) => BitConverter.SingleToInt32Bits(degrees) == 0;
 
     public static Quaternion FromZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Rad);
 

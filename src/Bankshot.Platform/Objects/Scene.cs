@@ -11,6 +11,12 @@ public sealed class Scene
     int buildDepth;
     readonly List<SceneObject> pending = new(64);
     bool needsCompaction;
+    // While a copy is prepared ahead: its steps, recorded instead of registered.
+    PreparedCopy? preparing;
+    // Lists of pending objects being materialised; a hook may build more while one is in use.
+    readonly Stack<List<SceneObject>> spareBatches = new(2);
+    // Objects of prepared copies not placed yet, so the scene's lists have room for them.
+    int preparedObjects;
 
     internal Scene(Engine engine, int index, string name)
     {
@@ -54,6 +60,14 @@ public sealed class Scene
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name);
+        if (preparing != null)
+        {
+            // Made ahead: it joins the scene when its copy is placed, in the order it would have now.
+            obj.Dormant = true;
+            preparing.Steps.Add((obj, null));
+            if (parent != null) obj.Transform.SetParent(parent, keepWorld: false);
+            return obj;
+        }
         obj.CreationOrder = Engine.NextOrder();
         Objects.Add(obj);
         roots.Add(obj);
@@ -79,10 +93,95 @@ public sealed class Scene
     void FlushPending()
     {
         // Hooks may create further objects; those materialise on their own (depth is 0 again).
-        var batch = pending.ToArray();
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<SceneObject>(pending.Count);
+        batch.AddRange(pending);
         pending.Clear();
-        foreach (var obj in batch)
-            if (!obj.IsDestroyed) Engine.Materialise(obj);
+        try
+        {
+            for (int i = 0; i < batch.Count; i++)
+                if (!batch[i].IsDestroyed) Engine.Materialise(batch[i]);
+        }
+        finally
+        {
+            batch.Clear();
+            spareBatches.Push(batch);
+        }
+    }
+
+    /// <summary>Builds a copy of <paramref name="template"/> now but keeps it out of the scene until
+    /// <see cref="Place"/>: the building (and what it allocates) happens here, while creation
+    /// orders, the scene's and engine's lists and every hook wait for the placing.</summary>
+    public PreparedCopy Prepare(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (preparing != null) throw new InvalidOperationException("A copy is already being prepared.");
+        var copy = new PreparedCopy(this, template);
+        preparing = copy;
+        try
+        {
+            copy.Root = CreateObject(template.Name + "(Clone)");
+            template.BuildInto(copy.Root);
+        }
+        finally { preparing = null; }
+        foreach (var (_, component) in copy.Steps)
+        {
+            if (component == null) copy.ObjectCount++;
+            else if (component is Behaviour) copy.BehaviourCount++;
+            // Its body too: the biggest part of what a copy's first flight would allocate.
+            else if (component is Rigidbody2D rb && rb.Body == null) WorldUpdater.MakeBody(rb);
+            else if (component is CircleCollider2D circle) ShapeBuilder.MakeAhead(circle);
+        }
+        preparedObjects += copy.ObjectCount;
+        // Room for the copies in the lists they join, so placing one later allocates nothing.
+        Objects.EnsureCapacity(Objects.Count + preparedObjects);
+        pending.EnsureCapacity(preparedObjects);
+        Engine.ReserveForPrepared(copy);
+        return copy;
+    }
+
+    /// <summary>Brings a prepared copy into the scene as <see cref="Instantiate(Template)"/> would
+    /// make it now: the same creation orders, lists, registrations and hooks, in the same order.</summary>
+    public SceneObject Place(PreparedCopy copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (copy.Scene != this) throw new InvalidOperationException($"The copy of '{copy.Template.Name}' was prepared for another scene.");
+        if (copy.IsPlaced) throw new InvalidOperationException($"The copy of '{copy.Template.Name}' is already placed.");
+        copy.IsPlaced = true;
+        preparedObjects -= copy.ObjectCount;
+        Engine.PlacingPrepared(copy);
+        buildDepth++;
+        try
+        {
+            var steps = copy.Steps;
+            for (int i = 0; i < steps.Count; i++)
+            {
+                var (obj, component) = steps[i];
+                if (component != null)
+                {
+                    Engine.ComponentAdded(obj, component);
+                    continue;
+                }
+                obj.Dormant = false;
+                obj.CreationOrder = Engine.NextOrder();
+                Objects.Add(obj);
+                if (obj.Transform.Parent == null) roots.Add(obj);
+                pending.Add(obj);
+            }
+        }
+        finally
+        {
+            buildDepth--;
+            if (buildDepth == 0) FlushPending();
+        }
+        return copy.Root;
+    }
+
+    internal bool Preparing => preparing != null;
+
+    internal void RecordPrepared(SceneObject obj, Component component)
+    {
+        if (preparing == null) throw new InvalidOperationException($"'{obj.Name}' belongs to a prepared copy that is not placed yet.");
+        preparing.Steps.Add((obj, component));
     }
 
     public SceneObject Instantiate(Template template) => Instantiate(template, null, null, null);
@@ -190,6 +289,7 @@ public sealed class Scene
 
     internal void ParentChanged(SceneObject obj)
     {
+        if (obj.Dormant) return;
         if (obj.Transform.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
     }

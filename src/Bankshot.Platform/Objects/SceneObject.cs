@@ -36,6 +36,9 @@ public sealed class SceneObject
     /// scene builder) and delivered once the whole tree exists.</summary>
     internal bool Materialised;
 
+    /// <summary>Part of a prepared copy not yet placed into the scene: outside every list.</summary>
+    internal bool Dormant;
+
     internal long CreationOrder;
     public IReadOnlyList<Component> Components => ComponentList;
 
@@ -61,6 +64,7 @@ public sealed class SceneObject
         bool now = activeSelf && (parent == null || parent.Owner.ActiveInHierarchy) && !IsDestroyed;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        Engine.StructureVersion++;
         if (Materialised) Engine.LiveChanged(this, now);
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Owner.RefreshActive();

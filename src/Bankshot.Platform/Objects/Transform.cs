@@ -226,6 +226,7 @@ public sealed class Transform
         var list = Parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Owner.Engine.StructureVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -253,6 +254,7 @@ public sealed class Transform
         Parent?.ChildList.Remove(this);
         Parent = parent;
         parent?.ChildList.Add(this);
+        Owner.Engine.StructureVersion++;
 
         if (keepWorld)
         {
@@ -270,6 +272,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
+        if (Parent != null) Owner.Engine.StructureVersion++;
         Parent?.ChildList.Remove(this);
         Parent = null;
         Forget();

@@ -33,6 +33,9 @@ public abstract class Collider2D : Component
     internal bool MaterialWatched;
     internal bool CountedAsTrigger;
     internal PhysicsMaterial2D? AppliedMaterial;
+
+    /// <summary>A fixture made ahead for the collider's first build, or null.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? AheadFixture;
     internal int AppliedMaterialVersion;
     internal Matrix3x2 BuiltFrame;
     internal int QueryStamp;

@@ -85,9 +85,23 @@ internal sealed class ShapeBuilder
             else mismatch = true;
             return;
         }
+        if (collider.AheadFixture is { Shape: CircleShape ahead } made)
+        {
+            // Made with a copy prepared ahead: set to the very values a new shape would take.
+            collider.AheadFixture = null;
+            ahead.Radius = radius * PhysicsUnits.ToAether;
+            ahead.Position = PhysicsUnits.A(centre);
+            ahead.Density = density;
+            Add(made);
+            return;
+        }
         var shape = new CircleShape(radius * PhysicsUnits.ToAether, density) { Position = PhysicsUnits.A(centre) };
         Add(shape);
     }
+
+    /// <summary>A circle's fixture made before its collider first builds (for a copy prepared
+    /// ahead): a fixture and shape belong to no world or body until they are added.</summary>
+    internal static void MakeAhead(CircleCollider2D c) => c.AheadFixture ??= new Fixture(new CircleShape(1f, 1f));
 
     /// <summary>A convex polygon given in the collider's own space.</summary>
     public void AddLocalPolygon(ReadOnlySpan<Vector2> local, Vector2 offset)
@@ -173,9 +187,11 @@ internal sealed class ShapeBuilder
         polygon.Density = density;
     }
 
-    void Add(Shape shape)
+    void Add(Shape shape) => Add(new Fixture(shape));
+
+    void Add(Fixture fixture)
     {
-        var fixture = new Fixture(shape) { Tag = collider };
+        fixture.Tag = collider;
         PhysicsWorld.ConfigureFixture(collider, fixture);
         host.Add(fixture);
         collider.Fixtures.Add(fixture);

@@ -110,9 +110,13 @@ internal sealed class WorldUpdater
         dirtyBodies.Clear();
     }
 
-    Body EnsureBody(Rigidbody2D rb)
+    Body EnsureBody(Rigidbody2D rb) => rb.Body ?? MakeBody(rb);
+
+    /// <summary>The Aether body of a rigidbody, made but not in any world. A body is its own until
+    /// it joins a world (Aether keeps no count of bodies), and joining sets it up again, so one made
+    /// ahead for a prepared copy is the same as one made when the copy first comes into play.</summary>
+    internal static Body MakeBody(Rigidbody2D rb)
     {
-        if (rb.Body != null) return rb.Body;
         var body = new Body { Tag = rb };
         rb.Body = body;
         ApplyBodySettings(rb);

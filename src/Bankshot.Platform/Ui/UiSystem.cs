@@ -18,6 +18,10 @@ public sealed class UiSystem : IEngineSystem
     readonly List<Canvas> canvases = new(8);
     readonly List<UiRect> drawList = new(256);
     readonly List<int> canvasStarts = new(9);
+    // The canvases and the engine's structure version the draw list was last collected from: while
+    // neither changed, the same walk would collect the same elements.
+    readonly List<Canvas> collectedFrom = new(8);
+    int collectedAt = -1;
     readonly bool[] shortcutTaken = new bool[InputState.KeyCount];
 
     SceneObject? hit;
@@ -123,6 +127,10 @@ public sealed class UiSystem : IEngineSystem
             while (at > 0 && Compare(canvases[at - 1], c) > 0) at--;
             canvases.Insert(at, c);
         }
+        if (collectedAt == engine.StructureVersion && SameCanvases()) return;
+        collectedAt = engine.StructureVersion;
+        collectedFrom.Clear();
+        collectedFrom.AddRange(canvases);
         drawList.Clear();
         canvasStarts.Clear();
         for (int i = 0; i < canvases.Count; i++)
@@ -131,6 +139,14 @@ public sealed class UiSystem : IEngineSystem
             Collect(canvases[i].Transform);
         }
         canvasStarts.Add(drawList.Count);
+    }
+
+    bool SameCanvases()
+    {
+        if (collectedFrom.Count != canvases.Count) return false;
+        for (int i = 0; i < canvases.Count; i++)
+            if (!ReferenceEquals(collectedFrom[i], canvases[i])) return false;
+        return true;
     }
 
     static int Compare(Canvas a, Canvas b)

@@ -40,5 +40,6 @@ public class FrameTimesTests
         var line = times.Summary(seconds: 1.0, cpuPercent: 100);
         Assert.Contains("p99 60.00 ms", line);
         Assert.Contains("1 over 50 ms", line);
+        Assert.Contains("slowest 60.00 ms (frame 2: game 10.00, drawing 10.00, flush and swap 40.00)", line);
     }
 }

@@ -16,15 +16,26 @@ public sealed class HitEffect : Behaviour
 
     ParticleBurst[] bursts = [];
     float[] baseDirections = [];
-    Action? hide;
+    bool gathered;
+    readonly Action hide;
     Vector3 playedAt;
     bool pending;
 
+    public HitEffect() => hide = Hide;
+
+    /// <summary>Finds the bursts below the effect. Its template does this once the tree is built,
+    /// so a copy made ahead has them before it is handed out; otherwise Awake does.</summary>
+    public void GatherBursts()
+    {
+        gathered = true;
+        bursts = Owner.GetComponentsInChildren<ParticleBurst>(includeInactive: true).ToArray();
+        baseDirections = new float[bursts.Length];
+        for (int i = 0; i < bursts.Length; i++) baseDirections[i] = bursts[i].Direction;
+    }
+
     protected override void Awake()
     {
-        bursts = Owner.GetComponentsInChildren<ParticleBurst>(includeInactive: true).ToArray();
-        baseDirections = bursts.Select(b => b.Direction).ToArray();
-        hide = Hide;
+        if (!gathered) GatherBursts();
     }
 
     protected override void OnEnable() => pending = true;
@@ -44,8 +55,8 @@ public sealed class HitEffect : Behaviour
             bursts[i].Play();
         }
         Facing = Vector2.UnitY;
-        CancelInvoke(hide!);
-        Invoke(hide!, Lifetime);
+        CancelInvoke(hide);
+        Invoke(hide, Lifetime);
     }
 
     void Hide() => Owner.SetActive(false);

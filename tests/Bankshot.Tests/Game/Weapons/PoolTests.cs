@@ -146,6 +146,78 @@ public sealed class PoolTests
         Assert.Same(rig.Pool(script.BloodPoolname), script.BloodPool);
     }
 
+    [Theory]
+    [InlineData(WeaponPools.Bullets, 3)]
+    [InlineData(WeaponPools.Impact, 0)]
+    [InlineData(WeaponPools.Blood, 0)]
+    [InlineData(WeaponPools.Wood, 0)]
+    public void Once_its_template_settles_a_pool_hands_out_new_copies_without_allocating(string name, int gun)
+    {
+        var rig = WeaponRig.Start(o => { o.Shooter = false; o.Gun = gun; });
+        var pool = rig.Pool(name);
+        Assert.Equal(0, pool.CopiesAhead);
+        rig.Run(0.2f);
+        Assert.Equal(pool.NoOfObjectsToBeCreated - 1, pool.CopiesAhead);
+        var first = pool.GetPoolObject()!;
+        first.SetActive(false);
+        rig.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = pool.GetPoolObject()!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotSame(first, second);
+        Assert.Equal(new[] { first, second }, pool.AllObjects);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal(pool.NameToAppend, second.Name);
+        Assert.Contains(second, rig.Scene.Roots);
+        if (name == WeaponPools.Bullets)
+        {
+            // The selected gun's bullet, with its pools found as it came out.
+            Assert.Equal(HeadColour(rig.Scene.Instantiate(rig.Ui.Lasers[gun])), HeadColour(second));
+            Assert.Same(rig.Pool(WeaponPools.Blood), second.GetComponent<BulletScript>()!.BloodPool);
+        }
+    }
+
+    /// <summary>The level's recorded solution to its win, then every object in the scene: name,
+    /// active flag, place and turn bit for bit, and each component's creation order.</summary>
+    static (Bankshot.Game.LevelFiles.LevelResult Outcome, string Scene) PlayLevel(int level, bool prepare)
+    {
+        var file = Bankshot.Game.LevelFiles.LevelLibrary.Load(level);
+        using var run = Bankshot.Game.LevelFiles.LevelRun.Start(file, file.Solution, new Bankshot.Game.LevelFiles.LevelRunOptions { PoolCopiesAhead = true });
+        run.Host.RunUntil(() => run.InLevel, 600, "the level loading");
+        var pools = run.Host.Scene.FindObjectsOfType<PoolManager>(includeInactive: true);
+        foreach (var pool in pools) pool.PrepareCopies = prepare;
+        var result = run.RunToEnd(Bankshot.Game.LevelFiles.LevelRun.DefaultFrameLimit(file, file.Solution));
+        // Copies were handed out, and with copies ahead some are still waiting.
+        Assert.Contains(pools, p => p.currentObjectGenerattionCount > 0);
+        Assert.Equal(prepare, pools.Any(p => p.CopiesAhead > 0));
+        var text = new System.Text.StringBuilder();
+        foreach (var o in run.Host.Scene.AllObjects)
+        {
+            var p = o.Transform.Position;
+            var r = o.Transform.Rotation;
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{o.Name} {o.ActiveSelf} {p.X:R} {p.Y:R} {r.Z:R} {r.W:R}");
+            foreach (var c in o.Components) text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {c.CreationOrder}");
+            text.Append('\n');
+        }
+        return (result, text.ToString());
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(27)]
+    [InlineData(54)]
+    public void A_level_plays_out_the_same_whether_its_pools_build_their_copies_ahead_or_when_asked(int level)
+    {
+        var asked = PlayLevel(level, prepare: false);
+        var ahead = PlayLevel(level, prepare: true);
+        Assert.True(asked.Outcome.Won);
+        Assert.Equal(asked.Outcome, ahead.Outcome);
+        Assert.Equal(asked.Scene, ahead.Scene);
+    }
+
     static Bankshot.Platform.Rendering.Color32 HeadColour(SceneObject bullet) =>
         bullet.Transform.Find("Head")!.Owner.GetComponent<Bankshot.Platform.Rendering.ShapeRenderer>()!.Color;
 }

@@ -204,4 +204,37 @@ public class LifecycleTests
         Assert.True(engine.Log.Contains("boom"));
         Assert.Contains("G.Update", engine.Scene.Find("Good")!.GetComponent<Probe>()!.Rec.Calls);
     }
+
+    class Ticker : Behaviour
+    {
+        public Recorder Rec = new();
+        protected override void Update() => Rec.Add(GetType().Name + ".Update");
+    }
+
+    sealed class PlainTicker : Ticker { }
+
+    sealed class LateTicker : Ticker
+    {
+        protected override void LateUpdate() => Rec.Add("LateTicker.LateUpdate");
+        protected override void FixedUpdate() => Rec.Add("LateTicker.FixedUpdate");
+    }
+
+    [Fact]
+    public void Frame_hooks_reach_behaviours_that_inherit_them_in_creation_order()
+    {
+        var log = new Recorder();
+        var engine = TestEngine.Boot(scene =>
+        {
+            scene.CreateObject("A").AddComponent<PlainTicker>().Rec = log;
+            scene.CreateObject("B").AddComponent<LateTicker>().Rec = log;
+            scene.CreateObject("C").AddComponent<Ticker>().Rec = log;
+        });
+        engine.Frame(0.02f);
+        Assert.Equal(new[]
+        {
+            "LateTicker.FixedUpdate",
+            "PlainTicker.Update", "LateTicker.Update", "Ticker.Update",
+            "LateTicker.LateUpdate",
+        }, log.Calls);
+    }
 }

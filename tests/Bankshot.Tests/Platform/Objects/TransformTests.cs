@@ -144,4 +144,26 @@ public class TransformTests
         AssertNear(Vector3.UnitX, t.Forward);
         AssertNear(Vector3.UnitY, t.Up);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 22f)]
+    [InlineData(0f, 0f, -14f)]
+    [InlineData(-0f, 0f, 30f)]
+    [InlineData(0f, -0f, 180f)]
+    [InlineData(10f, 0f, 45f)]
+    [InlineData(0f, 25f, -90f)]
+    [InlineData(0f, 0f, 0f)]
+    public void Euler_angles_turn_the_same_bit_for_bit_as_three_turns_multiplied(float x, float y, float z)
+    {
+        const float rad = MathF.PI / 180f;
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * rad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * rad);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * rad);
+        var expected = Quaternion.Normalize(qy * qx * qz);
+        var got = Rotations.FromEuler(new Vector3(x, y, z));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(got.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(got.Y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Z), BitConverter.SingleToInt32Bits(got.Z));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.W), BitConverter.SingleToInt32Bits(got.W));
+    }
 }
