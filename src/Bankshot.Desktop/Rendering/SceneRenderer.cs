@@ -28,6 +28,7 @@ public sealed class SceneRenderer
     readonly InterfaceDrawer interfaceDrawer;
     readonly ShapeFills fills;
     readonly DrawList drawList = new();
+    readonly RunTable<WorldRun> worldRuns = new();
     readonly TextLayout sceneLabel = new();
     string? sceneLabelText;
     Scene? preparedScene;
@@ -58,6 +59,9 @@ public sealed class SceneRenderer
     /// <summary>Shapes and sprites of the last frame left out for lying wholly off the view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>World renderers drawn from their kept primitives so far.</summary>
+    public long ReusedRuns { get; private set; }
+
     /// <summary>Interface elements drawn in the last frame.</summary>
     public int InterfaceItems { get; private set; }
 
@@ -69,6 +73,9 @@ public sealed class SceneRenderer
 
     /// <summary>Interface panel fills drawn from last frame's points so far.</summary>
     public int ReusedPanels => interfaceDrawer.ReusedPanels;
+
+    /// <summary>Interface elements drawn from their kept primitives so far.</summary>
+    public long ReusedElements => interfaceDrawer.ReusedElements;
 
     /// <summary>The texture ids made so far, for the backend to free.</summary>
     public IEnumerable<int> Textures => t.Textures.Textures;
@@ -124,8 +131,9 @@ public sealed class SceneRenderer
         backend.EndClip();
         if (frames % PruneEveryFrames == 0)
         {
-            interfaceDrawer.PruneLayouts();
+            interfaceDrawer.PruneLayouts(frames - PruneEveryFrames);
             fills.Prune();
+            worldRuns.Prune(frames - PruneEveryFrames);
         }
     }
 
@@ -205,7 +213,7 @@ public sealed class SceneRenderer
         {
             if (!pending[i] || distances[i] < farther) continue;
             pending[i] = false;
-            DrawItem(engine, items[i]);
+            DrawItem(items[i], i);
         }
     }
 
@@ -230,7 +238,7 @@ public sealed class SceneRenderer
         {
             var rect = uiElements![i];
             if (!rect.IsLive) continue;
-            interfaceDrawer.DrawElement(engine, rect, toWindow);
+            interfaceDrawer.DrawElement(engine, rect, toWindow, i, frames);
             InterfaceItems++;
         }
     }
@@ -241,6 +249,7 @@ public sealed class SceneRenderer
         t.Textures.Clear();
         interfaceDrawer.Clear();
         fills.Clear();
+        worldRuns.Clear();
     }
 
     static Matrix4x4 CameraMatrix(Engine engine, Camera? camera, Letterbox view, bool shake)
@@ -266,22 +275,60 @@ public sealed class SceneRenderer
 
     // World renderers
 
-    void DrawItem(Engine engine, in DrawItem item)
+    // A renderer whose inputs are as they were last frame gives the primitives it gave then;
+    // particles move every frame and are always worked out.
+    void DrawItem(in DrawItem item, int place)
+    {
+        if (item.Renderer is ParticleBurst burst)
+        {
+            DrawBurst(burst);
+            return;
+        }
+        var run = worldRuns.Get(place, item.Renderer);
+        var use = run.Decide(run.Same(item, viewMatrix), frames);
+        if (use == RunUse.Replay)
+        {
+            if (run.Culled) Culled++;
+            else run.Run.Replay(backend);
+            ReusedRuns++;
+            return;
+        }
+        run.Remember(item, viewMatrix);
+        if (use == RunUse.Direct)
+        {
+            run.Culled = !Tessellate(item);
+            return;
+        }
+        run.Run.Begin(backend);
+        var before = t.Redirect(run.Run);
+        try { run.Culled = !Tessellate(item); }
+        finally { t.Redirect(before); }
+        run.Built = true;
+        run.Run.Replay(backend);
+    }
+
+    // Works the renderer's primitives out; false when it lies wholly off the view.
+    bool Tessellate(in DrawItem item)
     {
         var m = Geometry.Flatten(item.World * viewMatrix);
         switch (item.Renderer)
         {
             case ShapeRenderer shape:
-                if (OnView(m, shape.Offset, ShapeReach(shape))) DrawShape(shape, m);
-                else Culled++;
-                break;
+                if (!OnView(m, shape.Offset, ShapeReach(shape))) break;
+                DrawShape(shape, m);
+                return true;
             case SpriteRenderer sprite:
-                if (OnView(m, SpriteCentre(sprite.Sprite!), sprite.Sprite!.Size.Length() * 0.5f)) DrawSprite(sprite, m);
-                else Culled++;
-                break;
-            case LineRenderer line: DrawLine(line, m); break;
-            case ParticleBurst burst: DrawBurst(burst); break;
+                if (!OnView(m, SpriteCentre(sprite.Sprite!), sprite.Sprite!.Size.Length() * 0.5f)) break;
+                DrawSprite(sprite, m);
+                return true;
+            case LineRenderer line:
+                DrawLine(line, m);
+                return true;
+            default:
+                return true;
         }
+        Culled++;
+        return false;
     }
 
     // Whether a disc of the given local centre and radius reaches into the view: what lies

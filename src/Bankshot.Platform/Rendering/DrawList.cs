@@ -28,6 +28,12 @@ public sealed class DrawList
     /// <summary>Whether the last <see cref="Collect"/> reused the order before it.</summary>
     public bool KeptOrder { get; private set; }
 
+    // Every renderer of the scene as last found, with its object, whether enabled and live or not:
+    // walked each frame instead of the whole scene while no renderer has come or gone.
+    readonly List<Candidate> candidates = new(256);
+    Scene? candidateScene;
+    int candidateChanges;
+
     /// <summary>Refills the list from <paramref name="scene"/>: renderers that are enabled, on objects
     /// active in the hierarchy, and have something to draw.</summary>
     public void Collect(Scene scene)
@@ -35,33 +41,58 @@ public sealed class DrawList
         ArgumentNullException.ThrowIfNull(scene);
         items.Clear();
         var layers = SortingLayers.For(scene.Engine);
+        if (!ReferenceEquals(scene, candidateScene) || layers.RendererChanges != candidateChanges) FindCandidates(scene, layers);
+        var all = CollectionsMarshal.AsSpan(candidates);
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var c = ref all[i];
+            var r = c.Renderer;
+            var obj = c.Object;
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
+            var t = obj.Transform;
+            // The camera above changes only with the hierarchy, and a new parent moves the transform.
+            if (c.Version != t.Version || !c.Found || c.Camera is { IsDestroyed: true })
+            {
+                c.Camera = CameraAbove(t);
+                c.Version = t.Version;
+                c.Found = true;
+            }
+            if (c.Camera is { Enabled: false }) continue;
+            items.Add(new DrawItem(r, r.LayerIndex(layers), t.LocalToWorld, c.Camera));
+        }
+        Order();
+    }
+
+    void FindCandidates(Scene scene, SortingLayers layers)
+    {
+        candidates.Clear();
+        candidateScene = scene;
+        candidateChanges = layers.RendererChanges;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            if (obj.IsDestroyed) continue;
             var components = obj.ComponentList;
-            // Objects often carry several renderers; work their matrix out once.
-            Matrix4x4? world = null;
-            Camera? camera = null;
             for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is not Renderer r || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
-                if (world == null)
-                {
-                    world = obj.Transform.LocalToWorld;
-                    camera = CameraAbove(obj.Transform);
-                    if (camera is { Enabled: false }) break;
-                }
-                items.Add(new DrawItem(r, r.LayerIndex(layers), world.Value, camera));
-            }
+                if (components[j] is Renderer r && !r.IsDestroyed) candidates.Add(new Candidate { Renderer = r, Object = obj });
         }
-        Order();
+    }
+
+    struct Candidate
+    {
+        public Renderer Renderer;
+        public SceneObject Object;
+        public Camera? Camera;
+        public int Version;
+        public bool Found;
     }
 
     public void Clear()
     {
         items.Clear();
+        candidates.Clear();
+        candidateScene = null;
         lastCount = -1;
     }
 

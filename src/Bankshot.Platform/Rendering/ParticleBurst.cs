@@ -110,6 +110,7 @@ public sealed class ParticleBurst : Renderer
 
     protected internal override void OnLiveChanged(bool live)
     {
+        base.OnLiveChanged(live);
         if (live && PlayOnAwake) Play();
     }
 

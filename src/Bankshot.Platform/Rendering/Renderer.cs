@@ -28,6 +28,16 @@ public abstract class Renderer : Component
     /// <summary>Whether there is anything to draw (a sprite set, enough points...).</summary>
     public abstract bool HasContent { get; }
 
+    protected internal override void OnAttached() => Changed();
+
+    protected internal override void OnLiveChanged(bool live) => Changed();
+
+    protected internal override void OnDetached() => Changed();
+
+    protected internal override void OnSceneChanged(Scene previous, Scene next) => Changed();
+
+    void Changed() => SortingLayers.For(Owner.Engine).RendererChanges++;
+
     internal int LayerIndex(SortingLayers layers)
     {
         if (!ReferenceEquals(ResolvedName, sortingLayerName) || ResolvedVersion != layers.Version)

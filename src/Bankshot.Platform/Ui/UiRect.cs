@@ -111,6 +111,9 @@ public sealed class UiRect : Component
 
     public Vector2 Size => Rect.Size;
 
+    /// <summary><see cref="Rect"/> and <see cref="LocalToCanvas"/> from one walk up the hierarchy.</summary>
+    public void GetLayout(out RectF rect, out Matrix3x2 localToCanvas) => Layout(out _, out rect, out localToCanvas);
+
     /// <summary>Maps the element's own points (relative to its pivot) to canvas units.</summary>
     public Matrix3x2 LocalToCanvas
     {
