@@ -28,71 +28,40 @@ public sealed class DrawList
     /// <summary>Whether the last <see cref="Collect"/> reused the order before it.</summary>
     public bool KeptOrder { get; private set; }
 
-    // Every renderer of the scene as last found, with its object, whether enabled and live or not:
-    // walked each frame instead of the whole scene while no renderer has come or gone.
-    readonly List<Candidate> candidates = new(256);
-    Scene? candidateScene;
-    int candidateChanges;
-
     /// <summary>Refills the list from <paramref name="scene"/>: renderers that are enabled, on objects
     /// active in the hierarchy, and have something to draw.</summary>
     public void Collect(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         items.Clear();
-        var layers = SortingLayers.For(scene.Engine);
-        if (!ReferenceEquals(scene, candidateScene) || layers.RendererChanges != candidateChanges) FindCandidates(scene, layers);
-        var all = CollectionsMarshal.AsSpan(candidates);
+        var engine = scene.Engine;
+        var layers = SortingLayers.For(engine);
+        var registry = RendererRegistry.For(engine);
+        var all = CollectionsMarshal.AsSpan(registry.Renderers);
         for (int i = 0; i < all.Length; i++)
         {
-            ref var c = ref all[i];
-            var r = c.Renderer;
-            var obj = c.Object;
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
+            var r = all[i];
+            var obj = r.Owner;
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed || !r.Enabled || r.IsDestroyed || !ReferenceEquals(obj.Scene, scene) || !r.HasContent) continue;
             var t = obj.Transform;
-            // The camera above changes only with the hierarchy, and a new parent moves the transform.
-            if (c.Version != t.Version || !c.Found || c.Camera is { IsDestroyed: true })
+            // The camera above changes only with the hierarchy (a new parent moves the transform)
+            // or with cameras coming and going.
+            if (r.CameraVersion != t.Version || r.CameraChanges != registry.CameraChanges)
             {
-                c.Camera = CameraAbove(t);
-                c.Version = t.Version;
-                c.Found = true;
+                r.CameraAbove = CameraAbove(t);
+                r.CameraVersion = t.Version;
+                r.CameraChanges = registry.CameraChanges;
             }
-            if (c.Camera is { Enabled: false }) continue;
-            items.Add(new DrawItem(r, r.LayerIndex(layers), t.LocalToWorld, c.Camera));
+            var camera = r.CameraAbove;
+            if (camera is { Enabled: false }) continue;
+            items.Add(new DrawItem(r, r.LayerIndex(layers), t.LocalToWorld, camera));
         }
         Order();
-    }
-
-    void FindCandidates(Scene scene, SortingLayers layers)
-    {
-        candidates.Clear();
-        candidateScene = scene;
-        candidateChanges = layers.RendererChanges;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.IsDestroyed) continue;
-            var components = obj.ComponentList;
-            for (int j = 0; j < components.Count; j++)
-                if (components[j] is Renderer r && !r.IsDestroyed) candidates.Add(new Candidate { Renderer = r, Object = obj });
-        }
-    }
-
-    struct Candidate
-    {
-        public Renderer Renderer;
-        public SceneObject Object;
-        public Camera? Camera;
-        public int Version;
-        public bool Found;
     }
 
     public void Clear()
     {
         items.Clear();
-        candidates.Clear();
-        candidateScene = null;
         lastCount = -1;
     }
 

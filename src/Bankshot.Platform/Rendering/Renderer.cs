@@ -28,15 +28,20 @@ public abstract class Renderer : Component
     /// <summary>Whether there is anything to draw (a sprite set, enough points...).</summary>
     public abstract bool HasContent { get; }
 
-    protected internal override void OnAttached() => Changed();
+    // The draw list's own: where the renderer sits in the engine's registry of renderers in play,
+    // and the camera it hangs under as last worked out.
+    internal int RegistryIndex = -1;
+    internal Cameras.Camera? CameraAbove;
+    internal int CameraVersion = -1, CameraChanges = -1;
 
-    protected internal override void OnLiveChanged(bool live) => Changed();
+    protected internal override void OnLiveChanged(bool live)
+    {
+        var registry = RendererRegistry.For(Owner.Engine);
+        if (live) registry.Add(this);
+        else registry.Remove(this);
+    }
 
-    protected internal override void OnDetached() => Changed();
-
-    protected internal override void OnSceneChanged(Scene previous, Scene next) => Changed();
-
-    void Changed() => SortingLayers.For(Owner.Engine).RendererChanges++;
+    protected internal override void OnDetached() => RendererRegistry.For(Owner.Engine).Remove(this);
 
     internal int LayerIndex(SortingLayers layers)
     {

@@ -29,10 +29,6 @@ public sealed class SortingLayers : IEngineSystem
 
     public IReadOnlyList<string> Names => names;
 
-    /// <summary>Bumped whenever a renderer is added or comes into or goes out of play, so that a
-    /// draw list knows when the renderers it keeps may no longer be all there are.</summary>
-    internal int RendererChanges;
-
     /// <summary>Bumped when the list changes, so renderers look their index up again.</summary>
     public int Version { get; private set; }
 
