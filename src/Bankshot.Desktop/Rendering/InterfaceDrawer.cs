@@ -17,6 +17,9 @@ public sealed class InterfaceDrawer
 
     readonly PanelFills panels;
     readonly RunTable<ElementRun> runs = new();
+    readonly LayoutPass pass = new();
+    Engine? libraryEngine;
+    SpriteLibrary? library;
 
     public InterfaceDrawer(Tessellator tessellator)
     {
@@ -39,6 +42,9 @@ public sealed class InterfaceDrawer
     /// <summary>Interface elements drawn from their kept primitives so far.</summary>
     public long ReusedElements { get; private set; }
 
+    /// <summary>Before a frame's elements: layouts worked out in the last frame are stale now.</summary>
+    public void BeginFrame() => pass.Begin();
+
     /// <summary>Draws the element, from the primitives it gave last time while nothing it depends on
     /// has changed. <paramref name="place"/> is its place in the interface's draw order.</summary>
     public void DrawElement(Engine engine, UiRect rect, Matrix3x2 toWindow, int place = -1, long frame = 0)
@@ -58,7 +64,7 @@ public sealed class InterfaceDrawer
         }
         if (image == null && label == null) return;
 
-        rect.GetLayout(out var local, out var toCanvas);
+        rect.GetLayout(out var local, out var toCanvas, pass);
         var m = toCanvas * toWindow;
         var labelControl = label != null ? ParentControl(owner, control) : null;
         if (place < 0)
@@ -66,7 +72,12 @@ public sealed class InterfaceDrawer
             Draw(engine, image, label, control, labelControl, local, m);
             return;
         }
-        var sprite = image != null ? SpriteLibrary.For(engine).Find(image.SpriteName) : null;
+        if (!ReferenceEquals(engine, libraryEngine))
+        {
+            library = SpriteLibrary.For(engine);
+            libraryEngine = engine;
+        }
+        var sprite = image?.SpriteName != null ? library!.Find(image.SpriteName) : null;
         var key = new ElementKey(image, label, control, labelControl, sprite, local, m,
             image?.Color ?? 0, image?.SpriteName, image?.FillMethod ?? default, image?.FillAmount ?? 0f, image?.PreserveAspect ?? false,
             image?.CornerRadius ?? 0f, image?.DropShadow ?? false,

@@ -102,6 +102,7 @@ public sealed class SceneRenderer
         cullView = view;
         InterfaceItems = 0;
         var ui = engine.GetSystem<UiSystem>();
+        interfaceDrawer.BeginFrame();
         PrepareCanvases(ui);
         CollectViews(camera);
 
