@@ -30,7 +30,7 @@ public abstract class Renderer : Component
 
     // The draw list's own: where the renderer sits in the engine's registry of renderers in play,
     // and the camera it hangs under as last worked out.
-    internal int RegistryIndex = -1;
+    internal int RegistryIndex = -1, DrawOrderMark;
     internal Cameras.Camera? CameraAbove;
     internal int CameraVersion = -1, CameraChanges = -1;
 

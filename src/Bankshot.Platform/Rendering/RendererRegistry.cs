@@ -15,6 +15,9 @@ public sealed class RendererRegistry : IEngineSystem
     /// is worked out again then, or when its transform moves (a new parent moves it).</summary>
     internal int CameraChanges;
 
+    /// <summary>Handed out to draw lists that mark renderers, one number each time.</summary>
+    internal int Marks;
+
     public int Count => Renderers.Count;
 
     public static RendererRegistry For(Engine engine)

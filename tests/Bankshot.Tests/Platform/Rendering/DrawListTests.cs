@@ -158,4 +158,54 @@ public class DrawListTests
         Assert.True(list.KeptOrder);
         Assert.Equal(expected, Names(list));
     }
+
+    // What the list must hold, worked out the slow way: every object of the scene, every renderer on it.
+    List<Renderer> Expected()
+    {
+        var layers = SortingLayers.For(engine);
+        var live = new List<Renderer>();
+        foreach (var obj in engine.Scene.AllObjects)
+            if (obj.ActiveInHierarchy)
+                foreach (var c in obj.Components)
+                    if (c is Renderer { Enabled: true, IsDestroyed: false, HasContent: true } r) live.Add(r);
+        return live.OrderBy(r => layers.IndexOf(r.SortingLayerName)).ThenBy(r => r.OrderInLayer).ThenBy(r => r.CreationOrder).ToList();
+    }
+
+    [Fact]
+    public void Renderers_coming_going_and_reordered_frame_after_frame_are_listed_as_a_walk_of_the_scene_finds_them()
+    {
+        var random = new Random(7);
+        string[] layers = ["Background", "Default", "Grass", "Foreground"];
+        var renderers = new List<SpriteRenderer>();
+        for (int i = 0; i < 40; i++) renderers.Add(Add("piece " + i, layers[i % 4], i % 5));
+        // Two lists over one engine, as a window's drawer and a test's fresh one are.
+        var first = new DrawList();
+        var second = new DrawList();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var r = renderers[random.Next(renderers.Count)];
+                switch (random.Next(7))
+                {
+                    case 0: r.Owner.SetActive(!r.Owner.ActiveSelf); break;
+                    case 1: r.Enabled = !r.Enabled; break;
+                    case 2: r.OrderInLayer = random.Next(-3, 8); break;
+                    case 3: r.SortingLayerName = layers[random.Next(4)]; break;
+                    case 4: r.Sprite = r.Sprite == null ? dot : null; break;
+                    case 5 when renderers.Count > 10:
+                        r.Owner.DestroyImmediate();
+                        renderers.Remove(r);
+                        break;
+                    default: renderers.Add(Add("new " + frame + "/" + k, layers[random.Next(4)], random.Next(5), random.Next(3) == 0 ? r.Owner : null)); break;
+                }
+            }
+            var expected = Expected();
+            var list = frame % 3 == 0 ? second : first;
+            list.Collect(engine.Scene);
+            Assert.Equal(expected, list.Items.ToArray().Select(i => i.Renderer));
+            list.Collect(engine.Scene);
+            Assert.True(list.KeptOrder, $"frame {frame}: nothing changed, yet the order was worked out again");
+        }
+    }
 }
