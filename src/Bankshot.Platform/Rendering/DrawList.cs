@@ -46,12 +46,10 @@ public sealed class DrawList
             var obj = r.Owner;
             if (!obj.ActiveInHierarchy || obj.IsDestroyed || !r.Enabled || r.IsDestroyed || !ReferenceEquals(obj.Scene, scene) || !r.HasContent) continue;
             var t = obj.Transform;
-            // The camera above changes only with the hierarchy (a new parent moves the transform)
-            // or with cameras coming and going.
-            if (r.CameraVersion != t.Version || r.CameraChanges != registry.CameraChanges)
+            // The camera above changes only with the hierarchy or with cameras coming and going.
+            if (r.CameraChanges != registry.CameraChanges)
             {
                 r.CameraAbove = CameraAbove(t);
-                r.CameraVersion = t.Version;
                 r.CameraChanges = registry.CameraChanges;
             }
             var camera = r.CameraAbove;

@@ -15,11 +15,30 @@ public sealed class ParticleBurst : Renderer
     float startTime = float.NaN;
     Vector2 origin;
 
+    // What each particle keeps for the whole burst (direction, speed, life, looks), worked out once
+    // for the burst's pattern rather than for every particle on every frame; sized with the count,
+    // so drawing allocates nothing.
+    Vector2[] dirs = new Vector2[12];
+    float[] speeds = new float[12], lives = new float[12], r4s = new float[12], r5s = new float[12];
+    (int Seed, int Count, float Direction, float Spread, float SpeedMin, float SpeedMax, float Lifetime) pattern;
+    bool hasPattern;
+    float slowedAge = float.NaN, slowedDrag, travelNow, slowingNow;
+
     /// <summary>Particles in one burst, 1 to 512.</summary>
     public int Count
     {
         get => count;
-        set => count = value is >= 1 and <= 512 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A burst has 1 to 512 particles, not {value}.");
+        set
+        {
+            count = value is >= 1 and <= 512 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A burst has 1 to 512 particles, not {value}.");
+            if (dirs.Length >= count) return;
+            dirs = new Vector2[count];
+            speeds = new float[count];
+            lives = new float[count];
+            r4s = new float[count];
+            r5s = new float[count];
+            hasPattern = false;
+        }
     }
 
     /// <summary>Seconds the longest-lived particle lasts; each lives between 60 % and 100 % of it.</summary>
@@ -88,24 +107,49 @@ public sealed class ParticleBurst : Renderer
         if ((uint)index >= (uint)count) return false;
         float age = Age;
         if (!(age >= 0f)) return false;
-        uint h = Hash((uint)Seed, (uint)index);
-        float r1 = Unit(ref h), r2 = Unit(ref h), r3 = Unit(ref h), r4 = Unit(ref h), r5 = Unit(ref h);
-        float life = lifetime * (0.6f + 0.4f * r3);
+        EnsurePattern();
+        float life = lives[index];
         if (age >= life) return false;
         float t = age / life;
-
-        float angle = (Direction + (r1 - 0.5f) * spread) * (MathF.PI / 180f);
-        float speed = speedMin + (speedMax - speedMin) * r2;
-        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        // Exponential slowing has a closed form, so no step-by-step simulation is needed.
-        float travel = drag > 0f ? (1f - MathF.Exp(-drag * age)) / drag : age;
-        float speedNow = drag > 0f ? speed * MathF.Exp(-drag * age) : speed;
+        float r4 = r4s[index], r5 = r5s[index];
+        var dir = dirs[index];
+        float speed = speeds[index];
+        // Exponential slowing has a closed form, so no step-by-step simulation is needed; it is the
+        // same for every particle of the burst at one age.
+        if (age != slowedAge || drag != slowedDrag)
+        {
+            slowedAge = age;
+            slowedDrag = drag;
+            travelNow = drag > 0f ? (1f - MathF.Exp(-drag * age)) / drag : age;
+            slowingNow = drag > 0f ? MathF.Exp(-drag * age) : 1f;
+        }
+        float travel = travelNow;
+        float speedNow = drag > 0f ? speed * slowingNow : speed;
         var position = origin + dir * (speed * travel) + new Vector2(0f, -0.5f * gravity * age * age);
         var velocity = dir * speedNow + new Vector2(0f, -gravity * age);
         float size = (startSize + (endSize - startSize) * t) * (0.7f + 0.6f * r4);
         float spin = (r5 - 0.5f) * 12f * age + r5 * MathF.Tau;
         particle = new Particle(position, velocity, size, spin, Color32.Lerp(StartColor, EndColor, t));
         return true;
+    }
+
+    void EnsurePattern()
+    {
+        var now = (Seed, count, Direction, spread, speedMin, speedMax, lifetime);
+        if (hasPattern && pattern == now) return;
+        for (int i = 0; i < count; i++)
+        {
+            uint h = Hash((uint)Seed, (uint)i);
+            float r1 = Unit(ref h), r2 = Unit(ref h), r3 = Unit(ref h), r4 = Unit(ref h), r5 = Unit(ref h);
+            lives[i] = lifetime * (0.6f + 0.4f * r3);
+            float angle = (Direction + (r1 - 0.5f) * spread) * (MathF.PI / 180f);
+            speeds[i] = speedMin + (speedMax - speedMin) * r2;
+            dirs[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            r4s[i] = r4;
+            r5s[i] = r5;
+        }
+        pattern = now;
+        hasPattern = true;
     }
 
     protected internal override void OnLiveChanged(bool live)

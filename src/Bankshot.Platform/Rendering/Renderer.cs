@@ -32,7 +32,7 @@ public abstract class Renderer : Component
     // and the camera it hangs under as last worked out.
     internal int RegistryIndex = -1, DrawOrderMark;
     internal Cameras.Camera? CameraAbove;
-    internal int CameraVersion = -1, CameraChanges = -1;
+    internal int CameraChanges = -1;
 
     protected internal override void OnLiveChanged(bool live)
     {

@@ -11,8 +11,8 @@ public sealed class RendererRegistry : IEngineSystem
 
     RendererRegistry() { }
 
-    /// <summary>Bumped whenever a camera is added or destroyed: which camera a renderer hangs under
-    /// is worked out again then, or when its transform moves (a new parent moves it).</summary>
+    /// <summary>Bumped whenever a camera is added or destroyed or an object gets a new parent: which
+    /// camera a renderer hangs under is worked out again then.</summary>
     internal int CameraChanges;
 
     /// <summary>Handed out to draw lists that mark renderers, one number each time.</summary>

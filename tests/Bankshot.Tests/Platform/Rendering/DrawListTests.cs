@@ -208,4 +208,31 @@ public class DrawListTests
             Assert.True(list.KeptOrder, $"frame {frame}: nothing changed, yet the order was worked out again");
         }
     }
+
+    [Fact]
+    public void A_renderer_moved_under_a_camera_or_given_one_above_it_belongs_to_that_camera_next_frame()
+    {
+        var star = Add("star", "Default");
+        var holder = engine.Scene.CreateObject("holder");
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+        Assert.Null(list.Items[0].Camera);
+
+        var starCamera = engine.Scene.CreateObject("star camera").AddComponent<Bankshot.Platform.Cameras.Camera>();
+        star.Transform.SetParent(holder.Transform);
+        list.Collect(engine.Scene);
+        Assert.Null(list.Items[0].Camera);
+
+        holder.Transform.SetParent(starCamera.Transform); // the grandparent changes, not the star's own parent
+        list.Collect(engine.Scene);
+        Assert.Same(starCamera, list.Items[0].Camera);
+
+        var nearer = holder.AddComponent<Bankshot.Platform.Cameras.Camera>();
+        list.Collect(engine.Scene);
+        Assert.Same(nearer, list.Items[0].Camera);
+
+        nearer.Enabled = false;
+        list.Collect(engine.Scene);
+        Assert.Empty(list.Items.ToArray()); // under a camera that is off: not drawn
+    }
 }
