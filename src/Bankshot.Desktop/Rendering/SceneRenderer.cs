@@ -186,7 +186,8 @@ public sealed class SceneRenderer
         return r != 0 ? r : (a?.CreationOrder ?? -1).CompareTo(b?.CreationOrder ?? -1);
     }
 
-    // Which renderers this camera draws, and how far in front of it each one is.
+    // Which renderers this camera draws, and how far in front of it each one is (needed only when
+    // a canvas is drawn through it, to place the canvas among them).
     void MarkItems(Camera? cam, Camera? main)
     {
         var items = drawList.Items;
@@ -195,13 +196,15 @@ public sealed class SceneRenderer
             Array.Resize(ref pending, Math.Max(items.Length, pending.Length * 2));
             Array.Resize(ref distances, pending.Length);
         }
-        var toCamera = cam?.Transform.WorldToLocal ?? Matrix4x4.Identity;
+        bool withCanvas = false;
+        for (int c = 0; c < canvasCount && !withCanvas; c++) withCanvas = cam != null && ReferenceEquals(canvasOrder[c].RenderCamera, cam);
+        var toCamera = withCanvas ? cam!.Transform.WorldToLocal : Matrix4x4.Identity;
         for (int i = 0; i < items.Length; i++)
         {
             var owner = items[i].Camera;
             bool mine = ReferenceEquals(owner, cam) || (owner == null && ReferenceEquals(cam, main));
             pending[i] = mine;
-            if (mine) distances[i] = cam == null ? 0f : Vector3.Transform(items[i].World.Translation, toCamera).Z;
+            if (mine) distances[i] = withCanvas ? Vector3.Transform(items[i].World.Translation, toCamera).Z : 0f;
         }
     }
 
