@@ -25,7 +25,8 @@ public sealed class DrawList
 
     public int Count => items.Count;
     public DrawItem this[int index] => Items[index];
-    public ReadOnlySpan<DrawItem> Items => sorted.AsSpan(0, items.Count);
+    // In order as collected, they are used where they are rather than copied.
+    public ReadOnlySpan<DrawItem> Items => KeptOrder ? CollectionsMarshal.AsSpan(items) : sorted.AsSpan(0, items.Count);
 
     /// <summary>Whether the last <see cref="Collect"/> reused the order before it.</summary>
     public bool KeptOrder { get; private set; }
@@ -89,11 +90,7 @@ public sealed class DrawList
             ref readonly var item = ref collected[i];
             KeptOrder = ReferenceEquals(item.Renderer, lastRenderers[i]) && item.LayerIndex == lastLayers[i] && item.OrderInLayer == lastOrders[i];
         }
-        if (KeptOrder)
-        {
-            collected.CopyTo(sorted);
-            return;
-        }
+        if (KeptOrder) return;
         for (int i = 0; i < n; i++)
         {
             ref readonly var item = ref collected[i];
