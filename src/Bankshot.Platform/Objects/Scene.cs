@@ -190,7 +190,7 @@ public sealed class Scene
 
     internal void ParentChanged(SceneObject obj)
     {
-        Rendering.RendererRegistry.For(Engine).CameraChanges++; // a renderer may hang under another camera now
+        Rendering.RendererRegistry.Changed(Engine); // a renderer may hang under another camera now
         if (obj.Transform.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
     }

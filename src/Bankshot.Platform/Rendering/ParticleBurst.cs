@@ -16,10 +16,10 @@ public sealed class ParticleBurst : Renderer
     Vector2 origin;
 
     // What each particle keeps for the whole burst (direction, speed, life, looks), worked out once
-    // for the burst's pattern rather than for every particle on every frame; sized with the count,
-    // so drawing allocates nothing.
-    Vector2[] dirs = new Vector2[12];
-    float[] speeds = new float[12], lives = new float[12], r4s = new float[12], r5s = new float[12];
+    // for the burst's pattern rather than for every particle on every frame. Made when the burst is
+    // first drawn, so copies made in play (a pool's effects) cost no more than before.
+    Vector2[] dirs = [];
+    float[] speeds = [], lives = [], r4s = [], r5s = [];
     (int Seed, int Count, float Direction, float Spread, float SpeedMin, float SpeedMax, float Lifetime) pattern;
     bool hasPattern;
     float slowedAge = float.NaN, slowedDrag, travelNow, slowingNow;
@@ -28,17 +28,7 @@ public sealed class ParticleBurst : Renderer
     public int Count
     {
         get => count;
-        set
-        {
-            count = value is >= 1 and <= 512 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A burst has 1 to 512 particles, not {value}.");
-            if (dirs.Length >= count) return;
-            dirs = new Vector2[count];
-            speeds = new float[count];
-            lives = new float[count];
-            r4s = new float[count];
-            r5s = new float[count];
-            hasPattern = false;
-        }
+        set => count = value is >= 1 and <= 512 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A burst has 1 to 512 particles, not {value}.");
     }
 
     /// <summary>Seconds the longest-lived particle lasts; each lives between 60 % and 100 % of it.</summary>
@@ -137,6 +127,14 @@ public sealed class ParticleBurst : Renderer
     {
         var now = (Seed, count, Direction, spread, speedMin, speedMax, lifetime);
         if (hasPattern && pattern == now) return;
+        if (dirs.Length < count)
+        {
+            dirs = new Vector2[count];
+            speeds = new float[count];
+            lives = new float[count];
+            r4s = new float[count];
+            r5s = new float[count];
+        }
         for (int i = 0; i < count; i++)
         {
             uint h = Hash((uint)Seed, (uint)i);

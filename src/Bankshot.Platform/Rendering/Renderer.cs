@@ -36,12 +36,11 @@ public abstract class Renderer : Component
 
     protected internal override void OnLiveChanged(bool live)
     {
-        var registry = RendererRegistry.For(Owner.Engine);
-        if (live) registry.Add(this);
-        else registry.Remove(this);
+        if (live) RendererRegistry.For(Owner.Engine).Add(this);
+        else Owner.Engine.GetSystem<RendererRegistry>()?.Remove(this);
     }
 
-    protected internal override void OnDetached() => RendererRegistry.For(Owner.Engine).Remove(this);
+    protected internal override void OnDetached() => Owner.Engine.GetSystem<RendererRegistry>()?.Remove(this);
 
     internal int LayerIndex(SortingLayers layers)
     {

@@ -50,5 +50,12 @@ public sealed class RendererRegistry : IEngineSystem
         r.RegistryIndex = -1;
     }
 
-    internal static void CameraChanged(Camera camera) => For(camera.Owner.Engine).CameraChanges++;
+    internal static void CameraChanged(Camera camera) => Changed(camera.Owner.Engine);
+
+    /// <summary>Cameras or the hierarchy changed; an engine that never had a renderer in play has
+    /// nothing to work out again.</summary>
+    internal static void Changed(Engine engine)
+    {
+        if (engine.GetSystem<RendererRegistry>() is { } registry) registry.CameraChanges++;
+    }
 }
