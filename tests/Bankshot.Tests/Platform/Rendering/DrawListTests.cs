@@ -235,4 +235,29 @@ public class DrawListTests
         list.Collect(engine.Scene);
         Assert.Empty(list.Items.ToArray()); // under a camera that is off: not drawn
     }
+
+    [Fact]
+    public void After_a_scene_load_only_the_new_scene_and_what_survived_the_load_are_listed()
+    {
+        var catalog = Bankshot.Game.GameInfo.NewSceneCatalog();
+        catalog.Register(3, scene =>
+        {
+            var keeper = scene.CreateObject("keeper");
+            keeper.SurvivesSceneLoad = true;
+            keeper.AddComponent<SpriteRenderer>().Sprite = dot;
+            scene.CreateObject("old").AddComponent<SpriteRenderer>().Sprite = dot;
+        });
+        catalog.Register(4, scene => scene.CreateObject("new").AddComponent<SpriteRenderer>().Sprite = dot);
+        var e = new Engine(new EngineOptions { Catalog = catalog, ThrowHookErrors = true });
+        e.Boot(3);
+        var list = new DrawList();
+        list.Collect(e.Scene);
+        Assert.Equal(["keeper", "old"], list.Items.ToArray().Select(i => i.Renderer.Name));
+
+        e.Scenes.LoadScene(4);
+        e.Frame(0.02f);
+        list.Collect(e.Scene);
+        Assert.Equal(["keeper", "new"], list.Items.ToArray().Select(i => i.Renderer.Name));
+        Assert.Equal(2, RendererRegistry.For(e).Count); // the old scene's renderer left with it
+    }
 }
