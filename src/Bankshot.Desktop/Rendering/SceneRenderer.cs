@@ -289,7 +289,7 @@ public sealed class SceneRenderer
             return;
         }
         var run = worldRuns.Get(place, item.Renderer);
-        var use = run.Decide(run.Same(item, viewMatrix), frames);
+        var use = run.Decide(run.Same(item, viewMatrix, cullView), frames);
         if (use == RunUse.Replay)
         {
             if (run.Culled) Culled++;
@@ -297,7 +297,7 @@ public sealed class SceneRenderer
             ReusedRuns++;
             return;
         }
-        run.Remember(item, viewMatrix);
+        run.Remember(item, viewMatrix, cullView);
         if (use == RunUse.Direct)
         {
             run.Culled = !Tessellate(item);

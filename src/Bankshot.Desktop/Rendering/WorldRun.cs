@@ -5,12 +5,13 @@ using Bankshot.Platform.Rendering;
 namespace Bankshot.Desktop.Rendering;
 
 /// <summary>A world renderer's kept primitives with everything they were made from: its object's
-/// world matrix, the camera's view, and the renderer's own settings and points. Compared field by
+/// world matrix, the camera's view and the part of the window it culls against, and the renderer's own settings and points. Compared field by
 /// field each frame, so a change made any way at all (a setter, a list of points edited in place)
 /// makes the renderer be drawn afresh.</summary>
 public sealed class WorldRun : KeptRun
 {
     Matrix4x4 world, view;
+    Letterbox cull;
     ShapeKey shape;
     LineKey line;
     SpriteKey sprite;
@@ -20,9 +21,9 @@ public sealed class WorldRun : KeptRun
     /// <summary>Left out for lying wholly off the view.</summary>
     public bool Culled;
 
-    public bool Same(in DrawItem item, in Matrix4x4 viewMatrix)
+    public bool Same(in DrawItem item, in Matrix4x4 viewMatrix, Letterbox cullView)
     {
-        if (!view.Equals(viewMatrix)) return false;
+        if (!view.Equals(viewMatrix) || cull != cullView) return false;
         switch (item.Renderer)
         {
             case ShapeRenderer s:
@@ -37,9 +38,10 @@ public sealed class WorldRun : KeptRun
         }
     }
 
-    public void Remember(in DrawItem item, in Matrix4x4 viewMatrix)
+    public void Remember(in DrawItem item, in Matrix4x4 viewMatrix, Letterbox cullView)
     {
         view = viewMatrix;
+        cull = cullView;
         world = item.World;
         switch (item.Renderer)
         {

@@ -18,10 +18,10 @@ public class KeptPrimitivesTests
 {
     static readonly Letterbox View = Letterbox.Fit(1280, 720);
 
-    static RecordingBackend Fresh(Engine e)
+    static RecordingBackend Fresh(Engine e, Letterbox? view = null)
     {
         var b = new RecordingBackend();
-        new SceneRenderer(b).Draw(e, View);
+        new SceneRenderer(b).Draw(e, view ?? View);
         return b;
     }
 
@@ -148,5 +148,24 @@ public class KeptPrimitivesTests
         Assert.False(before.Calls.Count == after.Calls.Count
             && before.Calls.Zip(after.Calls).All(p => p.First.Points.AsSpan().SequenceEqual(p.Second.Points) && p.First.Colour == p.Second.Colour && p.First.Text == p.Second.Text),
             $"The change '{change}' changes nothing drawn, so it tests nothing.");
+    }
+
+    [Fact]
+    public void A_resized_window_gets_every_piece_worked_out_for_its_new_view()
+    {
+        var file = LevelLibrary.Load(54);
+        using var run = LevelRun.Start(file, file.Solution!, new LevelRunOptions());
+        run.Host.Step(300);
+        var engine = run.Host.Engine;
+        var kept = new RecordingBackend();
+        var drawer = new SceneRenderer(kept);
+        drawer.Draw(engine, View);
+        drawer.Draw(engine, View);
+        foreach (var view in new[] { Letterbox.Fit(1000, 800), Letterbox.Fit(1600, 700), View })
+        {
+            kept.Calls.Clear();
+            drawer.Draw(engine, view);
+            AssertSameCalls(Fresh(engine, view), kept, $"window {view}");
+        }
     }
 }
