@@ -10,7 +10,10 @@ namespace Bankshot.Bench;
 /// <summary>The whole CPU side of drawing one frame of the busiest level in mid-shot (collecting
 /// and sorting the renderers, tessellating every shape, laying out and issuing the text) to a
 /// backend that does nothing, against a baseline that issues the very same primitives, recorded
-/// from that frame, straight to the same backend.</summary>
+/// from that frame, straight to the same backend. The frame is drawn again and again as it stands,
+/// so the drawer finds every renderer and element as it was and issues their kept primitives: this
+/// is the cost of checking what changed. <see cref="LevelFrameBench"/>'s frames with drawing have
+/// bullets, tracers and sparks that change every frame.</summary>
 [MemoryDiagnoser]
 public class SceneDrawingBench
 {

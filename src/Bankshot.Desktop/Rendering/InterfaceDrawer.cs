@@ -16,6 +16,10 @@ public sealed class InterfaceDrawer
     readonly Dictionary<Label, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
 
     readonly PanelFills panels;
+    readonly RunTable<ElementRun> runs = new();
+    readonly LayoutPass pass = new();
+    Engine? libraryEngine;
+    SpriteLibrary? library;
 
     public InterfaceDrawer(Tessellator tessellator)
     {
@@ -32,9 +36,18 @@ public sealed class InterfaceDrawer
     {
         layouts.Clear();
         panels.Clear();
+        runs.Clear();
     }
 
-    public void DrawElement(Engine engine, UiRect rect, Matrix3x2 toWindow)
+    /// <summary>Interface elements drawn from their kept primitives so far.</summary>
+    public long ReusedElements { get; private set; }
+
+    /// <summary>Before a frame's elements: layouts worked out in the last frame are stale now.</summary>
+    public void BeginFrame() => pass.Begin();
+
+    /// <summary>Draws the element, from the primitives it gave last time while nothing it depends on
+    /// has changed. <paramref name="place"/> is its place in the interface's draw order.</summary>
+    public void DrawElement(Engine engine, UiRect rect, Matrix3x2 toWindow, int place = -1, long frame = 0)
     {
         var owner = rect.Owner;
         Image? image = null;
@@ -51,10 +64,53 @@ public sealed class InterfaceDrawer
         }
         if (image == null && label == null) return;
 
-        var local = rect.Rect;
-        var m = rect.LocalToCanvas * toWindow;
+        rect.GetLayout(out var local, out var toCanvas, pass);
+        var m = toCanvas * toWindow;
+        var labelControl = label != null ? ParentControl(owner, control) : null;
+        if (place < 0)
+        {
+            Draw(engine, image, label, control, labelControl, local, m);
+            return;
+        }
+        if (!ReferenceEquals(engine, libraryEngine))
+        {
+            library = SpriteLibrary.For(engine);
+            libraryEngine = engine;
+        }
+        var sprite = image?.SpriteName != null ? library!.Find(image.SpriteName) : null;
+        var key = new ElementKey(image, label, control, labelControl, sprite, local, m,
+            image?.Color ?? 0, image?.SpriteName, image?.FillMethod ?? default, image?.FillAmount ?? 0f, image?.PreserveAspect ?? false,
+            image?.CornerRadius ?? 0f, image?.DropShadow ?? false,
+            ElementKey.StateOf(control), labelControl?.IsInteractable ?? false,
+            label?.Version ?? 0, label?.Color ?? 0, label?.FontSize ?? 0f, label?.Bold ?? false, label?.WordWrap ?? false,
+            label?.Alignment ?? default, label?.Outline ?? false, label?.Shadow ?? false, label?.EffectColor ?? 0);
+        var run = runs.Get(place, rect);
+        var use = run.Decide(run.Key.Equals(key), frame);
+        if (use == RunUse.Replay)
+        {
+            run.Run.Replay(t.Backend);
+            ReusedElements++;
+            return;
+        }
+        run.Key = key;
+        if (use == RunUse.Direct)
+        {
+            Draw(engine, image, label, control, labelControl, local, m);
+            return;
+        }
+        var backend = t.Backend;
+        run.Run.Begin(backend);
+        t.Redirect(run.Run);
+        try { Draw(engine, image, label, control, labelControl, local, m); }
+        finally { t.Redirect(backend); }
+        run.Built = true;
+        run.Run.Replay(backend);
+    }
+
+    void Draw(Engine engine, Image? image, Label? label, Selectable? control, Selectable? labelControl, RectF local, Matrix3x2 m)
+    {
         if (image != null) DrawImage(engine, image, control, local, m);
-        if (label != null) DrawLabel(label, ParentControl(owner, control), local, m);
+        if (label != null) DrawLabel(label, labelControl, local, m);
     }
 
     static Selectable? ParentControl(SceneObject owner, Selectable? own)
@@ -221,8 +277,9 @@ public sealed class InterfaceDrawer
 
 
     /// <summary>Forgets what it kept for labels and images that are gone.</summary>
-    public void PruneLayouts()
+    public void PruneLayouts(long before = long.MinValue)
     {
+        runs.Prune(before);
         foreach (var (label, _) in layouts)
             if (label.IsDestroyed || !label.IsAttached) layouts.Remove(label);
         panels.Prune();

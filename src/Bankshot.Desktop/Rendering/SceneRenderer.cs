@@ -28,6 +28,7 @@ public sealed class SceneRenderer
     readonly InterfaceDrawer interfaceDrawer;
     readonly ShapeFills fills;
     readonly DrawList drawList = new();
+    readonly RunTable<WorldRun> worldRuns = new();
     readonly TextLayout sceneLabel = new();
     string? sceneLabelText;
     Scene? preparedScene;
@@ -58,6 +59,9 @@ public sealed class SceneRenderer
     /// <summary>Shapes and sprites of the last frame left out for lying wholly off the view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>World renderers drawn from their kept primitives so far.</summary>
+    public long ReusedRuns { get; private set; }
+
     /// <summary>Interface elements drawn in the last frame.</summary>
     public int InterfaceItems { get; private set; }
 
@@ -69,6 +73,9 @@ public sealed class SceneRenderer
 
     /// <summary>Interface panel fills drawn from last frame's points so far.</summary>
     public int ReusedPanels => interfaceDrawer.ReusedPanels;
+
+    /// <summary>Interface elements drawn from their kept primitives so far.</summary>
+    public long ReusedElements => interfaceDrawer.ReusedElements;
 
     /// <summary>The texture ids made so far, for the backend to free.</summary>
     public IEnumerable<int> Textures => t.Textures.Textures;
@@ -95,6 +102,7 @@ public sealed class SceneRenderer
         cullView = view;
         InterfaceItems = 0;
         var ui = engine.GetSystem<UiSystem>();
+        interfaceDrawer.BeginFrame();
         PrepareCanvases(ui);
         CollectViews(camera);
 
@@ -124,8 +132,9 @@ public sealed class SceneRenderer
         backend.EndClip();
         if (frames % PruneEveryFrames == 0)
         {
-            interfaceDrawer.PruneLayouts();
+            interfaceDrawer.PruneLayouts(frames - PruneEveryFrames);
             fills.Prune();
+            worldRuns.Prune(frames - PruneEveryFrames);
         }
     }
 
@@ -177,7 +186,8 @@ public sealed class SceneRenderer
         return r != 0 ? r : (a?.CreationOrder ?? -1).CompareTo(b?.CreationOrder ?? -1);
     }
 
-    // Which renderers this camera draws, and how far in front of it each one is.
+    // Which renderers this camera draws, and how far in front of it each one is (needed only when
+    // a canvas is drawn through it, to place the canvas among them).
     void MarkItems(Camera? cam, Camera? main)
     {
         var items = drawList.Items;
@@ -186,13 +196,15 @@ public sealed class SceneRenderer
             Array.Resize(ref pending, Math.Max(items.Length, pending.Length * 2));
             Array.Resize(ref distances, pending.Length);
         }
-        var toCamera = cam?.Transform.WorldToLocal ?? Matrix4x4.Identity;
+        bool withCanvas = false;
+        for (int c = 0; c < canvasCount && !withCanvas; c++) withCanvas = cam != null && ReferenceEquals(canvasOrder[c].RenderCamera, cam);
+        var toCamera = withCanvas ? cam!.Transform.WorldToLocal : Matrix4x4.Identity;
         for (int i = 0; i < items.Length; i++)
         {
             var owner = items[i].Camera;
             bool mine = ReferenceEquals(owner, cam) || (owner == null && ReferenceEquals(cam, main));
             pending[i] = mine;
-            if (mine) distances[i] = cam == null ? 0f : Vector3.Transform(items[i].World.Translation, toCamera).Z;
+            if (mine) distances[i] = withCanvas ? Vector3.Transform(items[i].World.Translation, toCamera).Z : 0f;
         }
     }
 
@@ -205,7 +217,7 @@ public sealed class SceneRenderer
         {
             if (!pending[i] || distances[i] < farther) continue;
             pending[i] = false;
-            DrawItem(engine, items[i]);
+            DrawItem(items[i], i);
         }
     }
 
@@ -230,7 +242,7 @@ public sealed class SceneRenderer
         {
             var rect = uiElements![i];
             if (!rect.IsLive) continue;
-            interfaceDrawer.DrawElement(engine, rect, toWindow);
+            interfaceDrawer.DrawElement(engine, rect, toWindow, i, frames);
             InterfaceItems++;
         }
     }
@@ -241,6 +253,7 @@ public sealed class SceneRenderer
         t.Textures.Clear();
         interfaceDrawer.Clear();
         fills.Clear();
+        worldRuns.Clear();
     }
 
     static Matrix4x4 CameraMatrix(Engine engine, Camera? camera, Letterbox view, bool shake)
@@ -266,22 +279,60 @@ public sealed class SceneRenderer
 
     // World renderers
 
-    void DrawItem(Engine engine, in DrawItem item)
+    // A renderer whose inputs are as they were last frame gives the primitives it gave then;
+    // particles move every frame and are always worked out.
+    void DrawItem(in DrawItem item, int place)
+    {
+        if (item.Renderer is ParticleBurst burst)
+        {
+            DrawBurst(burst);
+            return;
+        }
+        var run = worldRuns.Get(place, item.Renderer);
+        var use = run.Decide(run.Same(item, viewMatrix, cullView), frames);
+        if (use == RunUse.Replay)
+        {
+            if (run.Culled) Culled++;
+            else run.Run.Replay(backend);
+            ReusedRuns++;
+            return;
+        }
+        run.Remember(item, viewMatrix, cullView);
+        if (use == RunUse.Direct)
+        {
+            run.Culled = !Tessellate(item);
+            return;
+        }
+        run.Run.Begin(backend);
+        var before = t.Redirect(run.Run);
+        try { run.Culled = !Tessellate(item); }
+        finally { t.Redirect(before); }
+        run.Built = true;
+        run.Run.Replay(backend);
+    }
+
+    // Works the renderer's primitives out; false when it lies wholly off the view.
+    bool Tessellate(in DrawItem item)
     {
         var m = Geometry.Flatten(item.World * viewMatrix);
         switch (item.Renderer)
         {
             case ShapeRenderer shape:
-                if (OnView(m, shape.Offset, ShapeReach(shape))) DrawShape(shape, m);
-                else Culled++;
-                break;
+                if (!OnView(m, shape.Offset, ShapeReach(shape))) break;
+                DrawShape(shape, m);
+                return true;
             case SpriteRenderer sprite:
-                if (OnView(m, SpriteCentre(sprite.Sprite!), sprite.Sprite!.Size.Length() * 0.5f)) DrawSprite(sprite, m);
-                else Culled++;
-                break;
-            case LineRenderer line: DrawLine(line, m); break;
-            case ParticleBurst burst: DrawBurst(burst); break;
+                if (!OnView(m, SpriteCentre(sprite.Sprite!), sprite.Sprite!.Size.Length() * 0.5f)) break;
+                DrawSprite(sprite, m);
+                return true;
+            case LineRenderer line:
+                DrawLine(line, m);
+                return true;
+            default:
+                return true;
         }
+        Culled++;
+        return false;
     }
 
     // Whether a disc of the given local centre and radius reaches into the view: what lies

@@ -23,7 +23,16 @@ public sealed class Tessellator
         Lines = new PolylineBuilder(Round);
     }
 
-    public IDrawBackend Backend { get; }
+    /// <summary>Where primitives go: the window's backend, or a run being kept.</summary>
+    public IDrawBackend Backend { get; private set; }
+
+    /// <summary>Sends primitives to <paramref name="to"/> from here on; returns where they went before.</summary>
+    public IDrawBackend Redirect(IDrawBackend to)
+    {
+        var before = Backend;
+        Backend = to ?? throw new ArgumentNullException(nameof(to));
+        return before;
+    }
     public SpriteTextureCache<int> Textures { get; }
     public RoundTables Round { get; } = new();
     public PolylineBuilder Lines { get; }

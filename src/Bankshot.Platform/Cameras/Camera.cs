@@ -7,6 +7,11 @@ namespace Bankshot.Platform.Cameras;
 /// the game view, origin bottom left, y up; world units per screen height are 2 × size.</summary>
 public sealed class Camera : Component
 {
+    // Renderers under a new or lost camera belong to another view now.
+    protected internal override void OnAttached() => Rendering.RendererRegistry.CameraChanged(this);
+
+    protected internal override void OnDetached() => Rendering.RendererRegistry.CameraChanged(this);
+
     public const string MainTag = "MainCamera";
 
     float orthographicSize = 18f;

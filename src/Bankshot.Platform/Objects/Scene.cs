@@ -290,6 +290,7 @@ public sealed class Scene
     internal void ParentChanged(SceneObject obj)
     {
         if (obj.Dormant) return;
+        Rendering.RendererRegistry.Changed(Engine); // a renderer may hang under another camera now
         if (obj.Transform.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
     }

@@ -20,10 +20,13 @@ public sealed class DrawList
     int[] lastLayers = new int[256];
     int[] lastOrders = new int[256];
     int lastCount = -1;
+    RendererRegistry? registry;
+    Renderer[] reorder = new Renderer[256];
 
     public int Count => items.Count;
     public DrawItem this[int index] => Items[index];
-    public ReadOnlySpan<DrawItem> Items => sorted.AsSpan(0, items.Count);
+    // In order as collected, they are used where they are rather than copied.
+    public ReadOnlySpan<DrawItem> Items => KeptOrder ? CollectionsMarshal.AsSpan(items) : sorted.AsSpan(0, items.Count);
 
     /// <summary>Whether the last <see cref="Collect"/> reused the order before it.</summary>
     public bool KeptOrder { get; private set; }
@@ -34,28 +37,27 @@ public sealed class DrawList
     {
         ArgumentNullException.ThrowIfNull(scene);
         items.Clear();
-        var layers = SortingLayers.For(scene.Engine);
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var engine = scene.Engine;
+        var layers = SortingLayers.For(engine);
+        var registry = RendererRegistry.For(engine);
+        var all = CollectionsMarshal.AsSpan(registry.Renderers);
+        for (int i = 0; i < all.Length; i++)
         {
-            var obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            var components = obj.ComponentList;
-            // Objects often carry several renderers; work their matrix out once.
-            Matrix4x4? world = null;
-            Camera? camera = null;
-            for (int j = 0; j < components.Count; j++)
+            var r = all[i];
+            var obj = r.Owner;
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed || !r.Enabled || r.IsDestroyed || !ReferenceEquals(obj.Scene, scene) || !r.HasContent) continue;
+            var t = obj.Transform;
+            // The camera above changes only with the hierarchy or with cameras coming and going.
+            if (r.CameraChanges != registry.CameraChanges)
             {
-                if (components[j] is not Renderer r || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
-                if (world == null)
-                {
-                    world = obj.Transform.LocalToWorld;
-                    camera = CameraAbove(obj.Transform);
-                    if (camera is { Enabled: false }) break;
-                }
-                items.Add(new DrawItem(r, r.LayerIndex(layers), world.Value, camera));
+                r.CameraAbove = CameraAbove(t);
+                r.CameraChanges = registry.CameraChanges;
             }
+            var camera = r.CameraAbove;
+            if (camera is { Enabled: false }) continue;
+            items.Add(new DrawItem(r, r.LayerIndex(layers), t.LocalToWorld, camera));
         }
+        this.registry = registry;
         Order();
     }
 
@@ -80,29 +82,76 @@ public sealed class DrawList
             lastCount = -1;
         }
         var collected = CollectionsMarshal.AsSpan(items);
+        // The renderers come in the registry's order, which is last frame's draw order: while they
+        // are the same with the same keys, they are in order as they come.
         KeptOrder = n == lastCount;
         for (int i = 0; i < n && KeptOrder; i++)
         {
             ref readonly var item = ref collected[i];
             KeptOrder = ReferenceEquals(item.Renderer, lastRenderers[i]) && item.LayerIndex == lastLayers[i] && item.OrderInLayer == lastOrders[i];
         }
-        if (!KeptOrder)
+        if (KeptOrder) return;
+        for (int i = 0; i < n; i++)
         {
-            for (int i = 0; i < n; i++)
-            {
-                ref readonly var item = ref collected[i];
-                keys[i] = new SortKey(item.LayerIndex, item.OrderInLayer, item.CreationOrder, i);
-                lastRenderers[i] = item.Renderer;
-                lastLayers[i] = item.LayerIndex;
-                lastOrders[i] = item.OrderInLayer;
-            }
-            // Creation order makes every key unique, so the unstable sort still gives one answer.
-            keys.AsSpan(0, n).Sort();
-            for (int i = 0; i < n; i++) order[i] = keys[i].Index;
-            Array.Clear(lastRenderers, n, lastRenderers.Length - n);
-            lastCount = n;
+            ref readonly var item = ref collected[i];
+            keys[i] = new SortKey(item.LayerIndex, item.OrderInLayer, item.CreationOrder, i);
         }
-        for (int i = 0; i < n; i++) sorted[i] = collected[order[i]];
+        // Creation order makes every key unique, so either sort gives the one answer.
+        if (!InsertionSort(keys.AsSpan(0, n))) keys.AsSpan(0, n).Sort();
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = keys[i].Index;
+            ref readonly var item = ref collected[order[i]];
+            sorted[i] = item;
+            lastRenderers[i] = item.Renderer;
+            lastLayers[i] = item.LayerIndex;
+            lastOrders[i] = item.OrderInLayer;
+        }
+        Array.Clear(lastRenderers, n, lastRenderers.Length - n);
+        lastCount = n;
+        if (registry != null) InDrawOrder(registry, collected);
+    }
+
+    // The registry is kept in last frame's draw order, so that next frame's renderers come nearly
+    // sorted: a piece coming or going costs an insertion, not a whole sort.
+    static bool InsertionSort(Span<SortKey> keys)
+    {
+        int moves = 0, limit = 8 * keys.Length + 64;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            int at = i;
+            while (at > 0 && keys[at - 1].CompareTo(key) > 0)
+            {
+                keys[at] = keys[at - 1];
+                at--;
+            }
+            keys[at] = key;
+            moves += i - at;
+            if (moves > limit) return false; // far from sorted: the full sort takes the rest
+        }
+        return true;
+    }
+
+    void InDrawOrder(RendererRegistry registry, ReadOnlySpan<DrawItem> collected)
+    {
+        var all = registry.Renderers;
+        int n = collected.Length;
+        // A mark no other draw list of the engine has used.
+        int mark = ++registry.Marks;
+        for (int i = 0; i < n; i++) collected[i].Renderer.DrawOrderMark = mark;
+        // Drawn ones first, in draw order, then the rest as they were.
+        int rest = n;
+        if (reorder.Length < all.Count) reorder = new Renderer[Math.Max(all.Count, reorder.Length * 2)];
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].DrawOrderMark != mark) reorder[rest++] = all[i];
+        for (int i = 0; i < n; i++) reorder[i] = collected[order[i]].Renderer;
+        for (int i = 0; i < rest; i++)
+        {
+            all[i] = reorder[i];
+            all[i].RegistryIndex = i;
+        }
+        Array.Clear(reorder, 0, rest);
     }
 
     readonly record struct SortKey(int Layer, int OrderInLayer, long CreationOrder, int Index) : IComparable<SortKey>

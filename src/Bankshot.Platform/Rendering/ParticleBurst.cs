@@ -15,6 +15,15 @@ public sealed class ParticleBurst : Renderer
     float startTime = float.NaN;
     Vector2 origin;
 
+    // What each particle keeps for the whole burst (direction, speed, life, looks), worked out once
+    // for the burst's pattern rather than for every particle on every frame. Made when the burst is
+    // first drawn, so copies made in play (a pool's effects) cost no more than before.
+    Vector2[] dirs = [];
+    float[] speeds = [], lives = [], r4s = [], r5s = [];
+    (int Seed, int Count, float Direction, float Spread, float SpeedMin, float SpeedMax, float Lifetime) pattern;
+    bool hasPattern;
+    float slowedAge = float.NaN, slowedDrag, travelNow, slowingNow;
+
     /// <summary>Particles in one burst, 1 to 512.</summary>
     public int Count
     {
@@ -88,18 +97,24 @@ public sealed class ParticleBurst : Renderer
         if ((uint)index >= (uint)count) return false;
         float age = Age;
         if (!(age >= 0f)) return false;
-        uint h = Hash((uint)Seed, (uint)index);
-        float r1 = Unit(ref h), r2 = Unit(ref h), r3 = Unit(ref h), r4 = Unit(ref h), r5 = Unit(ref h);
-        float life = lifetime * (0.6f + 0.4f * r3);
+        EnsurePattern();
+        float life = lives[index];
         if (age >= life) return false;
         float t = age / life;
-
-        float angle = (Direction + (r1 - 0.5f) * spread) * (MathF.PI / 180f);
-        float speed = speedMin + (speedMax - speedMin) * r2;
-        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        // Exponential slowing has a closed form, so no step-by-step simulation is needed.
-        float travel = drag > 0f ? (1f - MathF.Exp(-drag * age)) / drag : age;
-        float speedNow = drag > 0f ? speed * MathF.Exp(-drag * age) : speed;
+        float r4 = r4s[index], r5 = r5s[index];
+        var dir = dirs[index];
+        float speed = speeds[index];
+        // Exponential slowing has a closed form, so no step-by-step simulation is needed; it is the
+        // same for every particle of the burst at one age.
+        if (age != slowedAge || drag != slowedDrag)
+        {
+            slowedAge = age;
+            slowedDrag = drag;
+            travelNow = drag > 0f ? (1f - MathF.Exp(-drag * age)) / drag : age;
+            slowingNow = drag > 0f ? MathF.Exp(-drag * age) : 1f;
+        }
+        float travel = travelNow;
+        float speedNow = drag > 0f ? speed * slowingNow : speed;
         var position = origin + dir * (speed * travel) + new Vector2(0f, -0.5f * gravity * age * age);
         var velocity = dir * speedNow + new Vector2(0f, -gravity * age);
         float size = (startSize + (endSize - startSize) * t) * (0.7f + 0.6f * r4);
@@ -108,8 +123,36 @@ public sealed class ParticleBurst : Renderer
         return true;
     }
 
+    void EnsurePattern()
+    {
+        var now = (Seed, count, Direction, spread, speedMin, speedMax, lifetime);
+        if (hasPattern && pattern == now) return;
+        if (dirs.Length < count)
+        {
+            dirs = new Vector2[count];
+            speeds = new float[count];
+            lives = new float[count];
+            r4s = new float[count];
+            r5s = new float[count];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            uint h = Hash((uint)Seed, (uint)i);
+            float r1 = Unit(ref h), r2 = Unit(ref h), r3 = Unit(ref h), r4 = Unit(ref h), r5 = Unit(ref h);
+            lives[i] = lifetime * (0.6f + 0.4f * r3);
+            float angle = (Direction + (r1 - 0.5f) * spread) * (MathF.PI / 180f);
+            speeds[i] = speedMin + (speedMax - speedMin) * r2;
+            dirs[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            r4s[i] = r4;
+            r5s[i] = r5;
+        }
+        pattern = now;
+        hasPattern = true;
+    }
+
     protected internal override void OnLiveChanged(bool live)
     {
+        base.OnLiveChanged(live);
         if (live && PlayOnAwake) Play();
     }
 

@@ -28,6 +28,20 @@ public abstract class Renderer : Component
     /// <summary>Whether there is anything to draw (a sprite set, enough points...).</summary>
     public abstract bool HasContent { get; }
 
+    // The draw list's own: where the renderer sits in the engine's registry of renderers in play,
+    // and the camera it hangs under as last worked out.
+    internal int RegistryIndex = -1, DrawOrderMark;
+    internal Cameras.Camera? CameraAbove;
+    internal int CameraChanges = -1;
+
+    protected internal override void OnLiveChanged(bool live)
+    {
+        if (live) RendererRegistry.For(Owner.Engine).Add(this);
+        else Owner.Engine.GetSystem<RendererRegistry>()?.Remove(this);
+    }
+
+    protected internal override void OnDetached() => Owner.Engine.GetSystem<RendererRegistry>()?.Remove(this);
+
     internal int LayerIndex(SortingLayers layers)
     {
         if (!ReferenceEquals(ResolvedName, sortingLayerName) || ResolvedVersion != layers.Version)

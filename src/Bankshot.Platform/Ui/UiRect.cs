@@ -111,6 +111,19 @@ public sealed class UiRect : Component
 
     public Vector2 Size => Rect.Size;
 
+    /// <summary><see cref="Rect"/> and <see cref="LocalToCanvas"/> from one walk up the hierarchy.
+    /// Within one <paramref name="pass"/> (a drawer's frame, in which nothing moves) each element
+    /// above is laid out once, not again for every element below it.</summary>
+    public void GetLayout(out RectF rect, out Matrix3x2 localToCanvas, LayoutPass? pass = null) =>
+        Layout(out _, out rect, out localToCanvas, pass);
+
+    // The last layout worked out within a pass.
+    LayoutPass? memoPass;
+    int memoStamp;
+    Canvas? memoCanvas;
+    RectF memoRect;
+    Matrix3x2 memoMatrix;
+
     /// <summary>Maps the element's own points (relative to its pivot) to canvas units.</summary>
     public Matrix3x2 LocalToCanvas
     {
@@ -208,7 +221,25 @@ public sealed class UiRect : Component
 
     // Layout runs from the canvas down on every call. Interface trees are shallow, and computing
     // fresh means nothing can go stale when a parent moves or the window is resized.
-    void Layout(out Canvas? canvas, out RectF rect, out Matrix3x2 toCanvas)
+    void Layout(out Canvas? canvas, out RectF rect, out Matrix3x2 toCanvas, LayoutPass? pass = null)
+    {
+        if (pass != null && ReferenceEquals(memoPass, pass) && memoStamp == pass.Stamp)
+        {
+            canvas = memoCanvas;
+            rect = memoRect;
+            toCanvas = memoMatrix;
+            return;
+        }
+        LayoutNow(out canvas, out rect, out toCanvas, pass);
+        if (pass == null) return;
+        memoPass = pass;
+        memoStamp = pass.Stamp;
+        memoCanvas = canvas;
+        memoRect = rect;
+        memoMatrix = toCanvas;
+    }
+
+    void LayoutNow(out Canvas? canvas, out RectF rect, out Matrix3x2 toCanvas, LayoutPass? pass)
     {
         var own = Owner.GetComponent<Canvas>();
         if (own != null && own.IsRoot)
@@ -219,7 +250,7 @@ public sealed class UiRect : Component
             return;
         }
 
-        SpaceOf(Transform.Parent, out canvas, out var parent, out var parentToCanvas);
+        SpaceOf(Transform.Parent, out canvas, out var parent, out var parentToCanvas, pass);
         var amin = parent.Min + anchorMin * parent.Size;
         var amax = parent.Min + anchorMax * parent.Size;
         var size = amax - amin + sizeDelta;
@@ -242,14 +273,14 @@ public sealed class UiRect : Component
 
     /// <summary>The space children of <paramref name="t"/> are laid out in: the nearest element or
     /// root canvas at or above it. Outside any canvas it is an empty rectangle at the origin.</summary>
-    static void SpaceOf(Transform? t, out Canvas? canvas, out RectF rect, out Matrix3x2 toCanvas)
+    static void SpaceOf(Transform? t, out Canvas? canvas, out RectF rect, out Matrix3x2 toCanvas, LayoutPass? pass)
     {
         for (; t != null; t = t.Parent)
         {
             var ui = t.Owner.GetComponent<UiRect>();
             if (ui != null)
             {
-                ui.Layout(out canvas, out rect, out toCanvas);
+                ui.Layout(out canvas, out rect, out toCanvas, pass);
                 return;
             }
             var c = t.Owner.GetComponent<Canvas>();

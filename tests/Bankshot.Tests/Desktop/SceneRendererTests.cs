@@ -354,13 +354,15 @@ public class SceneRendererTests
         Assert.Equal(2, backend.TexturesMade.Count); // nothing painted on the frame that shows it
     }
 
+    // A shape that did not change at all gives its kept primitives; one only recoloured is
+    // filled again from its kept points; one moved or reshaped is worked out afresh.
     [Theory]
-    [InlineData("nothing")]
-    [InlineData("moved")]
-    [InlineData("resized")]
-    [InlineData("outlined")]
-    [InlineData("recoloured")]
-    public void A_still_shape_is_filled_from_last_frames_points_and_a_changed_one_afresh(string change)
+    [InlineData("nothing", 0, 2)]
+    [InlineData("moved", 0, 0)]
+    [InlineData("resized", 0, 0)]
+    [InlineData("outlined", 0, 0)]
+    [InlineData("recoloured", 2, 0)]
+    public void A_still_shape_is_filled_from_last_frames_points_and_a_changed_one_afresh(string change, int fillsReused, int runsReused)
     {
         var e = NewEngine();
         AddCamera(e.Scene, Vector2.Zero);
@@ -383,10 +385,12 @@ public class SceneRendererTests
         }
         backend.Calls.Clear();
         int reusedBefore = renderer.ReusedFills;
+        long runsBefore = renderer.ReusedRuns;
         Draw(e, view, renderer, backend);
         var fresh = Draw(e, view); // a new drawer works every point out
 
-        Assert.Equal(change is "nothing" or "recoloured" ? 2 : 0, renderer.ReusedFills - reusedBefore);
+        Assert.Equal(fillsReused, renderer.ReusedFills - reusedBefore);
+        Assert.Equal(runsReused, renderer.ReusedRuns - runsBefore);
         Assert.Equal(fresh.Calls.Count, backend.Calls.Count);
         for (int i = 0; i < fresh.Calls.Count; i++)
         {
@@ -395,13 +399,14 @@ public class SceneRendererTests
         }
     }
 
+    // An unchanged panel gives its kept primitives; a recoloured one is filled from its kept points.
     [Theory]
-    [InlineData("nothing", 4)]
-    [InlineData("moved", 0)]
-    [InlineData("resized", 0)]
-    [InlineData("rounder", 0)]
-    [InlineData("recoloured", 4)]
-    public void A_still_panel_and_its_shadow_are_filled_from_last_frames_points(string change, int reused)
+    [InlineData("nothing", 0, 1)]
+    [InlineData("moved", 0, 0)]
+    [InlineData("resized", 0, 0)]
+    [InlineData("rounder", 0, 0)]
+    [InlineData("recoloured", 4, 0)]
+    public void A_still_panel_and_its_shadow_are_filled_from_last_frames_points(string change, int reused, int elementsReused)
     {
         var e = NewEngine();
         AddCamera(e.Scene, Vector2.Zero);
@@ -426,10 +431,12 @@ public class SceneRendererTests
         e.Frame(1f / 60);
         backend.Calls.Clear();
         int before = renderer.ReusedPanels;
+        long elementsBefore = renderer.ReusedElements;
         Draw(e, view, renderer, backend);
         var fresh = Draw(e, view);
 
         Assert.Equal(reused, renderer.ReusedPanels - before);
+        Assert.Equal(elementsReused, renderer.ReusedElements - elementsBefore);
         Assert.Equal(5, fresh.Of("fan").Count()); // the view's background, three shadow layers and the panel
         Assert.Equal(fresh.Calls.Select(c => (c.Colour, c.Points.Length)), backend.Calls.Select(c => (c.Colour, c.Points.Length)));
         for (int i = 0; i < fresh.Calls.Count; i++) Assert.Equal(fresh.Calls[i].Points, backend.Calls[i].Points);

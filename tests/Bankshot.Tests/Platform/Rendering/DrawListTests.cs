@@ -158,4 +158,106 @@ public class DrawListTests
         Assert.True(list.KeptOrder);
         Assert.Equal(expected, Names(list));
     }
+
+    // What the list must hold, worked out the slow way: every object of the scene, every renderer on it.
+    List<Renderer> Expected()
+    {
+        var layers = SortingLayers.For(engine);
+        var live = new List<Renderer>();
+        foreach (var obj in engine.Scene.AllObjects)
+            if (obj.ActiveInHierarchy)
+                foreach (var c in obj.Components)
+                    if (c is Renderer { Enabled: true, IsDestroyed: false, HasContent: true } r) live.Add(r);
+        return live.OrderBy(r => layers.IndexOf(r.SortingLayerName)).ThenBy(r => r.OrderInLayer).ThenBy(r => r.CreationOrder).ToList();
+    }
+
+    [Fact]
+    public void Renderers_coming_going_and_reordered_frame_after_frame_are_listed_as_a_walk_of_the_scene_finds_them()
+    {
+        var random = new Random(7);
+        string[] layers = ["Background", "Default", "Grass", "Foreground"];
+        var renderers = new List<SpriteRenderer>();
+        for (int i = 0; i < 40; i++) renderers.Add(Add("piece " + i, layers[i % 4], i % 5));
+        // Two lists over one engine, as a window's drawer and a test's fresh one are.
+        var first = new DrawList();
+        var second = new DrawList();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var r = renderers[random.Next(renderers.Count)];
+                switch (random.Next(7))
+                {
+                    case 0: r.Owner.SetActive(!r.Owner.ActiveSelf); break;
+                    case 1: r.Enabled = !r.Enabled; break;
+                    case 2: r.OrderInLayer = random.Next(-3, 8); break;
+                    case 3: r.SortingLayerName = layers[random.Next(4)]; break;
+                    case 4: r.Sprite = r.Sprite == null ? dot : null; break;
+                    case 5 when renderers.Count > 10:
+                        r.Owner.DestroyImmediate();
+                        renderers.Remove(r);
+                        break;
+                    default: renderers.Add(Add("new " + frame + "/" + k, layers[random.Next(4)], random.Next(5), random.Next(3) == 0 ? r.Owner : null)); break;
+                }
+            }
+            var expected = Expected();
+            var list = frame % 3 == 0 ? second : first;
+            list.Collect(engine.Scene);
+            Assert.Equal(expected, list.Items.ToArray().Select(i => i.Renderer));
+            list.Collect(engine.Scene);
+            Assert.True(list.KeptOrder, $"frame {frame}: nothing changed, yet the order was worked out again");
+        }
+    }
+
+    [Fact]
+    public void A_renderer_moved_under_a_camera_or_given_one_above_it_belongs_to_that_camera_next_frame()
+    {
+        var star = Add("star", "Default");
+        var holder = engine.Scene.CreateObject("holder");
+        var list = new DrawList();
+        list.Collect(engine.Scene);
+        Assert.Null(list.Items[0].Camera);
+
+        var starCamera = engine.Scene.CreateObject("star camera").AddComponent<Bankshot.Platform.Cameras.Camera>();
+        star.Transform.SetParent(holder.Transform);
+        list.Collect(engine.Scene);
+        Assert.Null(list.Items[0].Camera);
+
+        holder.Transform.SetParent(starCamera.Transform); // the grandparent changes, not the star's own parent
+        list.Collect(engine.Scene);
+        Assert.Same(starCamera, list.Items[0].Camera);
+
+        var nearer = holder.AddComponent<Bankshot.Platform.Cameras.Camera>();
+        list.Collect(engine.Scene);
+        Assert.Same(nearer, list.Items[0].Camera);
+
+        nearer.Enabled = false;
+        list.Collect(engine.Scene);
+        Assert.Empty(list.Items.ToArray()); // under a camera that is off: not drawn
+    }
+
+    [Fact]
+    public void After_a_scene_load_only_the_new_scene_and_what_survived_the_load_are_listed()
+    {
+        var catalog = Bankshot.Game.GameInfo.NewSceneCatalog();
+        catalog.Register(3, scene =>
+        {
+            var keeper = scene.CreateObject("keeper");
+            keeper.SurvivesSceneLoad = true;
+            keeper.AddComponent<SpriteRenderer>().Sprite = dot;
+            scene.CreateObject("old").AddComponent<SpriteRenderer>().Sprite = dot;
+        });
+        catalog.Register(4, scene => scene.CreateObject("new").AddComponent<SpriteRenderer>().Sprite = dot);
+        var e = new Engine(new EngineOptions { Catalog = catalog, ThrowHookErrors = true });
+        e.Boot(3);
+        var list = new DrawList();
+        list.Collect(e.Scene);
+        Assert.Equal(["keeper", "old"], list.Items.ToArray().Select(i => i.Renderer.Name));
+
+        e.Scenes.LoadScene(4);
+        e.Frame(0.02f);
+        list.Collect(e.Scene);
+        Assert.Equal(["keeper", "new"], list.Items.ToArray().Select(i => i.Renderer.Name));
+        Assert.Equal(2, RendererRegistry.For(e).Count); // the old scene's renderer left with it
+    }
 }

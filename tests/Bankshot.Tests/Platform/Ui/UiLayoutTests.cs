@@ -147,4 +147,26 @@ public class UiLayoutTests
         Assert.Equal(Vector2.Zero, r.AnchorMin);
         Assert.Equal(Vector2.One, r.AnchorMax);
     }
+
+    [Fact]
+    public void A_layout_pass_gives_what_a_fresh_layout_gives_and_a_new_pass_sees_a_move_above()
+    {
+        var ui = new UiScene(1280, 720);
+        var panel = UiBuilder.Rect(ui.Canvas.Transform, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(400f, 300f));
+        var button = UiBuilder.Rect(panel.Transform, "Button", UiAnchor.TopRight, new Vector2(-50f, -40f), new Vector2(80f, 60f));
+        button.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var pass = new LayoutPass();
+        pass.Begin();
+
+        button.GetLayout(out var rect, out var m, pass);
+        Assert.Equal(button.Rect, rect);
+        Assert.Equal(button.LocalToCanvas, m);
+
+        panel.AnchoredPosition = new Vector2(120f, -30f);
+        pass.Begin();
+        button.GetLayout(out var movedRect, out var moved, pass);
+        Assert.Equal(button.LocalToCanvas, moved);
+        Assert.Equal(button.Rect, movedRect);
+        Assert.NotEqual(m, moved);
+    }
 }

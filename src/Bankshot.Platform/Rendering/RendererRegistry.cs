@@ -1,0 +1,61 @@
+using Bankshot.Platform.Cameras;
+
+namespace Bankshot.Platform.Rendering;
+
+/// <summary>Every renderer in play in the engine (enabled, on an object active in the hierarchy),
+/// so that a draw list walks those alone rather than every object of the scene each frame.
+/// Renderers join and leave as they come into and go out of play.</summary>
+public sealed class RendererRegistry : IEngineSystem
+{
+    internal readonly List<Renderer> Renderers = new(256);
+
+    RendererRegistry() { }
+
+    /// <summary>Bumped whenever a camera is added or destroyed or an object gets a new parent: which
+    /// camera a renderer hangs under is worked out again then.</summary>
+    internal int CameraChanges;
+
+    /// <summary>Handed out to draw lists that mark renderers, one number each time.</summary>
+    internal int Marks;
+
+    public int Count => Renderers.Count;
+
+    public static RendererRegistry For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var registry = engine.GetSystem<RendererRegistry>();
+        if (registry == null)
+        {
+            registry = new RendererRegistry();
+            engine.AddSystem(registry);
+        }
+        return registry;
+    }
+
+    internal void Add(Renderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = Renderers.Count;
+        Renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int i = r.RegistryIndex;
+        if ((uint)i >= (uint)Renderers.Count || !ReferenceEquals(Renderers[i], r)) return;
+        var last = Renderers[^1];
+        Renderers[i] = last;
+        last.RegistryIndex = i;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.RegistryIndex = -1;
+    }
+
+    internal static void CameraChanged(Camera camera) => Changed(camera.Owner.Engine);
+
+    /// <summary>Cameras or the hierarchy changed; an engine that never had a renderer in play has
+    /// nothing to work out again.</summary>
+    internal static void Changed(Engine engine)
+    {
+        if (engine.GetSystem<RendererRegistry>() is { } registry) registry.CameraChanges++;
+    }
+}
