@@ -11,6 +11,7 @@ using Bankshot.Platform.Cameras;
 namespace Bankshot.Tests.Desktop;
 
 /// <summary>The scene drawer on real engine scenes, through a backend that records instead of drawing.</summary>
+[Collection(AllocationCollection.Name)]
 public class SceneRendererTests
 {
     static Engine NewEngine()

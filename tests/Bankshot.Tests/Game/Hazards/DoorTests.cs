@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Hazards;
 
+[Collection(AllocationCollection.Name)]
 public sealed class DoorTests
 {
     static OpenDoors Doors(SceneObject door) => door.GetComponentInChildren<OpenDoors>(includeInactive: true)!;

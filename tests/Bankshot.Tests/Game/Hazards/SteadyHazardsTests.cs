@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Hazards;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyHazardsTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Weapons;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PoolTests
 {
     static readonly Template Plain = new("Plain", _ => { });

@@ -1,7 +1,9 @@
 using Bankshot.Game.LevelFiles;
+using Bankshot.Tests.Platform.Services;
 
 namespace Bankshot.Tests.Game.Weapons;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyAimTests
 {
     // Stretches of each level's recorded solution between its load and its first shot, with the
@@ -16,9 +18,11 @@ public sealed class SteadyAimTests
         using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions());
         var host = run.Host;
         host.RunUntil(() => run.InLevel && run.Frames >= from, 1000, "the stretch's start");
+        Pump.OutsideWorkDone(host);
+        Assert.True(run.Frames < to, $"the advert loads took the stretch up to frame {run.Frames}");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(to - from);
+        host.Step(to - run.Frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Bankshot.Tests.Game.Weapons;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyBulletTests
 {
     const int Bullets = 10;
@@ -61,6 +62,9 @@ public sealed class SteadyBulletTests
     [Fact]
     public void Ten_bullets_in_flight_allocate_nothing_beyond_what_the_physics_of_swept_bodies_does()
     {
+        // A first run pays this thread's one-off costs (the physics library's per-thread caches), which
+        // would otherwise fall on whichever run meets them first.
+        Allocated(gameBullets: false);
         long bare = Allocated(gameBullets: false);
         long game = Allocated(gameBullets: true);
         Assert.Equal(bare, game);

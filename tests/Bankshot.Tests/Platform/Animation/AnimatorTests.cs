@@ -6,6 +6,7 @@ using Bankshot.Platform.Services;
 
 namespace Bankshot.Tests.Platform.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class AnimatorTests
 {
     // 1/8 s is exact in binary, so times land on keys exactly.

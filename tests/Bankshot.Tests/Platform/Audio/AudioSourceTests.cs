@@ -5,6 +5,7 @@ using Bankshot.Platform.Services;
 
 namespace Bankshot.Tests.Platform.Audio;
 
+[Collection(AllocationCollection.Name)]
 public class AudioSourceTests
 {
     // 1/8 s is exact in binary, so positions land on clip ends exactly.

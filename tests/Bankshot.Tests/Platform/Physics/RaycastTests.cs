@@ -5,6 +5,7 @@ using static Bankshot.Tests.Platform.Physics.PhysicsKit;
 
 namespace Bankshot.Tests.Platform.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class RaycastTests
 {
     // Along +x from the origin: a trigger at 3, a wall at 5, a wall on layer 8 at 8, a far wall at

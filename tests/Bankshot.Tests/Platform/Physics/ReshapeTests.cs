@@ -8,6 +8,7 @@ namespace Bankshot.Tests.Platform.Physics;
 
 /// <summary>A collider whose object is rescaled every frame keeps its fixtures and writes the new
 /// points into them: the result must be what a fresh build of that size gives.</summary>
+[Collection(AllocationCollection.Name)]
 public class ReshapeTests
 {
     static void Scale(SceneObject o, float x, float y) => o.Transform.LocalScale = new Vector3(x, y, 1f);

@@ -5,6 +5,7 @@ using static Bankshot.Tests.Platform.Physics.PhysicsKit;
 
 namespace Bankshot.Tests.Platform.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyPlayTests
 {
     sealed class Counter : Behaviour

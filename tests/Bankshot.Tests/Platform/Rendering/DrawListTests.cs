@@ -6,6 +6,7 @@ using Bankshot.Platform.Services;
 
 namespace Bankshot.Tests.Platform.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class DrawListTests
 {
     readonly Engine engine = new(new EngineOptions { ThrowHookErrors = true });

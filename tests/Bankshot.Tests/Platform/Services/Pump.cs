@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Services;
 
 namespace Bankshot.Tests.Platform.Services;
 
@@ -23,5 +24,23 @@ public static class Pump
     {
         Until(host, idle, "The background work");
         host.Step(3);
+    }
+
+    /// <summary>Waits, without running frames, for the advert stand-in's loads in flight (they finish
+    /// after a delay in real time), then runs the frames that take their results in. A measure of one
+    /// stretch of frames is then not disturbed by loads landing in it sooner or later as the machine
+    /// is busy.</summary>
+    public static void OutsideWorkDone(HeadlessHost host, int seconds = 20)
+    {
+        var network = OutsideServices.Of(host.Engine).Ads as HouseAdNetwork;
+        if (network == null) return;
+        var clock = Stopwatch.StartNew();
+        while (network.PendingWork > 0)
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"The advert loads did not finish within {seconds} s.");
+            if (network.Callbacks.Pending > 0) host.Step();
+            else Thread.Sleep(1);
+        }
+        host.Step();
     }
 }

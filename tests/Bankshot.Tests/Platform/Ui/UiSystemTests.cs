@@ -5,6 +5,7 @@ using Bankshot.Platform.Ui;
 
 namespace Bankshot.Tests.Platform.Ui;
 
+[Collection(AllocationCollection.Name)]
 public class UiSystemTests
 {
     [Fact]
