@@ -79,11 +79,8 @@ public sealed class InterfaceDrawer
         }
         var sprite = image?.SpriteName != null ? library!.Find(image.SpriteName) : null;
         var key = new ElementKey(image, label, control, labelControl, sprite, local, m,
-            image?.Color ?? 0, image?.SpriteName, image?.FillMethod ?? default, image?.FillAmount ?? 0f, image?.PreserveAspect ?? false,
-            image?.CornerRadius ?? 0f, image?.DropShadow ?? false,
-            ElementKey.StateOf(control), labelControl?.IsInteractable ?? false,
-            label?.Version ?? 0, label?.Color ?? 0, label?.FontSize ?? 0f, label?.Bold ?? false, label?.WordWrap ?? false,
-            label?.Alignment ?? default, label?.Outline ?? false, label?.Shadow ?? false, label?.EffectColor ?? 0);
+            image?.Version ?? 0, label?.DrawVersion ?? 0,
+            control?.Version ?? 0, control?.IsInteractable ?? false, labelControl?.Version ?? 0, labelControl?.IsInteractable ?? false);
         var run = runs.Get(place, rect);
         var use = run.Decide(run.Key.Equals(key), frame);
         if (use == RunUse.Replay)

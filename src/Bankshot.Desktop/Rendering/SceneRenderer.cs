@@ -42,7 +42,10 @@ public sealed class SceneRenderer
     int canvasCount;
     IReadOnlyList<UiRect>? uiElements;
     Matrix4x4 viewMatrix;
+    int viewStamp;
     Letterbox cullView;
+    readonly List<ViewKey> viewKeys = new(4);
+    int viewStamps;
     long frames;
 
     public SceneRenderer(IDrawBackend backend)
@@ -95,7 +98,7 @@ public sealed class SceneRenderer
         backend.BeginClip(view.X, view.Y, view.Width, view.Height);
         t.FillWindowRect(view.X, view.Y, view.Width, view.Height, background);
 
-        WorldToWindow = CameraMatrix(engine, camera, view, shake: true);
+        WorldToWindow = View(engine, camera, view, shake: true, out int mainStamp);
         drawList.Collect(scene);
         WorldItems = drawList.Count;
         Culled = 0;
@@ -114,7 +117,8 @@ public sealed class SceneRenderer
         {
             var cam = views[v];
             bool isMain = ReferenceEquals(cam, camera);
-            viewMatrix = isMain ? WorldToWindow : CameraMatrix(engine, cam, view, shake: false);
+            if (isMain) (viewMatrix, viewStamp) = (WorldToWindow, mainStamp);
+            else viewMatrix = View(engine, cam, view, shake: false, out viewStamp);
             MarkItems(cam, camera);
             for (int c = 0; c < canvasCount; c++)
             {
@@ -254,9 +258,48 @@ public sealed class SceneRenderer
         interfaceDrawer.Clear();
         fills.Clear();
         worldRuns.Clear();
+        viewKeys.Clear();
     }
 
-    static Matrix4x4 CameraMatrix(Engine engine, Camera? camera, Letterbox view, bool shake)
+    // What a view's matrix is made from, with the matrix and the stamp that stands for both it and
+    // the window part culled against: kept runs compare the stamp alone.
+    record struct ViewKey(Camera? Camera, bool Shake, int TransformVersion, int CameraVersion, Vector2 Offset, Letterbox View,
+        Matrix4x4 Matrix, int Stamp);
+
+    // The view through a camera, worked out again only when the camera moved or zoomed, the shake
+    // moved or the window changed; a new matrix gets a new stamp.
+    Matrix4x4 View(Engine engine, Camera? camera, Letterbox view, bool shake, out int stamp)
+    {
+        // Only the main camera's picture shakes.
+        var offset = shake ? engine.GetSystem<ScreenShake>()?.Offset ?? Vector2.Zero : Vector2.Zero;
+        int tv = camera?.Transform.Version ?? 0, cv = camera?.Version ?? 0;
+        int at = -1;
+        for (int i = 0; i < viewKeys.Count; i++)
+        {
+            var k = viewKeys[i];
+            if (!ReferenceEquals(k.Camera, camera) || k.Shake != shake) continue;
+            if (k.TransformVersion == tv && k.CameraVersion == cv && k.Offset == offset && k.View == view)
+            {
+                stamp = k.Stamp;
+                return k.Matrix;
+            }
+            at = i;
+            break;
+        }
+        var m = CameraMatrix(camera, view, offset);
+        stamp = ++viewStamps;
+        var key = new ViewKey(camera, shake, tv, cv, offset, view, m, stamp);
+        if (at >= 0) viewKeys[at] = key;
+        else
+        {
+            // A camera gone for good leaves its key behind; a handful at most, dropped when too many.
+            if (viewKeys.Count >= 16) viewKeys.Clear();
+            viewKeys.Add(key);
+        }
+        return m;
+    }
+
+    static Matrix4x4 CameraMatrix(Camera? camera, Letterbox view, Vector2 offset)
     {
         float w = view.Width, h = view.Height;
         float size = camera?.OrthographicSize ?? 18f;
@@ -267,8 +310,6 @@ public sealed class SceneRenderer
             var t = camera.Transform;
             worldToCamera = t.WorldToLocal * Matrix4x4.CreateScale(t.LossyScale);
         }
-        // Only the main camera's picture shakes.
-        var offset = shake ? engine.GetSystem<ScreenShake>()?.Offset ?? Vector2.Zero : Vector2.Zero;
         return Matrix4x4.CreateTranslation(-offset.X, -offset.Y, 0f)
             * worldToCamera
             * Matrix4x4.CreateScale(w / (2f * halfWidth), h / (2f * size), 1f)
@@ -289,7 +330,7 @@ public sealed class SceneRenderer
             return;
         }
         var run = worldRuns.Get(place, item.Renderer);
-        var use = run.Decide(run.Same(item, viewMatrix, cullView), frames);
+        var use = run.Decide(run.Same(item, viewStamp), frames);
         if (use == RunUse.Replay)
         {
             if (run.Culled) Culled++;
@@ -297,7 +338,7 @@ public sealed class SceneRenderer
             ReusedRuns++;
             return;
         }
-        run.Remember(item, viewMatrix, cullView);
+        run.Remember(item, viewStamp);
         if (use == RunUse.Direct)
         {
             run.Culled = !Tessellate(item);

@@ -1,63 +1,52 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Bankshot.Platform.Rendering;
 
 namespace Bankshot.Desktop.Rendering;
 
-/// <summary>A world renderer's kept primitives with everything they were made from: its object's
-/// world matrix, the camera's view and the part of the window it culls against, and the renderer's own settings and points. Compared field by
-/// field each frame, so a change made any way at all (a setter, a list of points edited in place)
-/// makes the renderer be drawn afresh.</summary>
+/// <summary>A world renderer's kept primitives with the versions of everything they were made
+/// from: the view they were drawn through, its object's transform and the renderer's own settings.
+/// A shape's points list can be edited in place without a setter, so a polygon's or line shape's
+/// points are kept and compared byte for byte as well.</summary>
 public sealed class WorldRun : KeptRun
 {
-    Matrix4x4 world, view;
-    Letterbox cull;
-    ShapeKey shape;
-    LineKey line;
-    SpriteKey sprite;
+    int view, transform, renderer;
     byte[] points = [];
     int pointBytes;
 
     /// <summary>Left out for lying wholly off the view.</summary>
     public bool Culled;
 
-    public bool Same(in DrawItem item, in Matrix4x4 viewMatrix, Letterbox cullView)
+    /// <summary>Whether the item's inputs are as they were kept; <paramref name="viewStamp"/> stands
+    /// for the view matrix and the part of the window culled against.</summary>
+    public bool Same(in DrawItem item, int viewStamp)
     {
-        if (!view.Equals(viewMatrix) || cull != cullView) return false;
-        switch (item.Renderer)
+        var r = item.Renderer;
+        if (view != viewStamp || renderer != r.Version) return false;
+        switch (r)
         {
             case ShapeRenderer s:
-                return world.Equals(item.World) && shape.Equals(new ShapeKey(s)) && SamePoints(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(s.Points)));
+                return transform == s.Transform.Version && (!HasPoints(s) || SamePoints(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(s.Points))));
             case LineRenderer l:
                 // World-space lines ignore their object's transform.
-                return (l.UseWorldSpace || world.Equals(item.World)) && line.Equals(new LineKey(l)) && SamePoints(MemoryMarshal.AsBytes(l.Positions));
-            case SpriteRenderer r:
-                return world.Equals(item.World) && sprite.Equals(new SpriteKey(r));
+                return l.UseWorldSpace || transform == l.Transform.Version;
+            case SpriteRenderer:
+                return transform == r.Transform.Version;
             default:
                 return false;
         }
     }
 
-    public void Remember(in DrawItem item, in Matrix4x4 viewMatrix, Letterbox cullView)
+    public void Remember(in DrawItem item, int viewStamp)
     {
-        view = viewMatrix;
-        cull = cullView;
-        world = item.World;
-        switch (item.Renderer)
-        {
-            case ShapeRenderer s:
-                shape = new ShapeKey(s);
-                KeepPoints(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(s.Points)));
-                break;
-            case LineRenderer l:
-                line = new LineKey(l);
-                KeepPoints(MemoryMarshal.AsBytes(l.Positions));
-                break;
-            case SpriteRenderer r:
-                sprite = new SpriteKey(r);
-                break;
-        }
+        var r = item.Renderer;
+        view = viewStamp;
+        renderer = r.Version;
+        transform = r.Transform.Version;
+        if (r is ShapeRenderer s && HasPoints(s)) KeepPoints(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(s.Points)));
     }
+
+    // Only polygons and line shapes draw their points.
+    static bool HasPoints(ShapeRenderer s) => s.Kind is ShapeKind.Polygon or ShapeKind.Line;
 
     bool SamePoints(ReadOnlySpan<byte> now) => now.SequenceEqual(points.AsSpan(0, pointBytes));
 
@@ -66,22 +55,5 @@ public sealed class WorldRun : KeptRun
         if (points.Length < now.Length) points = new byte[now.Length];
         now.CopyTo(points);
         pointBytes = now.Length;
-    }
-
-    readonly record struct ShapeKey(ShapeKind Kind, Vector2 Size, Vector2 Offset, float Radius, float OutlineWidth,
-        float LineWidth, Color32 Color, Color32 OutlineColor, bool RoundCaps)
-    {
-        public ShapeKey(ShapeRenderer s)
-            : this(s.Kind, s.Size, s.Offset, s.Radius, s.OutlineWidth, s.LineWidth, s.Color, s.OutlineColor, s.RoundCaps) { }
-    }
-
-    readonly record struct LineKey(bool WorldSpace, bool Loop, float StartWidth, float EndWidth, Color32 StartColor, Color32 EndColor)
-    {
-        public LineKey(LineRenderer l) : this(l.UseWorldSpace, l.Loop, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor) { }
-    }
-
-    readonly record struct SpriteKey(Sprite? Sprite, Color32 Color, bool FlipX, bool FlipY)
-    {
-        public SpriteKey(SpriteRenderer r) : this(r.Sprite, r.Color, r.FlipX, r.FlipY) { }
     }
 }

@@ -23,9 +23,15 @@ public sealed class Camera : Component
         set
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), $"Orthographic size must be positive, not {value}.");
+            if (orthographicSize == value) return;
             orthographicSize = value;
+            Version++;
         }
     }
+
+    /// <summary>Bumped when the view's size changes; with the transform's version it tells the host
+    /// that the view is as it was.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Clear colour as 0xRRGGBBAA.</summary>
     public uint Background { get; set; } = 0x1E2433FF;

@@ -28,8 +28,9 @@ public sealed class Transform
     public int ChildCount => ChildList.Count;
     public IReadOnlyList<Transform> Children => ChildList;
 
-    /// <summary>Bumped whenever this transform or one above it may have moved; lets physics skip
-    /// bodies whose objects stayed put.</summary>
+    /// <summary>Bumped whenever this transform or one above it may have moved (every setter and
+    /// every new parent bumps it down the whole subtree), so an unchanged version means an
+    /// unchanged world matrix; lets physics skip bodies, and the drawer pieces, that stayed put.</summary>
     public int Version { get; private set; }
 
     public Transform Root

@@ -9,6 +9,8 @@ public sealed class LineRenderer : Renderer, ITintable
 {
     readonly List<Vector3> positions = new(2);
     float startWidth = 0.1f, endWidth = 0.1f;
+    bool useWorldSpace = true, loop;
+    Color32 startColor = Color32.White, endColor = Color32.White;
 
     /// <summary>Growing adds points at the origin; shrinking drops the last ones.</summary>
     public int PositionCount
@@ -17,6 +19,8 @@ public sealed class LineRenderer : Renderer, ITintable
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), $"A line cannot have {value} positions.");
+            if (value == positions.Count) return;
+            Changed();
             if (value < positions.Count) positions.RemoveRange(value, positions.Count - value);
             while (positions.Count < value) positions.Add(Vector3.Zero);
         }
@@ -25,15 +29,15 @@ public sealed class LineRenderer : Renderer, ITintable
     public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
 
     /// <summary>True: positions are world points. False: local to the object and move with it.</summary>
-    public bool UseWorldSpace { get; set; } = true;
+    public bool UseWorldSpace { get => useWorldSpace; set => Set(ref useWorldSpace, value); }
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool Loop { get; set; }
+    public bool Loop { get => loop; set => Set(ref loop, value); }
 
-    public float StartWidth { get => startWidth; set => startWidth = Width(value); }
-    public float EndWidth { get => endWidth; set => endWidth = Width(value); }
-    public Color32 StartColor { get; set; } = Color32.White;
-    public Color32 EndColor { get; set; } = Color32.White;
+    public float StartWidth { get => startWidth; set => Set(ref startWidth, Width(value)); }
+    public float EndWidth { get => endWidth; set => Set(ref endWidth, Width(value)); }
+    public Color32 StartColor { get => startColor; set => Set(ref startColor, value); }
+    public Color32 EndColor { get => endColor; set => Set(ref endColor, value); }
 
     /// <summary>Tinting paints the whole line one colour.</summary>
     public Color32 Color
@@ -51,7 +55,9 @@ public sealed class LineRenderer : Renderer, ITintable
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);
+        if (positions[index] == position) return;
         positions[index] = position;
+        Changed();
     }
 
     public Vector3 GetPosition(int index)
@@ -63,8 +69,10 @@ public sealed class LineRenderer : Renderer, ITintable
     /// <summary>Replaces every position (the count becomes the span's length).</summary>
     public void SetPositions(ReadOnlySpan<Vector3> points)
     {
+        if (points.SequenceEqual(CollectionsMarshal.AsSpan(positions))) return;
         positions.Clear();
         foreach (var p in points) positions.Add(p);
+        Changed();
     }
 
     /// <summary>The point in the world, whichever space the line keeps its positions in.</summary>

@@ -25,6 +25,21 @@ public abstract class Renderer : Component
     /// <summary>Higher draws later (on top) within the same layer.</summary>
     public int OrderInLayer { get; set; }
 
+    /// <summary>Bumped by every setter of what is drawn, so the host can tell an unchanged renderer
+    /// by one number. Points lists edited in place do not bump it.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Sets a drawn value, bumping <see cref="Version"/> when it changes.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
+
+    /// <summary>Bumps <see cref="Version"/> for a change made without <see cref="Set"/>.</summary>
+    protected void Changed() => Version++;
+
     /// <summary>Whether there is anything to draw (a sprite set, enough points...).</summary>
     public abstract bool HasContent { get; }
 

@@ -13,6 +13,10 @@ public sealed class Label : Component
     bool wordWrap = true;
     string? numberText;
     int number;
+    uint color = 0xFFFFFFFF, effectColor = 0x000000B0;
+    TextAlignment alignment = TextAlignment.MiddleCenter;
+    bool outline, shadow;
+    int looks;
 
     public string Text
     {
@@ -63,17 +67,17 @@ public sealed class Label : Component
     }
 
     /// <summary>0xRRGGBBAA.</summary>
-    public uint Color { get; set; } = 0xFFFFFFFF;
+    public uint Color { get => color; set => Set(ref color, value); }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAlignment Alignment { get => alignment; set => Set(ref alignment, value); }
 
     /// <summary>Draws an outline around the letters in <see cref="EffectColor"/>.</summary>
-    public bool Outline { get; set; }
+    public bool Outline { get => outline; set => Set(ref outline, value); }
 
     /// <summary>Draws a drop shadow below the letters in <see cref="EffectColor"/>.</summary>
-    public bool Shadow { get; set; }
+    public bool Shadow { get => shadow; set => Set(ref shadow, value); }
 
-    public uint EffectColor { get; set; } = 0x000000B0;
+    public uint EffectColor { get => effectColor; set => Set(ref effectColor, value); }
 
     /// <summary>Text is drawn over buttons; by default it lets the pointer through to them.</summary>
     public bool RaycastTarget { get; set; }
@@ -81,6 +85,10 @@ public sealed class Label : Component
     /// <summary>Changes whenever the text or anything that changes its layout (size, weight, wrap)
     /// changes, so the host re-encodes and re-measures only then.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Changes with <see cref="Version"/> and with every setter of how the text is drawn
+    /// (colour, alignment, outline, shadow), so the host can tell an unchanged label by one number.</summary>
+    public int DrawVersion => Version + looks;
 
     /// <summary>Shows a whole number. Setting the same number again costs nothing, which keeps
     /// counters that are refreshed every frame free of garbage.</summary>
@@ -94,4 +102,11 @@ public sealed class Label : Component
     }
 
     protected internal override void OnAttached() => UiRect.Ensure(Owner);
+
+    void Set<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        looks++;
+    }
 }

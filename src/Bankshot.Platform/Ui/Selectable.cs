@@ -7,13 +7,26 @@ namespace Bankshot.Platform.Ui;
 /// (hovered, pressed, disabled) is for the host to draw.</summary>
 public abstract class Selectable : Component
 {
-    public bool Interactable { get; set; } = true;
+    bool interactable = true, hovered, pressed;
+
+    public bool Interactable { get => interactable; set => Set(ref interactable, value); }
 
     /// <summary>The pointer is over this control (or an element inside it) and nothing covers it.</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered { get => hovered; internal set => Set(ref hovered, value); }
 
     /// <summary>A press began on this control and is still held, wherever the pointer is now.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed { get => pressed; internal set => Set(ref pressed, value); }
+
+    /// <summary>Bumped whenever the look the host draws may change: usable, pressed, under the
+    /// pointer, coming into or going out of play.</summary>
+    public int Version { get; private set; }
+
+    void Set(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        Version++;
+    }
 
     /// <summary>Live and interactable: what the host draws as enabled.</summary>
     public bool IsInteractable => IsLive && Interactable;
@@ -30,6 +43,7 @@ public abstract class Selectable : Component
 
     protected internal override void OnLiveChanged(bool live)
     {
+        Version++;
         if (live) return;
         IsHovered = false;
         IsPressed = false;
