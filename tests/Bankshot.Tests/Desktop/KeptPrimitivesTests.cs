@@ -31,12 +31,18 @@ public class KeptPrimitivesTests
         for (int i = 0; i < expected.Calls.Count; i++)
         {
             var (x, y) = (expected.Calls[i], actual.Calls[i]);
-            Assert.True(x.Kind == y.Kind && x.Colour == y.Colour && x.Text == y.Text && x.Size == y.Size && x.Texture == y.Texture
-                && x.Points.AsSpan().SequenceEqual(y.Points), $"{when}: primitive {i} ({y.Kind} {y.Text}) differs from a fresh drawer's ({x.Kind} {x.Text}).");
+            // Texture ids are handed out in the order each drawer made them: the picture is what counts.
+            Assert.True(x.Kind == y.Kind && x.Colour == y.Colour && x.Text == y.Text && x.Size == y.Size
+                && PictureOf(expected, x.Texture) == PictureOf(actual, y.Texture)
+                && x.Points.AsSpan().SequenceEqual(y.Points)
+                && (x.Colours ?? []).AsSpan().SequenceEqual(y.Colours ?? [])
+                && (x.Uvs ?? []).AsSpan().SequenceEqual(y.Uvs ?? []), $"{when}: primitive {i} ({y.Kind} {y.Text}) differs from a fresh drawer's ({x.Kind} {x.Text}).");
         }
     }
 
     // 14 opens a door, 16 has walkers and blows a barrel up (the camera shakes), 54 cuts ropes.
+    static string? PictureOf(RecordingBackend b, int texture) => texture < 0 ? null : b.TexturesMade[texture];
+
     [Theory]
     [InlineData(14)]
     [InlineData(16)]
@@ -102,15 +108,38 @@ public class KeptPrimitivesTests
     [InlineData("disabled")]
     [InlineData("new piece")]
     [InlineData("button pressed")]
+    [InlineData("parent moved")]
+    [InlineData("grandparent turned")]
+    [InlineData("moved to another parent")]
+    [InlineData("polygon point edited in place")]
+    [InlineData("shape kind")]
+    [InlineData("line width")]
+    [InlineData("line colour")]
+    [InlineData("sprite")]
+    [InlineData("sprite flipped")]
+    [InlineData("sprite tint")]
+    [InlineData("label colour")]
+    [InlineData("label alignment")]
+    [InlineData("label outline")]
+    [InlineData("image colour")]
+    [InlineData("image fill")]
+    [InlineData("image corners")]
+    [InlineData("button made unusable")]
+    [InlineData("button's object switched off")]
+    [InlineData("camera moved")]
+    [InlineData("camera's parent moved")]
+    [InlineData("camera zoomed")]
     public void A_change_made_between_two_frames_shows_in_the_next(string change)
     {
         var host = new HeadlessHost(new EngineOptions { ThrowHookErrors = true });
         host.Boot(0);
         var e = host.Engine;
         e.Screen.Resize(1280, 720);
-        var cam = e.Scene.CreateObject("Main Camera");
+        var rig = e.Scene.CreateObject("rig");
+        var cam = e.Scene.CreateObject("Main Camera", rig.Transform);
         cam.Tag = Camera.MainTag;
-        cam.AddComponent<Camera>().OrthographicSize = 18f;
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 18f;
         var limb = e.Scene.CreateObject("limb").AddComponent<ShapeRenderer>();
         limb.Kind = ShapeKind.Line;
         limb.Points.AddRange([new Vector2(-2f, 0f), new Vector2(0f, 1f), new Vector2(2f, 0f)]);
@@ -118,7 +147,27 @@ public class KeptPrimitivesTests
         rope.PositionCount = 2;
         rope.SetPosition(0, new Vector3(-5f, 8f, 0f));
         rope.SetPosition(1, new Vector3(-5f, 2f, 0f));
+        // A hand two levels down, a plate, a picture and a panel.
+        var arm = e.Scene.CreateObject("arm");
+        arm.Transform.LocalPosition = new Vector3(6f, -4f, 0f);
+        var forearm = e.Scene.CreateObject("forearm", arm.Transform);
+        forearm.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        var hand = e.Scene.CreateObject("hand", forearm.Transform).AddComponent<ShapeRenderer>();
+        hand.Kind = ShapeKind.Rectangle;
+        hand.Size = new Vector2(1.5f, 0.8f);
+        hand.Transform.LocalPosition = new Vector3(1f, 0.5f, 0f);
+        var plate = e.Scene.CreateObject("plate").AddComponent<ShapeRenderer>();
+        plate.Kind = ShapeKind.Polygon;
+        plate.Points.AddRange([new Vector2(-9f, -9f), new Vector2(-6f, -9f), new Vector2(-7f, -6f)]);
+        plate.Color = new Color32(90, 160, 220);
+        var picture = e.Scene.CreateObject("picture").AddComponent<SpriteRenderer>();
+        var red = new Sprite("red", new Vector2(2f, 2f), 4, 4, (w, h) => Enumerable.Repeat(0xFF2020FFu, w * h).ToArray());
+        var green = new Sprite("green", new Vector2(2f, 2f), 4, 4, (w, h) => Enumerable.Range(0, w * h).Select(i => i % 3 == 0 ? 0x20FF20FFu : 0x102010FFu).ToArray());
+        picture.Sprite = red;
+        picture.Transform.LocalPosition = new Vector3(8f, 6f, 0f);
+        picture.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
         var canvas = UiBuilder.CreateCanvas(e.Scene, "ui");
+        var panel = UiBuilder.Panel(canvas.Transform, "panel", new Vector2(0.2f, 0.8f), Vector2.Zero, new Vector2(160f, 90f), 0x3050A0FF);
         var label = UiBuilder.Label(canvas.Transform, "shots", "5", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f), 40f);
         UiBuilder.Button(canvas.Transform, "ok", "OK", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(240f, 80f));
         host.Step();
@@ -138,6 +187,27 @@ public class KeptPrimitivesTests
             case "disabled": limb.Enabled = false; break;
             case "new piece": e.Scene.CreateObject("stone").AddComponent<ShapeRenderer>().Kind = ShapeKind.Circle; break;
             case "button pressed": host.PressAtScreen(host.ScreenPointOf("ok")); break;
+            case "parent moved": forearm.Transform.LocalPosition = new Vector3(3f, 1f, 0f); break;
+            case "grandparent turned": arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f); break;
+            case "moved to another parent": hand.Transform.SetParent(rig.Transform, keepWorld: false); break;
+            case "polygon point edited in place": plate.Points[2] = new Vector2(-8f, -4f); break;
+            case "shape kind": hand.Kind = ShapeKind.Capsule; break;
+            case "line width": limb.LineWidth = 0.4f; break;
+            case "line colour": rope.EndColor = new Color32(20, 200, 90); break;
+            case "sprite": picture.Sprite = green; break;
+            case "sprite flipped": picture.FlipX = true; break;
+            case "sprite tint": picture.Color = new Color32(120, 120, 255); break;
+            case "label colour": label.Color = 0xFF8000FF; break;
+            case "label alignment": label.Alignment = TextAlignment.TopLeft; break;
+            case "label outline": label.Outline = true; break;
+            case "image colour": panel.Color = 0xA0302AFF; break;
+            case "image fill": panel.FillMethod = ImageFillMethod.Horizontal; panel.FillAmount = 0.4f; break;
+            case "image corners": panel.CornerRadius = 20f; break;
+            case "button made unusable": e.Scene.Find("ok")!.GetComponent<Button>()!.Interactable = false; break;
+            case "button's object switched off": e.Scene.Find("ok")!.GetComponent<Button>()!.Enabled = false; break;
+            case "camera moved": cam.Transform.LocalPosition = new Vector3(1.5f, -0.5f, 0f); break;
+            case "camera's parent moved": rig.Transform.LocalPosition = new Vector3(-2f, 1f, 0f); break;
+            case "camera zoomed": camera.OrthographicSize = 14f; break;
         }
         host.Step();
         kept.Calls.Clear();
@@ -146,7 +216,9 @@ public class KeptPrimitivesTests
 
         AssertSameCalls(after, kept, change);
         Assert.False(before.Calls.Count == after.Calls.Count
-            && before.Calls.Zip(after.Calls).All(p => p.First.Points.AsSpan().SequenceEqual(p.Second.Points) && p.First.Colour == p.Second.Colour && p.First.Text == p.Second.Text),
+            && before.Calls.Zip(after.Calls).All(p => p.First.Points.AsSpan().SequenceEqual(p.Second.Points) && p.First.Colour == p.Second.Colour && p.First.Text == p.Second.Text
+                && (p.First.Colours ?? []).AsSpan().SequenceEqual(p.Second.Colours ?? []) && (p.First.Uvs ?? []).AsSpan().SequenceEqual(p.Second.Uvs ?? [])
+                && PictureOf(before, p.First.Texture) == PictureOf(after, p.Second.Texture)),
             $"The change '{change}' changes nothing drawn, so it tests nothing.");
     }
 

@@ -9,7 +9,8 @@ namespace Bankshot.Tests.Desktop;
 /// allocations can be measured with it off.</summary>
 public sealed class RecordingBackend : IDrawBackend
 {
-    public sealed record Call(string Kind, Color32 Colour, Vector2[] Points, string Text = "", float Size = 0f, int Texture = -1);
+    public sealed record Call(string Kind, Color32 Colour, Vector2[] Points, string Text = "", float Size = 0f, int Texture = -1,
+        Color32[]? Colours = null, Vector2[]? Uvs = null);
 
     public readonly List<Call> Calls = new();
     public readonly List<string> TexturesMade = new();
@@ -29,13 +30,13 @@ public sealed class RecordingBackend : IDrawBackend
     public void Triangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color32> colours)
     {
         CallCount++;
-        if (Recording) Calls.Add(new Call("triangles", colours[0], points.ToArray()));
+        if (Recording) Calls.Add(new Call("triangles", colours[0], points.ToArray(), Colours: colours[..points.Length].ToArray()));
     }
 
     public void Textured(int texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color32 tint)
     {
         CallCount++;
-        if (Recording) Calls.Add(new Call("textured", tint, points.ToArray(), Texture: texture));
+        if (Recording) Calls.Add(new Call("textured", tint, points.ToArray(), Texture: texture, Uvs: uvs[..points.Length].ToArray()));
     }
 
     public int CreateTexture(Sprite sprite)
