@@ -17,7 +17,7 @@ namespace Bankshot.Bench;
 [MemoryDiagnoser]
 public class SceneDrawingBench
 {
-    [Params(54)]
+    [Params(54, 60)]
     public int Level;
 
     [Params(300)]

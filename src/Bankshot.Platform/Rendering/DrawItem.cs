@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Rendering;
 /// the camera that sees it.</summary>
 public readonly struct DrawItem : IComparable<DrawItem>
 {
-    public DrawItem(Renderer renderer, int layerIndex, Matrix4x4 world, Camera? camera = null)
+    public DrawItem(Renderer renderer, int layerIndex, in Matrix4x4 world, Camera? camera = null)
     {
         Camera = camera;
         Renderer = renderer;

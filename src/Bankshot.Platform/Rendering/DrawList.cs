@@ -41,6 +41,12 @@ public sealed class DrawList
         var layers = SortingLayers.For(engine);
         var registry = RendererRegistry.For(engine);
         var all = CollectionsMarshal.AsSpan(registry.Renderers);
+        // Items are written in place: each holds a world matrix, and copying it about costs more
+        // than the rest of the walk.
+        if (items.Capacity < all.Length) items.Capacity = Math.Max(all.Length, items.Capacity * 2);
+        CollectionsMarshal.SetCount(items, all.Length);
+        var slots = CollectionsMarshal.AsSpan(items);
+        int count = 0;
         for (int i = 0; i < all.Length; i++)
         {
             var r = all[i];
@@ -55,8 +61,9 @@ public sealed class DrawList
             }
             var camera = r.CameraAbove;
             if (camera is { Enabled: false }) continue;
-            items.Add(new DrawItem(r, r.LayerIndex(layers), t.LocalToWorld, camera));
+            slots[count++] = new DrawItem(r, r.LayerIndex(layers), t.LocalToWorld, camera);
         }
+        CollectionsMarshal.SetCount(items, count);
         this.registry = registry;
         Order();
     }
