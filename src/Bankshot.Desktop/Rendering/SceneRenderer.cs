@@ -320,15 +320,9 @@ public sealed class SceneRenderer
 
     // World renderers
 
-    // A renderer whose inputs are as they were last frame gives the primitives it gave then;
-    // particles move every frame and are always worked out.
+    // A renderer whose inputs are as they were last frame gives the primitives it gave then.
     void DrawItem(in DrawItem item, int place)
     {
-        if (item.Renderer is ParticleBurst burst)
-        {
-            DrawBurst(burst);
-            return;
-        }
         var run = worldRuns.Get(place, item.Renderer);
         var use = run.Decide(run.Same(item, viewStamp), frames);
         if (use == RunUse.Replay)
@@ -368,6 +362,9 @@ public sealed class SceneRenderer
                 return true;
             case LineRenderer line:
                 DrawLine(line, m);
+                return true;
+            case ParticleBurst burst:
+                DrawBurst(burst);
                 return true;
             default:
                 return true;

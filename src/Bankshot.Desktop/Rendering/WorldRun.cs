@@ -6,10 +6,12 @@ namespace Bankshot.Desktop.Rendering;
 /// <summary>A world renderer's kept primitives with the versions of everything they were made
 /// from: the view they were drawn through, its object's transform and the renderer's own settings.
 /// A shape's points list can be edited in place without a setter, so a polygon's or line shape's
-/// points are kept and compared byte for byte as well.</summary>
+/// points are kept and compared byte for byte as well; a particle burst's age stands for where its
+/// particles are.</summary>
 public sealed class WorldRun : KeptRun
 {
     int view, transform, renderer;
+    float age;
     byte[] points = [];
     int pointBytes;
 
@@ -31,6 +33,10 @@ public sealed class WorldRun : KeptRun
                 return l.UseWorldSpace || transform == l.Transform.Version;
             case SpriteRenderer:
                 return transform == r.Transform.Version;
+            case ParticleBurst b:
+                // A burst's particles follow from its settings and its age alone (they fly in the
+                // world, whatever their object does): it stands still while the game is paused.
+                return BitConverter.SingleToInt32Bits(age) == BitConverter.SingleToInt32Bits(b.Age);
             default:
                 return false;
         }
@@ -42,6 +48,7 @@ public sealed class WorldRun : KeptRun
         view = viewStamp;
         renderer = r.Version;
         transform = r.Transform.Version;
+        if (r is ParticleBurst burst) age = burst.Age;
         if (r is ShapeRenderer s && HasPoints(s)) KeepPoints(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(s.Points)));
     }
 

@@ -14,6 +14,10 @@ public sealed class ParticleBurst : Renderer
     float startSize = 0.3f, endSize = 0.1f, drag, gravity;
     float startTime = float.NaN;
     Vector2 origin;
+    float direction;
+    Color32 startColor = Color32.White, endColor = new(255, 255, 255, 0);
+    ParticleShape shape;
+    int seed = 1;
 
     // What each particle keeps for the whole burst (direction, speed, life, looks), worked out once
     // for the burst's pattern rather than for every particle on every frame. Made when the burst is
@@ -28,38 +32,38 @@ public sealed class ParticleBurst : Renderer
     public int Count
     {
         get => count;
-        set => count = value is >= 1 and <= 512 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A burst has 1 to 512 particles, not {value}.");
+        set => Set(ref count, value is >= 1 and <= 512 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A burst has 1 to 512 particles, not {value}."));
     }
 
     /// <summary>Seconds the longest-lived particle lasts; each lives between 60 % and 100 % of it.</summary>
-    public float Lifetime { get => lifetime; set => lifetime = Positive(value, nameof(Lifetime)); }
+    public float Lifetime { get => lifetime; set => Set(ref lifetime, Positive(value, nameof(Lifetime))); }
 
-    public float SpeedMin { get => speedMin; set => speedMin = NonNegative(value, nameof(SpeedMin)); }
-    public float SpeedMax { get => speedMax; set => speedMax = NonNegative(value, nameof(SpeedMax)); }
+    public float SpeedMin { get => speedMin; set => Set(ref speedMin, NonNegative(value, nameof(SpeedMin))); }
+    public float SpeedMax { get => speedMax; set => Set(ref speedMax, NonNegative(value, nameof(SpeedMax))); }
 
     /// <summary>Centre of the directions, in degrees from +x, anticlockwise.</summary>
-    public float Direction { get; set; }
+    public float Direction { get => direction; set => Set(ref direction, value); }
 
     /// <summary>Width of the fan of directions in degrees; 360 sends particles every way.</summary>
-    public float Spread { get => spread; set => spread = Math.Clamp(NonNegative(value, nameof(Spread)), 0f, 360f); }
+    public float Spread { get => spread; set => Set(ref spread, Math.Clamp(NonNegative(value, nameof(Spread)), 0f, 360f)); }
 
-    public float StartSize { get => startSize; set => startSize = NonNegative(value, nameof(StartSize)); }
-    public float EndSize { get => endSize; set => endSize = NonNegative(value, nameof(EndSize)); }
-    public Color32 StartColor { get; set; } = Color32.White;
+    public float StartSize { get => startSize; set => Set(ref startSize, NonNegative(value, nameof(StartSize))); }
+    public float EndSize { get => endSize; set => Set(ref endSize, NonNegative(value, nameof(EndSize))); }
+    public Color32 StartColor { get => startColor; set => Set(ref startColor, value); }
 
     /// <summary>Particles fade towards this; give it alpha 0 to fade out.</summary>
-    public Color32 EndColor { get; set; } = new(255, 255, 255, 0);
+    public Color32 EndColor { get => endColor; set => Set(ref endColor, value); }
 
     /// <summary>Slows particles down: speed falls by e every 1 / drag seconds.</summary>
-    public float Drag { get => drag; set => drag = NonNegative(value, nameof(Drag)); }
+    public float Drag { get => drag; set => Set(ref drag, NonNegative(value, nameof(Drag))); }
 
     /// <summary>Downward pull in units per second squared.</summary>
-    public float Gravity { get => gravity; set => gravity = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "Gravity must be finite."); }
+    public float Gravity { get => gravity; set => Set(ref gravity, float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "Gravity must be finite.")); }
 
-    public ParticleShape Shape { get; set; }
+    public ParticleShape Shape { get => shape; set => Set(ref shape, value); }
 
     /// <summary>Picks the burst's pattern; two bursts with the same seed fly alike.</summary>
-    public int Seed { get; set; } = 1;
+    public int Seed { get => seed; set => Set(ref seed, value); }
 
     /// <summary>Bursts each time the object is shown or the component enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -86,9 +90,14 @@ public sealed class ParticleBurst : Renderer
         startTime = Owner.Engine.Time.Time;
         var p = Transform.Position;
         origin = new Vector2(p.X, p.Y);
+        Changed();
     }
 
-    public void Stop() => startTime = float.NaN;
+    public void Stop()
+    {
+        startTime = float.NaN;
+        Changed();
+    }
 
     /// <summary>Particle <paramref name="index"/> now; false once it has died (or before the burst).</summary>
     public bool TryGetParticle(int index, out Particle particle)

@@ -223,6 +223,39 @@ public class KeptPrimitivesTests
     }
 
     [Fact]
+    public void A_burst_is_kept_while_the_game_stands_still_and_moves_on_with_it()
+    {
+        var host = new HeadlessHost(new EngineOptions { ThrowHookErrors = true });
+        host.Boot(0);
+        var e = host.Engine;
+        e.Screen.Resize(1280, 720);
+        var cam = e.Scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainTag;
+        cam.AddComponent<Camera>().OrthographicSize = 18f;
+        var burst = e.Scene.CreateObject("sparks").AddComponent<ParticleBurst>();
+        burst.Count = 24;
+        burst.Lifetime = 2f;
+        host.Step(3);
+        var kept = new RecordingBackend();
+        var drawer = new SceneRenderer(kept);
+        drawer.Draw(e, View);
+        var moving = kept.Calls.ToList();
+        long reused = drawer.ReusedRuns;
+        // No frame between: the time stands, as in a paused game.
+        kept.Calls.Clear();
+        drawer.Draw(e, View);
+        Assert.True(drawer.ReusedRuns > reused, "A burst that stood still was worked out again.");
+        AssertSameCalls(Fresh(e), kept, "standing still");
+
+        host.Step();
+        kept.Calls.Clear();
+        drawer.Draw(e, View);
+        var after = Fresh(e);
+        AssertSameCalls(after, kept, "a frame on");
+        Assert.False(moving.Zip(after.Calls).All(p => p.First.Points.AsSpan().SequenceEqual(p.Second.Points)), "The burst did not move in a frame.");
+    }
+
+    [Fact]
     public void A_resized_window_gets_every_piece_worked_out_for_its_new_view()
     {
         var file = LevelLibrary.Load(54);

@@ -35,6 +35,8 @@ public class ChangeVersionTests
         "line count", "line position", "line positions", "line world space", "line loop", "line start width",
         "line end width", "line start colour", "line end colour", "line tint",
         "sprite", "sprite colour", "sprite flip x", "sprite flip y",
+        "burst count", "burst lifetime", "burst speed", "burst direction", "burst spread", "burst size",
+        "burst colours", "burst drag", "burst gravity", "burst shape", "burst seed", "burst played", "burst stopped",
     ];
 
     [Theory]
@@ -46,6 +48,7 @@ public class ChangeVersionTests
         var shape = o.AddComponent<ShapeRenderer>();
         var line = e.Scene.CreateObject("rope").AddComponent<LineRenderer>();
         line.SetPositions([Vector3.Zero, Vector3.UnitX]);
+        var burst = e.Scene.CreateObject("sparks").AddComponent<ParticleBurst>();
         var sprite = e.Scene.CreateObject("picture").AddComponent<SpriteRenderer>();
         var a = Sprite.Solid("a", Vector2.One, Color32.White);
         var b = Sprite.Solid("b", Vector2.One, Color32.Black);
@@ -66,7 +69,7 @@ public class ChangeVersionTests
             case "shape line width": (same, set) = (() => shape.LineWidth = 0.1f, () => shape.LineWidth = 0.3f); break;
             case "shape round caps": (same, set) = (() => shape.RoundCaps = true, () => shape.RoundCaps = false); break;
             default:
-                version = change.StartsWith("line") ? () => line.Version : () => sprite.Version;
+                version = change.StartsWith("line") ? () => line.Version : change.StartsWith("burst") ? () => burst.Version : () => sprite.Version;
                 (same, set) = change switch
                 {
                     "line count" => ((Action)(() => line.PositionCount = 2), (Action)(() => line.PositionCount = 3)),
@@ -83,6 +86,20 @@ public class ChangeVersionTests
                     "sprite colour" => (() => sprite.Color = Color32.White, () => sprite.Color = red),
                     "sprite flip x" => (() => sprite.FlipX = false, () => sprite.FlipX = true),
                     "sprite flip y" => (() => sprite.FlipY = false, () => sprite.FlipY = true),
+                    "burst count" => (() => burst.Count = 12, () => burst.Count = 20),
+                    "burst lifetime" => (() => burst.Lifetime = 0.5f, () => burst.Lifetime = 1f),
+                    "burst speed" => (() => burst.SpeedMax = 6f, () => burst.SpeedMin = 3f),
+                    "burst direction" => (() => burst.Direction = 0f, () => burst.Direction = 90f),
+                    "burst spread" => (() => burst.Spread = 360f, () => burst.Spread = 45f),
+                    "burst size" => (() => burst.StartSize = 0.3f, () => burst.EndSize = 0.2f),
+                    "burst colours" => (() => burst.StartColor = Color32.White, () => burst.EndColor = red),
+                    "burst drag" => (() => burst.Drag = 0f, () => burst.Drag = 2f),
+                    "burst gravity" => (() => burst.Gravity = 0f, () => burst.Gravity = 9f),
+                    "burst shape" => (() => burst.Shape = ParticleShape.Circle, () => burst.Shape = ParticleShape.Square),
+                    "burst seed" => (() => burst.Seed = 1, () => burst.Seed = 2),
+                    // Played again at a later time, the burst starts over.
+                    "burst played" => (() => { }, () => { e.Frame(1f / 60); burst.Play(); }),
+                    "burst stopped" => (() => { }, burst.Stop),
                     _ => throw new ArgumentException(change),
                 };
                 break;
