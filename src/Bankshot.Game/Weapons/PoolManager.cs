@@ -26,14 +26,10 @@ public sealed class PoolManager : Behaviour
 
     public SceneObject? selected;
 
-    /// <summary>Whether the pool builds its copies ahead, once its template is settled (0.15 s in);
-    /// off, each copy is built as it is first asked for. Either way the copies join the scene at
-    /// the same moment and in the same order.</summary>
-    public bool PrepareCopies = true;
-
-    // Copies of the settled template built ahead (once the bullet pool has swapped its template),
-    // so a shot in play copies nothing. Each joins the scene only when it is first handed out,
-    // exactly where a fresh copy would, so the order of updates and contacts is a fresh copy's.
+    // Copies of the settled template built ahead (once the bullet pool has swapped its template,
+    // 0.15 s in), so a shot in play copies nothing; the session says whether to. Each joins the
+    // scene only when it is first handed out, exactly where a fresh copy would, so the order of
+    // updates and contacts is a fresh copy's either way.
     readonly List<PreparedCopy?> ahead = new();
     int aheadUsed;
     Template? aheadOf;
@@ -52,7 +48,7 @@ public sealed class PoolManager : Behaviour
         ahead.Clear();
         aheadUsed = 0;
         aheadOf = template;
-        if (template == null || !PrepareCopies || !GameSession.Current.PoolCopiesAhead) return;
+        if (template == null || !GameSession.Current.PoolCopiesAhead) return;
         int still = NoOfObjectsToBeCreated - 1 - currentObjectGenerattionCount;
         for (int i = 0; i < still; i++) ahead.Add(Scene.Prepare(template));
     }

@@ -176,8 +176,6 @@ public sealed class Scene
         return copy.Root;
     }
 
-    internal bool Preparing => preparing != null;
-
     internal void RecordPrepared(SceneObject obj, Component component)
     {
         if (preparing == null) throw new InvalidOperationException($"'{obj.Name}' belongs to a prepared copy that is not placed yet.");

@@ -32,17 +32,23 @@ public sealed class RescueAndChainLevelsTests
     static Vector2 RecordedAim(int level, int shot) =>
         LevelLibrary.Load(level).Solution.Steps.Where(s => s.Action == SolutionAction.Aim).ElementAt(shot).At;
 
+    // Level 45's guard in his mud pen and level 46's roof enemy behind the ledge, the blade and the
+    // parapet: no straight line from the gun reaches them.
     [Theory]
-    [InlineData(-6f, -14f)]
-    [InlineData(-6f, -12.5f)]
-    [InlineData(-6f, -11f)]
-    public void Level_45_a_shot_straight_at_the_guard_in_the_pen_ends_in_its_mud_wall(float x, float y)
+    [InlineData(45, -6f, -14f)]
+    [InlineData(45, -6f, -12.5f)]
+    [InlineData(45, -6f, -11f)]
+    [InlineData(46, 16f, 3.5f)]
+    [InlineData(46, 16f, 5f)]
+    [InlineData(46, 16f, 6.5f)]
+    public void A_shot_straight_at_a_hidden_enemy_kills_nobody(int level, float x, float y)
     {
-        using var run = Start(45);
-        Assert.Equal(3, GameManager.instance!.StickManCount);
+        using var run = Start(level);
+        int enemies = GameManager.instance!.StickManCount;
+        Assert.Equal(level == 45 ? 3 : 2, enemies);
         AimAndFire(run, new Vector2(x, y));
         run.Host.Step(120);
-        Assert.Equal(3, GameManager.instance!.StickManCount);
+        Assert.Equal(enemies, GameManager.instance!.StickManCount);
     }
 
     [Fact]
@@ -65,19 +71,6 @@ public sealed class RescueAndChainLevelsTests
         var result = run.RunToEnd(1500);
         Assert.False(result.Won, result.ToString());
         Assert.True(GameManager.instance!.Princess is null or { IsDestroyed: true }, "the ball reached the cage");
-    }
-
-    [Theory]
-    [InlineData(16f, 3.5f)]
-    [InlineData(16f, 5f)]
-    [InlineData(16f, 6.5f)]
-    public void Level_46_a_shot_straight_at_the_roof_enemy_misses_him(float x, float y)
-    {
-        using var run = Start(46);
-        Assert.Equal(2, GameManager.instance!.StickManCount);
-        AimAndFire(run, new Vector2(x, y));
-        run.Host.Step(120);
-        Assert.Equal(2, GameManager.instance!.StickManCount);
     }
 
     [Fact]

@@ -186,10 +186,9 @@ public sealed class PoolTests
     static (Bankshot.Game.LevelFiles.LevelResult Outcome, string Scene) PlayLevel(int level, bool prepare)
     {
         var file = Bankshot.Game.LevelFiles.LevelLibrary.Load(level);
-        using var run = Bankshot.Game.LevelFiles.LevelRun.Start(file, file.Solution, new Bankshot.Game.LevelFiles.LevelRunOptions { PoolCopiesAhead = true });
+        using var run = Bankshot.Game.LevelFiles.LevelRun.Start(file, file.Solution, new Bankshot.Game.LevelFiles.LevelRunOptions { PoolCopiesAhead = prepare });
         run.Host.RunUntil(() => run.InLevel, 600, "the level loading");
         var pools = run.Host.Scene.FindObjectsOfType<PoolManager>(includeInactive: true);
-        foreach (var pool in pools) pool.PrepareCopies = prepare;
         var result = run.RunToEnd(Bankshot.Game.LevelFiles.LevelRun.DefaultFrameLimit(file, file.Solution));
         // Copies were handed out, and with copies ahead some are still waiting.
         Assert.Contains(pools, p => p.currentObjectGenerattionCount > 0);
