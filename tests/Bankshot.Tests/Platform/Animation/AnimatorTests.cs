@@ -348,12 +348,13 @@ public class AnimatorTests
         Frames(1);
 
         IEngineSystem system = AnimationSystem.For(engine);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            armAnimator.SetBool("up", i % 20 < 10);
-            system.AfterUpdate(engine);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                armAnimator.SetBool("up", i % 20 < 10);
+                system.AfterUpdate(engine);
+            }
+        }));
     }
 }

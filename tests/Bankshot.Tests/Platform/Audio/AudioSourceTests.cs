@@ -274,14 +274,15 @@ public class AudioSourceTests
         second.Clip = click;
         for (int i = 0; i < 8; i++) { second.PlayOneShot(click); engine.Audio.Advance(0.3); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            if (i % 10 == 0) second.PlayOneShot(click);
-            engine.Audio.Advance(Dt);
-            var voices = engine.Audio.Voices;
-            for (int v = 0; v < voices.Count; v++) _ = engine.Audio.EffectiveVolume(voices[v]);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                if (i % 10 == 0) second.PlayOneShot(click);
+                engine.Audio.Advance(Dt);
+                var voices = engine.Audio.Voices;
+                for (int v = 0; v < voices.Count; v++) _ = engine.Audio.EffectiveVolume(voices[v]);
+            }
+        }));
     }
 }

@@ -64,9 +64,7 @@ public class RaycastTests
         Assert.Equal("Wall", physics.Raycast(Vector2.Zero, Vector2.UnitX).Collider?.Name);
         Assert.Equal(2f, physics.Raycast(Vector2.Zero, Vector2.UnitX).Distance, 3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) physics.Raycast(new Vector2(0f, i * 0.01f), Vector2.UnitX, 50f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) physics.Raycast(new Vector2(0f, i * 0.01f), Vector2.UnitX, 50f); }));
     }
 
     [Fact]

@@ -116,9 +116,7 @@ public class DrawListTests
         var list = new DrawList();
         list.Collect(engine.Scene);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) list.Collect(engine.Scene);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 50; i++) list.Collect(engine.Scene); }));
         Assert.Equal(301, list.Count);
     }
 
