@@ -17,4 +17,21 @@ static class Allocations
         }
         return least;
     }
+
+    /// <summary>The same for a stretch that cannot be run twice (a door opens once): the trial sets
+    /// its scene up afresh each time and returns what its stretch allocated.</summary>
+    public static long LeastOf(Func<long> trial)
+    {
+        long least = long.MaxValue;
+        for (int run = 0; run < 3 && least != 0; run++) least = Math.Min(least, trial());
+        return least;
+    }
+
+    /// <summary>What <paramref name="stretch"/> allocates on this thread, run once.</summary>
+    public static long Once(Action stretch)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stretch();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

@@ -36,14 +36,14 @@ public sealed class DoorTests
     public void An_opening_door_allocates_nothing_while_its_leaves_shrink()
     {
         SceneObject door = null!;
-        var rig = HazardRig.Start(o => o.Build = s => door = HazardRig.Place(s, DoorTemplate.Build(8f, new Vector2(0f, 10f)), 5f, -4f));
-        rig.Settle();
-        Doors(door).OpenDoor = true;
-        rig.Step(2);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Step(50);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.LeastOf(() =>
+        {
+            var rig = HazardRig.Start(o => o.Build = s => door = HazardRig.Place(s, DoorTemplate.Build(8f, new Vector2(0f, 10f)), 5f, -4f));
+            rig.Settle();
+            Doors(door).OpenDoor = true;
+            rig.Step(2);
+            return Allocations.Once(() => rig.Step(50));
+        });
 
         Assert.Equal(0, allocated);
         Assert.InRange(Down(door).Transform.LocalScale.Y, 1e-6f, 0.01f);

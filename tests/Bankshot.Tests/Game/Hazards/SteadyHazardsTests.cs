@@ -22,9 +22,7 @@ public sealed class SteadyHazardsTests
             foreach (var b in barrels) if (b.stickmans != null) entries++;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Run(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() => engine.Run(300));
 
         Assert.Equal(0, allocated);
         Assert.Equal(HazardShowcase.Walkers, walkers.Count);

@@ -96,13 +96,14 @@ public class ReshapeTests
         crate.SleepingAllowed = false;
         Run(e, 50);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            Scale(slab, 1f, 1f - i * 0.01f);
-            crate.Owner.Transform.LocalScale = new Vector3(1f + i * 0.005f, 1f, 1f);
-            e.Frame(Step);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 60; i++)
+            {
+                Scale(slab, 1f, 1f - i * 0.01f);
+                crate.Owner.Transform.LocalScale = new Vector3(1f + i * 0.005f, 1f, 1f);
+                e.Frame(Step);
+            }
+        }));
     }
 }

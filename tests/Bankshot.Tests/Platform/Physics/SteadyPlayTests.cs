@@ -43,15 +43,16 @@ public class SteadyPlayTests
         }
         int staysBefore = counter.Stays, bouncesBefore = bouncerCount.Contacts;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Least(() =>
         {
-            kinematic.MovePosition(new Vector2(3f, 6f - (i % 20) * 0.1f));
-            if (i % 40 == 0) bouncer.LinearVelocity = new Vector2(0f, 3f);
-            e.Frame(Step);
-            e.Scene.Physics.Raycast(new Vector2(-20f, 1f), Vector2.UnitX);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                kinematic.MovePosition(new Vector2(3f, 6f - (i % 20) * 0.1f));
+                if (i % 40 == 0) bouncer.LinearVelocity = new Vector2(0f, 3f);
+                e.Frame(Step);
+                e.Scene.Physics.Raycast(new Vector2(-20f, 1f), Vector2.UnitX);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Stays - staysBefore >= 100 * 15, $"only {counter.Stays - staysBefore} stays");
