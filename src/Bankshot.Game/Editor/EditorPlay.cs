@@ -33,6 +33,10 @@ public sealed class EditorPlay : Behaviour
         var canvas = UiBuilder.CreateCanvas(Scene, "EditorPlayCanvas", sortingOrder: short.MaxValue);
         line = UiBuilder.Label(canvas.Transform, "EditorPlayLine", "", UiAnchor.Bottom, new Vector2(0f, 14f), new Vector2(1200f, 24f), 16f);
         line.Shadow = true;
+        // The result panels' key lines name the way out of the game; here Escape leads to the editor.
+        foreach (var obj in Scene.AllObjects)
+            if (obj.Name == "Keys" && obj.GetComponent<Label>() is { } keys)
+                keys.Text = keys.Text.Replace("Esc level selection", "Esc editor", StringComparison.Ordinal);
     }
 
     // After every Update: the level's own back handling (to the menu) must not win over this.

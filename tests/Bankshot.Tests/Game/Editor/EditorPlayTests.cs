@@ -163,6 +163,8 @@ public class EditorPlayTests
             host.PressKey(Key.Space);
             host.RunUntil(() => LevelOutcome.Decided(host.Engine), 600, "the shot decides the level");
             host.RunUntil(() => host.Scene.AllObjects.Any(o => o.Name == way && o.ActiveInHierarchy), 600, "the win panel shows");
+            var keys = host.Scene.AllObjects.Single(o => o.Name == "Keys" && o.ActiveInHierarchy).GetComponent<Bankshot.Platform.Ui.Label>()!.Text;
+            Assert.EndsWith("Esc editor", keys);
         }
         PressShown(host, way);
         host.RunUntil(() => host.Scene.FindObjectOfType<LevelEditor>() != null, 600, "the editor comes back");
