@@ -35,6 +35,8 @@ public sealed class SceneRenderer
     int sceneLabelVersion;
 
     readonly List<Camera?> views = new(4);
+    Particle[] particles = new Particle[64];
+    float[] alongs = new float[64];
     bool[] pending = new bool[256];
     float[] distances = new float[256];
     IReadOnlyList<Canvas> canvasOrder = [];
@@ -501,13 +503,14 @@ public sealed class SceneRenderer
         // World-space lines ignore their object's transform.
         var toWindow = line.UseWorldSpace ? Geometry.Flatten(viewMatrix) : m;
         float px = Geometry.Scale(toWindow);
+        // How far along the line each point lies, summed once: the total is the last of them.
+        if (alongs.Length < n) alongs = new float[Math.Max(n, alongs.Length * 2)];
         float total = 0f;
-        for (int i = 1; i < n; i++) total += Vector2.Distance(Flat(positions[i - 1]), Flat(positions[i]));
-        float along = 0f;
+        alongs[0] = 0f;
+        for (int i = 1; i < n; i++) alongs[i] = total += Vector2.Distance(Flat(positions[i - 1]), Flat(positions[i]));
         for (int i = 0; i < n; i++)
         {
-            if (i > 0) along += Vector2.Distance(Flat(positions[i - 1]), Flat(positions[i]));
-            float share = total > 0f ? along / total : (n > 1 ? i / (float)(n - 1) : 0f);
+            float share = total > 0f ? alongs[i] / total : (n > 1 ? i / (float)(n - 1) : 0f);
             t.WindowPoints[i] = Vector2.Transform(Flat(positions[i]), toWindow);
             t.Widths[i] = MathF.Max(line.WidthAt(share) * px, 1f);
             t.Colours[i] = line.ColorAt(share);
@@ -519,12 +522,16 @@ public sealed class SceneRenderer
     {
         var m = Geometry.Flatten(viewMatrix);
         float px = Geometry.Scale(m);
-        for (int i = 0; i < burst.Count; i++)
+        if (particles.Length < burst.Count) particles = new Particle[Math.Max(burst.Count, particles.Length * 2)];
+        int alive = burst.ReadParticles(particles);
+        var shape = burst.Shape;
+        for (int i = 0; i < alive; i++)
         {
-            if (!burst.TryGetParticle(i, out var p) || p.Color.A == 0) continue;
+            ref readonly var p = ref particles[i];
+            if (p.Color.A == 0) continue;
             var at = Vector2.Transform(p.Position, m);
             float r = MathF.Max(p.Size * px * 0.5f, 0.75f);
-            switch (burst.Shape)
+            switch (shape)
             {
                 case ParticleShape.Circle:
                     t.Backend.Fan(t.WindowPoints.AsSpan(0, t.Round.Circle(t.WindowPoints, at, r, Geometry.Segments(r, 6, 40))), p.Color);

@@ -299,9 +299,22 @@ public class SceneRendererTests
         var renderer = new SceneRenderer(backend);
         var view = new Letterbox(0, 0, 1280, 720);
         for (int i = 0; i < 5; i++) e.Frame(1f / 60, () => renderer.Draw(e, view));
+        var blinking = e.Scene.Find("piece 0")!.GetComponent<ShapeRenderer>()!;
+        // Warm both ways of drawing: a frame kept whole and issued again, and one with a change.
+        for (int i = 0; i < 3; i++) renderer.Draw(e, view);
+        for (int i = 0; i < 3; i++)
+        {
+            blinking.Color = i % 2 == 0 ? Color32.Black : Color32.White;
+            renderer.Draw(e, view);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) renderer.Draw(e, view);
+        for (int i = 0; i < 60; i++)
+        {
+            blinking.Color = i % 2 == 0 ? Color32.Black : Color32.White;
+            renderer.Draw(e, view);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(renderer.WorldItems > 100, $"the scene is busy: {renderer.WorldItems} renderers");
