@@ -27,11 +27,12 @@ public sealed class StillFrameWatch
     public void TakeCounts(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        Systems(engine);
         (scene, draws, structure, transforms) = (engine.Scene, engine.DrawChanges, engine.StructureVersion, engine.Scene.TransformChanges);
-        layers = SortingLayers.For(engine).Version;
-        library = SpriteLibrary.For(engine).Version;
+        layers = layerList!.Version;
+        library = spriteLibrary!.Version;
         (width, height) = (engine.Screen.Width, engine.Screen.Height);
-        shake = engine.GetSystem<ScreenShake>()?.Offset ?? Vector2.Zero;
+        shake = Shake(engine);
         counted = true;
         detailed = false;
     }
@@ -40,11 +41,28 @@ public sealed class StillFrameWatch
     public bool CountsHold(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return counted && ReferenceEquals(scene, engine.Scene) && draws == engine.DrawChanges && structure == engine.StructureVersion
-            && transforms == engine.Scene.TransformChanges && layers == SortingLayers.For(engine).Version
-            && library == SpriteLibrary.For(engine).Version && width == engine.Screen.Width && height == engine.Screen.Height
-            && shake == (engine.GetSystem<ScreenShake>()?.Offset ?? Vector2.Zero);
+        return counted && ReferenceEquals(engine, systemsOf) && ReferenceEquals(scene, engine.Scene) && draws == engine.DrawChanges
+            && structure == engine.StructureVersion && transforms == engine.Scene.TransformChanges && layers == layerList!.Version
+            && library == spriteLibrary!.Version && width == engine.Screen.Width && height == engine.Screen.Height
+            && shake == Shake(engine);
     }
+
+    // The engine's systems, looked up again at each take and not at each look.
+    Engine? systemsOf;
+    SortingLayers? layerList;
+    SpriteLibrary? spriteLibrary;
+    ScreenShake? screenShake;
+
+    void Systems(Engine engine)
+    {
+        systemsOf = engine;
+        layerList = SortingLayers.For(engine);
+        spriteLibrary = SpriteLibrary.For(engine);
+        screenShake = engine.GetSystem<ScreenShake>();
+    }
+
+    // The shake is made on first use, which may come after the watch's first look.
+    Vector2 Shake(Engine engine) => (screenShake ??= engine.GetSystem<ScreenShake>())?.Offset ?? Vector2.Zero;
 
     /// <summary>Keeps the points of every polygon and line shape in play and the age of every burst,
     /// for <see cref="DetailsHold"/>. Walks every renderer in play: for a frame that is kept.</summary>
