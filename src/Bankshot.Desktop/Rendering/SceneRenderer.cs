@@ -102,7 +102,7 @@ public sealed class SceneRenderer
     {
         ArgumentNullException.ThrowIfNull(engine);
         bool holds = view == stillView && watch.CountsHold(engine);
-        // Nothing spills onto the bars, however large the scene's pieces.
+        // Nothing spills onto the bars, however large the scene's pieces: the clip is the view.
         if (holds && stillKept && watch.DetailsHold())
         {
             backend.BeginClip(view.X, view.Y, view.Width, view.Height);
