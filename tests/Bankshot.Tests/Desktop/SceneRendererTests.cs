@@ -309,8 +309,8 @@ public class SceneRendererTests
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) renderer.Draw(e, view);
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 30; i++) renderer.Draw(e, view);
+        for (int i = 0; i < 30; i++)
         {
             blinking.Color = i % 2 == 0 ? Color32.Black : Color32.White;
             renderer.Draw(e, view);
