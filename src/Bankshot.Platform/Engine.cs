@@ -100,6 +100,11 @@ public sealed class Engine
     /// destroyed. What is collected by walking the trees stays valid while it stands still.</summary>
     internal int StructureVersion;
 
+    /// <summary>Counts changes made through the setters of what can be drawn (renderers, cameras,
+    /// interface elements, tags), beside <see cref="StructureVersion"/> and the scene's transform
+    /// changes: while none of the three moves, a drawer's last frame still stands.</summary>
+    internal int DrawChanges;
+
     /// <summary>Hook failures caught and logged so far (only counted when they are not rethrown).</summary>
     public int HookErrors { get; private set; }
 

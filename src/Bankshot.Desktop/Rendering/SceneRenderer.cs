@@ -35,6 +35,8 @@ public sealed class SceneRenderer
     int sceneLabelVersion;
 
     readonly List<Camera?> views = new(4);
+    Particle[] particles = new Particle[64];
+    float[] alongs = new float[64];
     bool[] pending = new bool[256];
     float[] distances = new float[256];
     IReadOnlyList<Canvas> canvasOrder = [];
@@ -47,6 +49,13 @@ public sealed class SceneRenderer
     readonly List<ViewKey> viewKeys = new(4);
     int viewStamps;
     long frames;
+
+    // The whole of the last frame's primitives, kept once a frame came with nothing changed since
+    // the one before; issued as one list while the watch finds nothing changed.
+    readonly StillFrameWatch watch = new();
+    readonly PrimitiveRun stillFrame = new();
+    bool stillKept;
+    Letterbox stillView;
 
     public SceneRenderer(IDrawBackend backend)
     {
@@ -64,6 +73,9 @@ public sealed class SceneRenderer
 
     /// <summary>World renderers drawn from their kept primitives so far.</summary>
     public long ReusedRuns { get; private set; }
+
+    /// <summary>Frames drawn as a whole from the last frame's kept primitives so far.</summary>
+    public long ReusedFrames { get; private set; }
 
     /// <summary>Interface elements drawn in the last frame.</summary>
     public int InterfaceItems { get; private set; }
@@ -89,13 +101,44 @@ public sealed class SceneRenderer
     public void Draw(Engine engine, Letterbox view)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        bool holds = view == stillView && watch.CountsHold(engine);
+        // Nothing spills onto the bars, however large the scene's pieces: the clip is the view.
+        if (holds && stillKept && watch.DetailsHold())
+        {
+            backend.BeginClip(view.X, view.Y, view.Width, view.Height);
+            stillFrame.Replay(backend);
+            backend.EndClip();
+            ReusedFrames++;
+            return;
+        }
+        stillKept = false;
+        watch.TakeCounts(engine);
+        stillView = view;
+        // A second frame alike in a row: this one is kept whole, for the frames alike after it.
+        if (holds) watch.TakeDetails(engine);
+        backend.BeginClip(view.X, view.Y, view.Width, view.Height);
+        if (!holds)
+        {
+            DrawFrame(engine, view);
+            backend.EndClip();
+            return;
+        }
+        stillFrame.Begin(backend);
+        var before = t.Redirect(stillFrame);
+        try { DrawFrame(engine, view); }
+        finally { t.Redirect(before); }
+        stillKept = true;
+        stillFrame.Replay(backend);
+        backend.EndClip();
+    }
+
+    void DrawFrame(Engine engine, Letterbox view)
+    {
         frames++;
         var scene = engine.Scene;
         if (!ReferenceEquals(scene, preparedScene)) PrepareTextures(engine, scene);
         var camera = Camera.FindMain(scene);
         var background = Color32.FromRgba(camera?.Background ?? DefaultBackground);
-        // Nothing spills onto the bars, however large the scene's pieces.
-        backend.BeginClip(view.X, view.Y, view.Width, view.Height);
         t.FillWindowRect(view.X, view.Y, view.Width, view.Height, background);
 
         WorldToWindow = View(engine, camera, view, shake: true, out int mainStamp);
@@ -133,7 +176,6 @@ public sealed class SceneRenderer
             if (canvasOrder[c].RenderCamera == null) DrawCanvas(engine, c, canvasToWindow);
 
         if (WorldItems == 0 && InterfaceItems == 0) DrawSceneName(scene, view, background);
-        backend.EndClip();
         if (frames % PruneEveryFrames == 0)
         {
             interfaceDrawer.PruneLayouts(frames - PruneEveryFrames);
@@ -259,6 +301,8 @@ public sealed class SceneRenderer
         fills.Clear();
         worldRuns.Clear();
         viewKeys.Clear();
+        watch.Forget();
+        stillKept = false;
     }
 
     // What a view's matrix is made from, with the matrix and the stamp that stands for both it and
@@ -325,10 +369,11 @@ public sealed class SceneRenderer
     {
         var run = worldRuns.Get(place, item.Renderer);
         var use = run.Decide(run.Same(item, viewStamp), frames);
+        var output = t.Backend;
         if (use == RunUse.Replay)
         {
             if (run.Culled) Culled++;
-            else run.Run.Replay(backend);
+            else run.Run.Replay(output);
             ReusedRuns++;
             return;
         }
@@ -338,12 +383,12 @@ public sealed class SceneRenderer
             run.Culled = !Tessellate(item);
             return;
         }
-        run.Run.Begin(backend);
-        var before = t.Redirect(run.Run);
+        run.Run.Begin(output);
+        t.Redirect(run.Run);
         try { run.Culled = !Tessellate(item); }
-        finally { t.Redirect(before); }
+        finally { t.Redirect(output); }
         run.Built = true;
-        run.Run.Replay(backend);
+        run.Run.Replay(output);
     }
 
     // Works the renderer's primitives out; false when it lies wholly off the view.
@@ -458,13 +503,14 @@ public sealed class SceneRenderer
         // World-space lines ignore their object's transform.
         var toWindow = line.UseWorldSpace ? Geometry.Flatten(viewMatrix) : m;
         float px = Geometry.Scale(toWindow);
+        // How far along the line each point lies, summed once: the total is the last of them.
+        if (alongs.Length < n) alongs = new float[Math.Max(n, alongs.Length * 2)];
         float total = 0f;
-        for (int i = 1; i < n; i++) total += Vector2.Distance(Flat(positions[i - 1]), Flat(positions[i]));
-        float along = 0f;
+        alongs[0] = 0f;
+        for (int i = 1; i < n; i++) alongs[i] = total += Vector2.Distance(Flat(positions[i - 1]), Flat(positions[i]));
         for (int i = 0; i < n; i++)
         {
-            if (i > 0) along += Vector2.Distance(Flat(positions[i - 1]), Flat(positions[i]));
-            float share = total > 0f ? along / total : (n > 1 ? i / (float)(n - 1) : 0f);
+            float share = total > 0f ? alongs[i] / total : (n > 1 ? i / (float)(n - 1) : 0f);
             t.WindowPoints[i] = Vector2.Transform(Flat(positions[i]), toWindow);
             t.Widths[i] = MathF.Max(line.WidthAt(share) * px, 1f);
             t.Colours[i] = line.ColorAt(share);
@@ -476,12 +522,16 @@ public sealed class SceneRenderer
     {
         var m = Geometry.Flatten(viewMatrix);
         float px = Geometry.Scale(m);
-        for (int i = 0; i < burst.Count; i++)
+        if (particles.Length < burst.Count) particles = new Particle[Math.Max(burst.Count, particles.Length * 2)];
+        int alive = burst.ReadParticles(particles);
+        var shape = burst.Shape;
+        for (int i = 0; i < alive; i++)
         {
-            if (!burst.TryGetParticle(i, out var p) || p.Color.A == 0) continue;
+            ref readonly var p = ref particles[i];
+            if (p.Color.A == 0) continue;
             var at = Vector2.Transform(p.Position, m);
             float r = MathF.Max(p.Size * px * 0.5f, 0.75f);
-            switch (burst.Shape)
+            switch (shape)
             {
                 case ParticleShape.Circle:
                     t.Backend.Fan(t.WindowPoints.AsSpan(0, t.Round.Circle(t.WindowPoints, at, r, Geometry.Segments(r, 6, 40))), p.Color);
@@ -521,7 +571,7 @@ public sealed class SceneRenderer
         if (!ReferenceEquals(scene.Name, sceneLabelText))
         {
             sceneLabelText = scene.Name;
-            sceneLabel.Build(scene.Name, ++sceneLabelVersion, false, float.NaN, backend);
+            sceneLabel.Build(scene.Name, ++sceneLabelVersion, false, float.NaN, t.Backend);
         }
         float scale = view.Height / (float)ScreenInfo.ReferenceHeight;
         float size = MathF.Max(10f, ReferenceLabelSize * scale);

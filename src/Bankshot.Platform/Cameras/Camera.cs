@@ -26,6 +26,7 @@ public sealed class Camera : Component
             if (orthographicSize == value) return;
             orthographicSize = value;
             Version++;
+            DrawChanged();
         }
     }
 
@@ -34,12 +35,43 @@ public sealed class Camera : Component
     public int Version { get; private set; }
 
     /// <summary>Clear colour as 0xRRGGBBAA.</summary>
-    public uint Background { get; set; } = 0x1E2433FF;
+    public uint Background
+    {
+        get => background;
+        set
+        {
+            if (background == value) return;
+            background = value;
+            DrawChanged();
+        }
+    }
+
+    uint background = 0x1E2433FF;
+    int depth;
+    float nearClip = -100f;
 
     /// <summary>Lower layers draw first when several cameras draw.</summary>
-    public int Depth { get; set; }
+    public int Depth
+    {
+        get => depth;
+        set
+        {
+            if (depth == value) return;
+            depth = value;
+            DrawChanged();
+        }
+    }
 
-    public float NearClip { get; set; } = -100f;
+    public float NearClip
+    {
+        get => nearClip;
+        set
+        {
+            if (nearClip.Equals(value)) return;
+            nearClip = value;
+            DrawChanged();
+        }
+    }
 
     ScreenInfo ScreenOf => Owner.Engine.Screen;
 

@@ -36,6 +36,12 @@ public abstract class Component
 
     internal void Attach(SceneObject obj) => owner = obj;
 
+    /// <summary>Something drawn changed; a component not on an object yet counts when attached.</summary>
+    internal void DrawChanged()
+    {
+        if (owner != null) owner.Engine.DrawChanges++;
+    }
+
     /// <summary>Called once the component is on its object, before any hook.</summary>
     protected internal virtual void OnAttached() { }
 

@@ -16,7 +16,19 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    string tag = "Untagged";
+
+    /// <summary>The main camera is found by its tag, so a new tag counts for the drawer.</summary>
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            Engine.DrawChanges++;
+        }
+    }
 
     /// <summary>Physics layer 0..31, used by ray cast filters.</summary>
     public int Layer { get; set; }

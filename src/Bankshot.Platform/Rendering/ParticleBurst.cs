@@ -107,29 +107,53 @@ public sealed class ParticleBurst : Renderer
         float age = Age;
         if (!(age >= 0f)) return false;
         EnsurePattern();
+        if (age >= lives[index]) return false;
+        Slow(age);
+        particle = At(index, age);
+        return true;
+    }
+
+    /// <summary>Every particle alive now, in index order, as <see cref="TryGetParticle"/> gives them
+    /// one by one, with the burst's age, pattern and slowing worked out once for all of them.
+    /// <paramref name="into"/> needs room for <see cref="Count"/>; returns how many were written.</summary>
+    public int ReadParticles(Span<Particle> into)
+    {
+        float age = Age;
+        if (!(age >= 0f)) return 0;
+        if (into.Length < count) throw new ArgumentException($"Room for {count} particles is needed, not {into.Length}.", nameof(into));
+        EnsurePattern();
+        Slow(age);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+            if (age < lives[i]) into[n++] = At(i, age);
+        return n;
+    }
+
+    // Exponential slowing has a closed form, so no step-by-step simulation is needed; it is the
+    // same for every particle of the burst at one age.
+    void Slow(float age)
+    {
+        if (age == slowedAge && drag == slowedDrag) return;
+        slowedAge = age;
+        slowedDrag = drag;
+        travelNow = drag > 0f ? (1f - MathF.Exp(-drag * age)) / drag : age;
+        slowingNow = drag > 0f ? MathF.Exp(-drag * age) : 1f;
+    }
+
+    Particle At(int index, float age)
+    {
         float life = lives[index];
-        if (age >= life) return false;
         float t = age / life;
         float r4 = r4s[index], r5 = r5s[index];
         var dir = dirs[index];
         float speed = speeds[index];
-        // Exponential slowing has a closed form, so no step-by-step simulation is needed; it is the
-        // same for every particle of the burst at one age.
-        if (age != slowedAge || drag != slowedDrag)
-        {
-            slowedAge = age;
-            slowedDrag = drag;
-            travelNow = drag > 0f ? (1f - MathF.Exp(-drag * age)) / drag : age;
-            slowingNow = drag > 0f ? MathF.Exp(-drag * age) : 1f;
-        }
         float travel = travelNow;
         float speedNow = drag > 0f ? speed * slowingNow : speed;
         var position = origin + dir * (speed * travel) + new Vector2(0f, -0.5f * gravity * age * age);
         var velocity = dir * speedNow + new Vector2(0f, -gravity * age);
         float size = (startSize + (endSize - startSize) * t) * (0.7f + 0.6f * r4);
         float spin = (r5 - 0.5f) * 12f * age + r5 * MathF.Tau;
-        particle = new Particle(position, velocity, size, spin, Color32.Lerp(StartColor, EndColor, t));
-        return true;
+        return new Particle(position, velocity, size, spin, Color32.Lerp(startColor, endColor, t));
     }
 
     void EnsurePattern()

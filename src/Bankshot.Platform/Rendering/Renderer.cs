@@ -17,13 +17,28 @@ public abstract class Renderer : Component
     public string SortingLayerName
     {
         get => sortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value)
-            ? throw new ArgumentException("A sorting layer needs a name.", nameof(value))
-            : value;
+        set
+        {
+            if (string.IsNullOrEmpty(value)) throw new ArgumentException("A sorting layer needs a name.", nameof(value));
+            if (value == sortingLayerName) return;
+            sortingLayerName = value;
+            DrawChanged();
+        }
     }
 
+    int orderInLayer;
+
     /// <summary>Higher draws later (on top) within the same layer.</summary>
-    public int OrderInLayer { get; set; }
+    public int OrderInLayer
+    {
+        get => orderInLayer;
+        set
+        {
+            if (orderInLayer == value) return;
+            orderInLayer = value;
+            DrawChanged();
+        }
+    }
 
     /// <summary>Bumped by every setter of what is drawn, so the host can tell an unchanged renderer
     /// by one number. Points lists edited in place do not bump it.</summary>
@@ -35,10 +50,15 @@ public abstract class Renderer : Component
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         Version++;
+        DrawChanged();
     }
 
     /// <summary>Bumps <see cref="Version"/> for a change made without <see cref="Set"/>.</summary>
-    protected void Changed() => Version++;
+    protected void Changed()
+    {
+        Version++;
+        DrawChanged();
+    }
 
     /// <summary>Whether there is anything to draw (a sprite set, enough points...).</summary>
     public abstract bool HasContent { get; }

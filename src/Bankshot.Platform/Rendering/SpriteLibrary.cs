@@ -23,6 +23,9 @@ public sealed class SpriteLibrary : IEngineSystem
 
     public int Count => sprites.Count;
 
+    /// <summary>Bumped by every sprite added or replaced: an image naming one may show it now.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Every sprite added so far, for a host that makes its textures ahead of drawing.</summary>
     public IReadOnlyCollection<Sprite> Sprites => sprites.Values;
 
@@ -31,6 +34,7 @@ public sealed class SpriteLibrary : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(sprite);
         sprites[sprite.Name] = sprite;
+        Version++;
     }
 
     public Sprite? Find(string? name) => name != null && sprites.TryGetValue(name, out var s) ? s : null;

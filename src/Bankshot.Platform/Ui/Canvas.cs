@@ -14,12 +14,34 @@ public sealed class Canvas : Component
     float planeDistance = 10f;
     UiSystem? system;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.Overlay;
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            if (renderMode == value) return;
+            renderMode = value;
+            DrawChanged();
+        }
+    }
+
+    CanvasRenderMode renderMode = CanvasRenderMode.Overlay;
+    Camera? worldCamera;
+    int sortingOrder;
 
     /// <summary>The camera a camera-space canvas is drawn through. With none set the canvas is
     /// drawn as an overlay; with one set that is not live (inactive, disabled, destroyed) the
     /// canvas is hidden, since what it shows belongs to that camera's view.</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera
+    {
+        get => worldCamera;
+        set
+        {
+            if (ReferenceEquals(worldCamera, value)) return;
+            worldCamera = value;
+            DrawChanged();
+        }
+    }
 
     /// <summary>Distance of a camera-space canvas in front of its camera, in world units.</summary>
     public float PlaneDistance
@@ -28,13 +50,24 @@ public sealed class Canvas : Component
         set
         {
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"Plane distance must be a finite number, not {value}.");
+            if (planeDistance == value) return;
             planeDistance = value;
+            DrawChanged();
         }
     }
 
     /// <summary>Higher orders draw on top and take the pointer first. Overlay canvases are always
     /// above camera-space ones; camera-space canvases follow their camera's depth first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            DrawChanged();
+        }
+    }
 
     ScreenInfo Screen => Owner.Engine.Screen;
 

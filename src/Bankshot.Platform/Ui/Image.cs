@@ -26,6 +26,7 @@ public sealed class Image : Component
             if (spriteName == value) return;
             spriteName = value;
             Version++;
+            DrawChanged();
         }
     }
 
@@ -72,5 +73,6 @@ public sealed class Image : Component
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         Version++;
+        DrawChanged();
     }
 }

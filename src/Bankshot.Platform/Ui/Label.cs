@@ -27,6 +27,7 @@ public sealed class Label : Component
             if (text == value) return;
             text = value;
             Version++;
+            DrawChanged();
         }
     }
 
@@ -40,6 +41,7 @@ public sealed class Label : Component
             if (fontSize == value) return;
             fontSize = value;
             Version++;
+            DrawChanged();
         }
     }
 
@@ -51,6 +53,7 @@ public sealed class Label : Component
             if (bold == value) return;
             bold = value;
             Version++;
+            DrawChanged();
         }
     }
 
@@ -63,6 +66,7 @@ public sealed class Label : Component
             if (wordWrap == value) return;
             wordWrap = value;
             Version++;
+            DrawChanged();
         }
     }
 
@@ -97,7 +101,11 @@ public sealed class Label : Component
         if (numberText != null && value == number && ReferenceEquals(text, numberText)) return;
         number = value;
         numberText = value.ToString(CultureInfo.InvariantCulture);
-        if (text != numberText) Version++;
+        if (text != numberText)
+        {
+            Version++;
+            DrawChanged();
+        }
         text = numberText;
     }
 
@@ -108,5 +116,6 @@ public sealed class Label : Component
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         looks++;
+        DrawChanged();
     }
 }

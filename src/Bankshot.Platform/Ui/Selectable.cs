@@ -26,6 +26,7 @@ public abstract class Selectable : Component
         if (field == value) return;
         field = value;
         Version++;
+        DrawChanged();
     }
 
     /// <summary>Live and interactable: what the host draws as enabled.</summary>
@@ -44,6 +45,7 @@ public abstract class Selectable : Component
     protected internal override void OnLiveChanged(bool live)
     {
         Version++;
+        DrawChanged();
         if (live) return;
         IsHovered = false;
         IsPressed = false;

@@ -23,13 +23,13 @@ public sealed class UiRect : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => anchorMin = CheckAnchor(value, nameof(AnchorMin));
+        set => Set(ref anchorMin, CheckAnchor(value, nameof(AnchorMin)));
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => anchorMax = CheckAnchor(value, nameof(AnchorMax));
+        set => Set(ref anchorMax, CheckAnchor(value, nameof(AnchorMax)));
     }
 
     /// <summary>The point of the element (0..1 of its own size) that its position places and that
@@ -37,19 +37,19 @@ public sealed class UiRect : Component
     public Vector2 Pivot
     {
         get => pivot;
-        set => pivot = CheckFinite(value, nameof(Pivot));
+        set => Set(ref pivot, CheckFinite(value, nameof(Pivot)));
     }
 
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => anchoredPosition = CheckFinite(value, nameof(AnchoredPosition));
+        set => Set(ref anchoredPosition, CheckFinite(value, nameof(AnchoredPosition)));
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = CheckFinite(value, nameof(SizeDelta));
+        set => Set(ref sizeDelta, CheckFinite(value, nameof(SizeDelta)));
     }
 
     public void SetAnchors(Vector2 min, Vector2 max)
@@ -58,8 +58,16 @@ public sealed class UiRect : Component
         CheckAnchor(max, nameof(max));
         if (min.X > max.X || min.Y > max.Y)
             throw new ArgumentException($"Anchor minimum {min} lies beyond the maximum {max}.", nameof(min));
-        anchorMin = min;
-        anchorMax = max;
+        Set(ref anchorMin, min);
+        Set(ref anchorMax, max);
+    }
+
+    // Where an element sits is drawn, so a change counts for the drawer.
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        DrawChanged();
     }
 
     /// <summary>Anchors the element to one point of its parent with its centre at

@@ -64,7 +64,18 @@ public class KeptPrimitivesTests
             if (frame % 4 == 0) AssertSameCalls(Fresh(engine), kept, $"level {level}, frame {frame}");
         }
         Assert.True(LevelOutcome.Decided(engine), $"Level {level}'s solution did not end the level.");
-        Assert.True(drawer.ReusedRuns > 0 && drawer.ReusedElements > 0, "The drawer kept nothing to issue again.");
+        // The win panel comes up and then stands still: frames kept whole must show its every step.
+        for (int frame = 0; frame < 150; frame++)
+        {
+            run.Host.Step();
+            for (int again = 0; again < 3; again++)
+            {
+                kept.Calls.Clear();
+                drawer.Draw(engine, View);
+            }
+            if (frame % 3 == 0) AssertSameCalls(Fresh(engine), kept, $"level {level}, {frame} frames after the end");
+        }
+        Assert.True(drawer.ReusedRuns > 0 && drawer.ReusedElements > 0 && drawer.ReusedFrames > 0, "The drawer kept nothing to issue again.");
         if (level == 16) Assert.True(shook, "Level 16's barrel no longer shakes the camera; pick a level that does.");
     }
 
@@ -129,6 +140,14 @@ public class KeptPrimitivesTests
     [InlineData("camera moved")]
     [InlineData("camera's parent moved")]
     [InlineData("camera zoomed")]
+    [InlineData("camera background")]
+    [InlineData("order in layer")]
+    [InlineData("element moved by its anchors")]
+    [InlineData("element resized")]
+    [InlineData("screen resized")]
+    [InlineData("picture added to the library")]
+    [InlineData("line shape grown in place")]
+    [InlineData("label number")]
     public void A_change_made_between_two_frames_shows_in_the_next(string change)
     {
         var host = new HeadlessHost(new EngineOptions { ThrowHookErrors = true });
@@ -170,11 +189,24 @@ public class KeptPrimitivesTests
         var panel = UiBuilder.Panel(canvas.Transform, "panel", new Vector2(0.2f, 0.8f), Vector2.Zero, new Vector2(160f, 90f), 0x3050A0FF);
         var label = UiBuilder.Label(canvas.Transform, "shots", "5", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f), 40f);
         UiBuilder.Button(canvas.Transform, "ok", "OK", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(240f, 80f));
+        // Names a picture the library does not hold yet: drawn as a plain shape until it does.
+        var badge = UiBuilder.Panel(canvas.Transform, "badge", new Vector2(0.85f, 0.85f), Vector2.Zero, new Vector2(64f, 64f), 0xFFFFFFFF);
+        badge.SpriteName = "badge";
         host.Step();
         var kept = new RecordingBackend();
         var drawer = new SceneRenderer(kept);
+        // The second frame alike is kept whole and the third issued from it, so the change below
+        // must be seen by the drawer's look at the engine's counts, not by the pieces alone.
         drawer.Draw(e, View);
         drawer.Draw(e, View);
+        kept.Calls.Clear();
+        drawer.Draw(e, View);
+        Assert.Equal(1, drawer.ReusedFrames);
+        AssertSameCalls(Fresh(e), kept, "a frame kept whole");
+        host.Step();
+        kept.Calls.Clear();
+        drawer.Draw(e, View);
+        Assert.True(drawer.ReusedFrames == 2, "A frame stepped with nothing changed was not issued from the kept one.");
         var before = Fresh(e);
 
         switch (change)
@@ -208,6 +240,14 @@ public class KeptPrimitivesTests
             case "camera moved": cam.Transform.LocalPosition = new Vector3(1.5f, -0.5f, 0f); break;
             case "camera's parent moved": rig.Transform.LocalPosition = new Vector3(-2f, 1f, 0f); break;
             case "camera zoomed": camera.OrthographicSize = 14f; break;
+            case "camera background": camera.Background = 0x405060FF; break;
+            case "order in layer": limb.OrderInLayer = 5; break;
+            case "element moved by its anchors": panel.Owner.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(30f, -12f); break;
+            case "element resized": panel.Owner.GetComponent<UiRect>()!.SizeDelta = new Vector2(200f, 90f); break;
+            case "screen resized": e.Screen.Resize(1000, 720); break;
+            case "picture added to the library": SpriteLibrary.For(e).Add(new Sprite("badge", new Vector2(1f, 1f), 4, 4, (w, h) => Enumerable.Repeat(0xFFD040FFu, w * h).ToArray())); break;
+            case "line shape grown in place": limb.Points.Add(new Vector2(3f, -2f)); break;
+            case "label number": label.SetNumber(7); break;
         }
         host.Step();
         kept.Calls.Clear();
@@ -247,12 +287,34 @@ public class KeptPrimitivesTests
         Assert.True(drawer.ReusedRuns > reused, "A burst that stood still was worked out again.");
         AssertSameCalls(Fresh(e), kept, "standing still");
 
+        // Drawn a third time the whole frame comes from the kept list, still as it stands.
+        kept.Calls.Clear();
+        drawer.Draw(e, View);
+        Assert.Equal(1, drawer.ReusedFrames);
+        AssertSameCalls(Fresh(e), kept, "standing still, kept whole");
+
+        // The clock moves nothing but the burst: the frame kept whole must not stand for it.
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            kept.Calls.Clear();
+            drawer.Draw(e, View);
+            var after = Fresh(e);
+            AssertSameCalls(after, kept, $"{frame + 1} frames on");
+            Assert.False(moving.Zip(after.Calls).All(p => p.First.Points.AsSpan().SequenceEqual(p.Second.Points)), "The burst did not move in a frame.");
+        }
+        Assert.Equal(1, drawer.ReusedFrames);
+
+        // Once it has died, the clock going on changes nothing drawn.
+        host.Step(130);
+        drawer.Draw(e, View); // kept whole
+        drawer.Draw(e, View); // issued from it
         host.Step();
         kept.Calls.Clear();
         drawer.Draw(e, View);
-        var after = Fresh(e);
-        AssertSameCalls(after, kept, "a frame on");
-        Assert.False(moving.Zip(after.Calls).All(p => p.First.Points.AsSpan().SequenceEqual(p.Second.Points)), "The burst did not move in a frame.");
+        Assert.Equal(3, drawer.ReusedFrames);
+        AssertSameCalls(Fresh(e), kept, "the burst over");
+        Assert.False(burst.IsAlive);
     }
 
     [Fact]

@@ -299,8 +299,24 @@ public class SceneRendererTests
         var renderer = new SceneRenderer(backend);
         var view = new Letterbox(0, 0, 1280, 720);
         for (int i = 0; i < 5; i++) e.Frame(1f / 60, () => renderer.Draw(e, view));
+        var blinking = e.Scene.Find("piece 0")!.GetComponent<ShapeRenderer>()!;
+        // Warm both ways of drawing: a frame kept whole and issued again, and one with a change.
+        for (int i = 0; i < 3; i++) renderer.Draw(e, view);
+        for (int i = 0; i < 3; i++)
+        {
+            blinking.Color = i % 2 == 0 ? Color32.Black : Color32.White;
+            renderer.Draw(e, view);
+        }
 
-        long allocated = Allocations.Least(() => { for (int i = 0; i < 60; i++) renderer.Draw(e, view); });
+        long allocated = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 30; i++) renderer.Draw(e, view);
+            for (int i = 0; i < 30; i++)
+            {
+                blinking.Color = i % 2 == 0 ? Color32.Black : Color32.White;
+                renderer.Draw(e, view);
+            }
+        });
 
         Assert.True(renderer.WorldItems > 100, $"the scene is busy: {renderer.WorldItems} renderers");
         Assert.True(renderer.InterfaceItems > 10, $"and has an interface: {renderer.InterfaceItems} elements");

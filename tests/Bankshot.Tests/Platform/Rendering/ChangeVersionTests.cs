@@ -18,14 +18,71 @@ public class ChangeVersionTests
         return e;
     }
 
-    static void AssertBumps(Func<int> version, Action change, Action same, string what)
+    // The drawer's look at the engine's counts must see the change too: a frame kept whole is
+    // issued again while they hold.
+    static void AssertBumps(Engine e, Func<int>? version, Action change, Action same, string what)
     {
         same();
-        int before = version();
+        int before = version?.Invoke() ?? 0;
+        var watch = new StillFrameWatch();
+        watch.TakeCounts(e);
         same();
-        Assert.True(before == version(), $"{what}: setting the value it has bumped the version.");
+        Assert.True(version == null || before == version(), $"{what}: setting the value it has bumped the version.");
+        Assert.True(watch.CountsHold(e), $"{what}: setting the value it has counted as a change to draw.");
         change();
-        Assert.True(before != version(), $"{what}: the change left the version as it was.");
+        Assert.True(version == null || before != version(), $"{what}: the change left the version as it was.");
+        Assert.False(watch.CountsHold(e), $"{what}: the drawer would not see the change.");
+    }
+
+    static void AssertCounted(Engine e, Action change, Action same, string what) => AssertBumps(e, null, change, same, what);
+
+    public static TheoryData<string> UnversionedChanges =>
+    [
+        "order in layer", "sorting layer", "camera background", "camera depth", "camera near clip", "tag",
+        "canvas order", "canvas mode", "canvas camera", "canvas distance",
+        "anchors", "anchor min", "anchor max", "pivot", "anchored position", "size delta",
+        "library", "screen", "shake", "object moved", "object switched off",
+    ];
+
+    [Theory]
+    [MemberData(nameof(UnversionedChanges))]
+    public void Every_other_change_to_what_is_drawn_is_counted_for_the_drawer_and_the_same_value_is_not(string change)
+    {
+        var e = Booted();
+        var cam = e.Scene.CreateObject("cam");
+        var camera = cam.AddComponent<Camera>();
+        var shape = e.Scene.CreateObject("piece").AddComponent<ShapeRenderer>();
+        var canvas = UiBuilder.CreateCanvas(e.Scene, "ui");
+        var panel = UiBuilder.Panel(canvas.Transform, "panel", Vector2.Zero, Vector2.Zero, new Vector2(50f, 50f), 0xFFFFFFFF);
+        var rect = panel.Owner.GetComponent<UiRect>()!;
+        var c = canvas.GetComponent<Canvas>()!;
+        var half = new Vector2(0.5f, 0.5f);
+        (Action same, Action set) = change switch
+        {
+            "order in layer" => ((Action)(() => shape.OrderInLayer = 0), (Action)(() => shape.OrderInLayer = 3)),
+            "sorting layer" => (() => shape.SortingLayerName = SortingLayers.DefaultLayer, () => shape.SortingLayerName = "Front"),
+            "camera background" => (() => camera.Background = 0x1E2433FF, () => camera.Background = 0x000000FF),
+            "camera depth" => (() => camera.Depth = 0, () => camera.Depth = 2),
+            "camera near clip" => (() => camera.NearClip = -100f, () => camera.NearClip = -50f),
+            "tag" => (() => cam.Tag = "Untagged", () => cam.Tag = Camera.MainTag),
+            "canvas order" => (() => c.SortingOrder = 0, () => c.SortingOrder = 4),
+            "canvas mode" => (() => c.RenderMode = CanvasRenderMode.Overlay, () => c.RenderMode = CanvasRenderMode.CameraSpace),
+            "canvas camera" => (() => c.WorldCamera = null, () => c.WorldCamera = camera),
+            "canvas distance" => (() => c.PlaneDistance = 10f, () => c.PlaneDistance = 5f),
+            "anchors" => (() => rect.SetAnchors(rect.AnchorMin, rect.AnchorMax), () => rect.SetAnchors(Vector2.Zero, Vector2.One)),
+            "anchor min" => (() => rect.AnchorMin = rect.AnchorMin, () => rect.AnchorMin = new Vector2(0.1f, 0f)),
+            "anchor max" => (() => rect.AnchorMax = rect.AnchorMax, () => rect.AnchorMax = Vector2.One),
+            "pivot" => (() => rect.Pivot = half, () => rect.Pivot = Vector2.Zero),
+            "anchored position" => (() => rect.AnchoredPosition = rect.AnchoredPosition, () => rect.AnchoredPosition = new Vector2(5f, 1f)),
+            "size delta" => (() => rect.SizeDelta = rect.SizeDelta, () => rect.SizeDelta = new Vector2(80f, 20f)),
+            "library" => (() => { }, () => SpriteLibrary.For(e).Add(Sprite.Solid("star", Vector2.One, Color32.White))),
+            "screen" => (() => e.Screen.Resize(e.Screen.Width, e.Screen.Height), () => e.Screen.Resize(1000, 720)),
+            "shake" => (() => { }, () => { ScreenShake.For(e).Shake(0.5f, 0.3f); e.Frame(1f / 60); }),
+            "object moved" => (() => { }, () => shape.Transform.LocalPosition = Vector3.UnitX),
+            "object switched off" => (() => { }, () => shape.Owner.SetActive(false)),
+            _ => throw new ArgumentException(change),
+        };
+        AssertCounted(e, set, same, change);
     }
 
     public static TheoryData<string> RendererChanges =>
@@ -104,7 +161,7 @@ public class ChangeVersionTests
                 };
                 break;
         }
-        AssertBumps(version, set, same, change);
+        AssertBumps(e, version, set, same, change);
     }
 
     [Theory]
@@ -138,8 +195,9 @@ public class ChangeVersionTests
     [Fact]
     public void A_camera_zoom_bumps_its_version_and_the_same_size_does_not()
     {
-        var camera = Booted().Scene.CreateObject("cam").AddComponent<Camera>();
-        AssertBumps(() => camera.Version, () => camera.OrthographicSize = 12f, () => camera.OrthographicSize = 18f, "zoom");
+        var e = Booted();
+        var camera = e.Scene.CreateObject("cam").AddComponent<Camera>();
+        AssertBumps(e, () => camera.Version, () => camera.OrthographicSize = 12f, () => camera.OrthographicSize = 18f, "zoom");
     }
 
     public static TheoryData<string> InterfaceChanges =>
@@ -186,6 +244,6 @@ public class ChangeVersionTests
             "control switched off" => (() => button.Enabled = true, () => button.Enabled = false),
             _ => throw new ArgumentException(change),
         };
-        AssertBumps(version, set, same, change);
+        AssertBumps(e, version, set, same, change);
     }
 }
