@@ -435,7 +435,8 @@ public sealed class Engine
         // Deactivation hooks first, while the tree is still whole.
         if (obj.Materialised && obj.ActiveInHierarchy)
             DeactivateTree(obj.Transform);
-        var all = new List<SceneObject>();
+        // A list of its own per nesting: OnDestroy may destroy more at once.
+        var all = spareTrees.Count > 0 ? spareTrees.Pop() : new List<SceneObject>(16);
         Collect(obj.Transform, all);
         foreach (var o in all) o.IsDestroyed = true;
         foreach (var o in all)
@@ -457,7 +458,11 @@ public sealed class Engine
         }
         obj.Transform.DetachFromParentForDestroy();
         StructureVersion++;
+        all.Clear();
+        spareTrees.Push(all);
     }
+
+    readonly Stack<List<SceneObject>> spareTrees = new(4);
 
     void DeactivateTree(Transform t)
     {
@@ -469,7 +474,8 @@ public sealed class Engine
     static void Collect(Transform t, List<SceneObject> into)
     {
         into.Add(t.Owner);
-        foreach (var c in t.ChildList) Collect(c, into);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     internal void RemoveComponentNow(Component c)
