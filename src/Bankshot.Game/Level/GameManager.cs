@@ -100,6 +100,8 @@ public sealed class GameManager : Behaviour
         currentShot = totalshot;
         currentTime = (int)totalTime;
         StickManCount = Scene.CountWithTag("Enemy");
+        Hazards.FigureFall.PrepareAhead(Scene, StickManCount);
+        Hazards.RopeSnap.PrepareAhead(Scene, Scene.CountWithTag("Rope") > 0 ? Hazards.RopeSnap.CutsAhead : 0);
         dead.Clear();
 
         PlaceBackground();
