@@ -31,13 +31,15 @@ public static class FigureFall
         // Thrown up a little whatever hit it, so it never slides flat along the ground.
         var direction = Vector2.Normalize(away + new Vector2(0f, lift));
 
+        var at = new Vector3(middle, feet.Z);
         var ahead = TakeAhead(scene);
-        var corpse = ahead != null ? scene.Place(ahead) : scene.CreateObject(Name);
+        var corpse = ahead != null ? scene.Place(ahead, at, Quaternion.Identity) : scene.CreateObject(Name);
         corpse.Name = Name;
-        corpse.Transform.Position = new Vector3(middle, feet.Z);
+        corpse.Transform.Position = at;
         model.SetParent(corpse.Transform, keepWorld: true);
 
-        // Neither has a hook before Start, so one built ahead is the same as one added here.
+        // Neither part has a hook before Start that the drawing lifted in could change, so a body
+        // built ahead is the same as one with its parts added here.
         var loose = ahead != null ? corpse.GetComponent<LooseBody>()! : corpse.AddComponent<LooseBody>();
         loose.Velocity = direction * speed;
         // It turns over away from the blow: thrown to the right it falls clockwise.

@@ -24,8 +24,9 @@ public static class RopeSnap
         bool ahead = session.CorpsesFor == scene && session.RopeEnds.Count >= 2 && session.RopeFibres.Count >= 1;
         for (int side = -1; side <= 1; side += 2)
         {
-            var end = ahead ? Place(scene, session.RopeEnds, Name) : scene.CreateObject(Name);
-            end.Transform.Position = new Vector3(point + along * (side * half * 0.5f), 0f);
+            var at = new Vector3(point + along * (side * half * 0.5f), 0f);
+            var end = ahead ? Place(scene, session.RopeEnds, Name, at, segment.Transform.Rotation) : scene.CreateObject(Name);
+            end.Transform.Position = at;
             end.Transform.Rotation = segment.Transform.Rotation;
             var shape = ahead ? end.GetComponent<ShapeRenderer>()! : end.AddComponent<ShapeRenderer>();
             shape.Kind = ShapeKind.Capsule;
@@ -40,7 +41,8 @@ public static class RopeSnap
             loose.Footing = 0.1f;
             loose.Lifetime = 1.2f;
         }
-        var fibres = ahead ? Place(scene, session.RopeFibres, FibresName) : scene.CreateObject(FibresName);
+        // Placed before its parts come into play, as here: the burst starts where it stands then.
+        var fibres = ahead ? Place(scene, session.RopeFibres, FibresName, new Vector3(point, 0f), Quaternion.Identity) : scene.CreateObject(FibresName);
         fibres.Transform.Position = new Vector3(point, 0f);
         var burst = ahead ? fibres.GetComponent<ParticleBurst>()! : fibres.AddComponent<ParticleBurst>();
         burst.Shape = ParticleShape.Spark;
@@ -64,8 +66,8 @@ public static class RopeSnap
     /// <summary>Cuts whose pieces are built before play, in a level with ropes.</summary>
     public const int CutsAhead = 4;
 
-    // The pieces as Break makes them; their parts have no hook before Start that their settings
-    // would change, so pieces built ahead are the same as pieces made at the cut.
+    // The pieces as Break makes them. Placed where Break puts them before their parts come into
+    // play (the burst starts from where it stands), and set up after, as Break does.
     static readonly Template End = new(Name, o =>
     {
         o.AddComponent<ShapeRenderer>();
@@ -91,12 +93,12 @@ public static class RopeSnap
         }
     }
 
-    static SceneObject Place(Scene scene, List<PreparedCopy> ahead, string name)
+    static SceneObject Place(Scene scene, List<PreparedCopy> ahead, string name, Vector3 at, Quaternion turn)
     {
         // In the order they were built: the first end, the second, then the fibres.
         var copy = ahead[0];
         ahead.RemoveAt(0);
-        var placed = scene.Place(copy);
+        var placed = scene.Place(copy, at, turn);
         placed.Name = name;
         return placed;
     }

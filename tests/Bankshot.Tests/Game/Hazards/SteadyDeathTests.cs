@@ -66,14 +66,20 @@ public sealed class SteadyDeathTests
             var segment = scene.FindAllWithTag(RopeTemplate.SegmentTag)[0];
             FigureFall.Throw(figure, new Vector2(-20f, 0f), 12f);
             RopeSnap.Break(segment, segment.Transform.Position2D);
-            run.Host.Step(40);
+            // Early enough that the fibres still fly: they start from where the cut is.
+            run.Host.Step(5);
             var text = new System.Text.StringBuilder();
             foreach (var o in scene.AllObjects)
             {
                 if (o.Name is not (FigureFall.Name or RopeSnap.Name or "RopeFibres" or "Model")) continue;
                 var p = o.Transform.Position;
                 text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{o.Name} {o.CreationOrder} {o.ActiveSelf} {p.X:R} {p.Y:R} {o.Transform.Rotation.Z:R}");
-                foreach (var c in o.Components) text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {c.GetType().Name}:{c.CreationOrder}");
+                foreach (var c in o.Components)
+                {
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {c.GetType().Name}:{c.CreationOrder}");
+                    if (c is Bankshot.Platform.Rendering.ParticleBurst burst && burst.TryGetParticle(0, out var particle))
+                        text.Append(System.Globalization.CultureInfo.InvariantCulture, $" at {particle.Position.X:R} {particle.Position.Y:R}");
+                }
                 text.Append('\n');
             }
             return text.ToString();
@@ -81,6 +87,8 @@ public sealed class SteadyDeathTests
         var made = Played(ahead: false);
         Assert.Contains(FigureFall.Name, made);
         Assert.Contains(RopeSnap.Name, made);
+        Assert.Contains("ParticleBurst", made);
+        Assert.Contains(" at ", made);
         Assert.Equal(made, Played(ahead: true));
     }
 }
