@@ -2,6 +2,8 @@ using System.Numerics;
 using Bankshot.Desktop.Rendering;
 using Bankshot.Game.LevelFiles;
 using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
 
 namespace Bankshot.Desktop;
 
@@ -21,6 +23,9 @@ public static class PlayWarmup
     public static Task<int> Start(Action<string>? onError = null, PaintedPictures? painted = null) => Task.Run(() =>
     {
         int won = 0;
+        // A store with a file of its own, thrown away after: the win's write to the player's store
+        // (file, flush, rename) then runs compiled code, not code compiled in the win's frame.
+        var folder = Path.Combine(Path.GetTempPath(), "bankshot-warmup-" + Guid.NewGuid().ToString("N"));
         try
         {
             var renderer = new SceneRenderer(new DiscardBackend(painted));
@@ -29,7 +34,8 @@ public static class PlayWarmup
             {
                 var file = LevelLibrary.Load(level);
                 // With its pools' copies built ahead, as the window plays.
-                using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions { PoolCopiesAhead = true });
+                var prefs = new FilePreferences(folder, new GameLog());
+                using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions { PoolCopiesAhead = true, Preferences = prefs });
                 var engine = run.Host.Engine;
                 engine.SceneLoaded += scene => renderer.PrepareTextures(engine, scene);
                 int limit = LevelRun.DefaultFrameLimit(file, file.Solution);
@@ -44,6 +50,11 @@ public static class PlayWarmup
         {
             // Only a head start: the game runs the same without it.
             onError?.Invoke($"Warming up before the first level failed: {ex.Message}");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
         return won;
     });

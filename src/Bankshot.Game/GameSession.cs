@@ -24,6 +24,15 @@ public sealed class GameSession
     /// the same either way.</summary>
     public bool PoolCopiesAhead { get; set; } = true;
 
+    /// <summary>Falling bodies built ahead for the level's figures (with <see cref="PoolCopiesAhead"/>),
+    /// and the scene they were built for.</summary>
+    internal readonly List<Bankshot.Platform.Objects.PreparedCopy> Corpses = new();
+    internal Bankshot.Platform.Objects.Scene? CorpsesFor;
+
+    /// <summary>The same for the pieces of cut ropes: two ends and the fibres per cut.</summary>
+    internal readonly List<Bankshot.Platform.Objects.PreparedCopy> RopeEnds = new();
+    internal readonly List<Bankshot.Platform.Objects.PreparedCopy> RopeFibres = new();
+
     /// <summary>The session of the engine running the current call; an engine made without the
     /// game's options gets one on first use.</summary>
     public static GameSession Current

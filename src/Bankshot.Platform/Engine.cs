@@ -22,6 +22,9 @@ public sealed class Engine
     readonly List<SceneObject> destroyQueue = new(16);
     readonly List<Component> removeQueue = new(8);
     readonly List<IEngineSystem> systems = new();
+    // The systems that have each frame hook of their own, in the order they were added: most keep
+    // the interface's empty ones, and calling those three times a frame each added up.
+    readonly List<IEngineSystem> afterInput = new(), afterUpdate = new(), afterLateUpdate = new();
     readonly List<bool> focusQueue = new(2);
     readonly List<bool> pauseQueue = new(2);
     long order;
@@ -117,11 +120,31 @@ public sealed class Engine
 
     public void AddSystem(IEngineSystem system)
     {
-        if (!systems.Contains(system)) systems.Add(system);
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system)) return;
+        systems.Add(system);
+        var map = system.GetType().GetInterfaceMap(typeof(IEngineSystem));
+        for (int i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            // A hook the system does not have maps to the interface's own empty one.
+            if (map.TargetMethods[i].DeclaringType == typeof(IEngineSystem)) continue;
+            switch (map.InterfaceMethods[i].Name)
+            {
+                case nameof(IEngineSystem.AfterInput): afterInput.Add(system); break;
+                case nameof(IEngineSystem.AfterUpdate): afterUpdate.Add(system); break;
+                case nameof(IEngineSystem.AfterLateUpdate): afterLateUpdate.Add(system); break;
+            }
+        }
     }
 
     /// <summary>Takes a system out between frames; false when the engine did not have it.</summary>
-    public bool RemoveSystem(IEngineSystem system) => systems.Remove(system);
+    public bool RemoveSystem(IEngineSystem system)
+    {
+        afterInput.Remove(system);
+        afterUpdate.Remove(system);
+        afterLateUpdate.Remove(system);
+        return systems.Remove(system);
+    }
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
@@ -152,7 +175,7 @@ public sealed class Engine
         // 1. input (and the application events that arrived with it)
         Input.BeginFrame();
         DeliverAppEvents();
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterInput(this);
+        for (int i = 0; i < afterInput.Count; i++) afterInput[i].AfterInput(this);
 
         // 2. Start
         RunStarts();
@@ -176,7 +199,7 @@ public sealed class Engine
 
         // 4. Update
         CallAll(hooks.Updaters, Hook.Update);
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate(this);
+        for (int i = 0; i < afterUpdate.Count; i++) afterUpdate[i].AfterUpdate(this);
 
         // 5. delayed calls, then sequences
         Timers.RunDue();
@@ -184,7 +207,7 @@ public sealed class Engine
 
         // 6. LateUpdate
         CallAll(hooks.LateUpdaters, Hook.LateUpdate);
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate(this);
+        for (int i = 0; i < afterLateUpdate.Count; i++) afterLateUpdate[i].AfterLateUpdate(this);
 
         // 7. drawing
         draw?.Invoke();
@@ -440,7 +463,8 @@ public sealed class Engine
         // Deactivation hooks first, while the tree is still whole.
         if (obj.Materialised && obj.ActiveInHierarchy)
             DeactivateTree(obj.Transform);
-        var all = new List<SceneObject>();
+        // A list of its own per nesting: OnDestroy may destroy more at once.
+        var all = spareTrees.Count > 0 ? spareTrees.Pop() : new List<SceneObject>(16);
         Collect(obj.Transform, all);
         foreach (var o in all) o.IsDestroyed = true;
         foreach (var o in all)
@@ -462,7 +486,11 @@ public sealed class Engine
         }
         obj.Transform.DetachFromParentForDestroy();
         StructureVersion++;
+        all.Clear();
+        spareTrees.Push(all);
     }
+
+    readonly Stack<List<SceneObject>> spareTrees = new(4);
 
     void DeactivateTree(Transform t)
     {
@@ -474,7 +502,8 @@ public sealed class Engine
     static void Collect(Transform t, List<SceneObject> into)
     {
         into.Add(t.Owner);
-        foreach (var c in t.ChildList) Collect(c, into);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     internal void RemoveComponentNow(Component c)

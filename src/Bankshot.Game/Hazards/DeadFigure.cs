@@ -18,9 +18,10 @@ public sealed class DeadFigure : Behaviour
 
     float age;
     LooseBody? loose;
-    readonly List<ShapeRenderer> shapes = new();
-    readonly List<Color32> colours = new();
-    readonly List<(Transform Limb, float From, float To)> limbs = new();
+    // Sized for a figure's pieces, so the fall that starts in play grows nothing.
+    readonly List<ShapeRenderer> shapes = new(16);
+    readonly List<Color32> colours = new(16);
+    readonly List<(Transform Limb, float From, float To)> limbs = new(Slack.Length);
 
     protected override void Start()
     {

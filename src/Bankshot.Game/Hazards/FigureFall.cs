@@ -31,19 +31,52 @@ public static class FigureFall
         // Thrown up a little whatever hit it, so it never slides flat along the ground.
         var direction = Vector2.Normalize(away + new Vector2(0f, lift));
 
-        var corpse = scene.CreateObject(Name);
-        corpse.Transform.Position = new Vector3(middle, feet.Z);
+        var at = new Vector3(middle, feet.Z);
+        var ahead = TakeAhead(scene);
+        var corpse = ahead != null ? scene.Place(ahead, at, Quaternion.Identity) : scene.CreateObject(Name);
+        corpse.Name = Name;
+        corpse.Transform.Position = at;
         model.SetParent(corpse.Transform, keepWorld: true);
 
-        var loose = corpse.AddComponent<LooseBody>();
+        // Neither part has a hook before Start that the drawing lifted in could change, so a body
+        // built ahead is the same as one with its parts added here.
+        var loose = ahead != null ? corpse.GetComponent<LooseBody>()! : corpse.AddComponent<LooseBody>();
         loose.Velocity = direction * speed;
         // It turns over away from the blow: thrown to the right it falls clockwise.
         loose.Spin = -MathF.Sign(direction.X == 0f ? 1f : direction.X) * (90f + speed * 14f);
         loose.Footing = Middle;
         loose.Lifetime = 4.5f;
-        var dead = corpse.AddComponent<DeadFigure>();
+        var dead = ahead != null ? corpse.GetComponent<DeadFigure>()! : corpse.AddComponent<DeadFigure>();
         dead.Model = model.Owner;
         return corpse;
+    }
+
+    /// <summary>The falling body with its parts, as <see cref="Throw"/> makes it.</summary>
+    static readonly Template Body = new(Name, o =>
+    {
+        o.AddComponent<LooseBody>();
+        o.AddComponent<DeadFigure>();
+    });
+
+    /// <summary>Builds the falling bodies of a level's figures before play, as the pools build their
+    /// copies, so that a death in play makes none.</summary>
+    public static void PrepareAhead(Scene scene, int figures)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var session = GameSession.Current;
+        session.Corpses.Clear();
+        session.CorpsesFor = scene;
+        if (!session.PoolCopiesAhead) return;
+        for (int i = 0; i < figures; i++) session.Corpses.Add(scene.Prepare(Body));
+    }
+
+    static PreparedCopy? TakeAhead(Scene scene)
+    {
+        var session = GameSession.Current;
+        if (session.CorpsesFor != scene || session.Corpses.Count == 0) return null;
+        var copy = session.Corpses[^1];
+        session.Corpses.RemoveAt(session.Corpses.Count - 1);
+        return copy;
     }
 
     /// <summary>Pushes every loose body within <paramref name="radius"/> of a blast away from it,

@@ -20,27 +20,31 @@ public static class RopeSnap
         var up = segment.Transform.Up;
         var along = new Vector2(up.X, up.Y);
         float half = MathF.Max(0.2f, look.Size.Y * 0.5f);
+        var session = GameSession.Current;
+        bool ahead = session.CorpsesFor == scene && session.RopeEnds.Count >= 2 && session.RopeFibres.Count >= 1;
         for (int side = -1; side <= 1; side += 2)
         {
-            var end = scene.CreateObject(Name);
-            end.Transform.Position = new Vector3(point + along * (side * half * 0.5f), 0f);
+            var at = new Vector3(point + along * (side * half * 0.5f), 0f);
+            var end = ahead ? Place(scene, session.RopeEnds, Name, at, segment.Transform.Rotation) : scene.CreateObject(Name);
+            end.Transform.Position = at;
             end.Transform.Rotation = segment.Transform.Rotation;
-            var shape = end.AddComponent<ShapeRenderer>();
+            var shape = ahead ? end.GetComponent<ShapeRenderer>()! : end.AddComponent<ShapeRenderer>();
             shape.Kind = ShapeKind.Capsule;
             shape.Size = new Vector2(look.Size.X, half);
             shape.Color = look.Color;
             shape.SortingLayerName = look.SortingLayerName;
             shape.OrderInLayer = look.OrderInLayer;
-            var loose = end.AddComponent<LooseBody>();
+            var loose = ahead ? end.GetComponent<LooseBody>()! : end.AddComponent<LooseBody>();
             // The upper half springs back up towards its anchor, the lower one drops.
             loose.Velocity = along * (side * 7f) + new Vector2(-side * 2f, side > 0 ? 3f : 0f);
             loose.Spin = side * 540f;
             loose.Footing = 0.1f;
             loose.Lifetime = 1.2f;
         }
-        var fibres = scene.CreateObject("RopeFibres");
+        // Placed before its parts come into play, as here: the burst starts where it stands then.
+        var fibres = ahead ? Place(scene, session.RopeFibres, FibresName, new Vector3(point, 0f), Quaternion.Identity) : scene.CreateObject(FibresName);
         fibres.Transform.Position = new Vector3(point, 0f);
-        var burst = fibres.AddComponent<ParticleBurst>();
+        var burst = ahead ? fibres.GetComponent<ParticleBurst>()! : fibres.AddComponent<ParticleBurst>();
         burst.Shape = ParticleShape.Spark;
         burst.Count = 10;
         burst.Lifetime = 0.4f;
@@ -55,5 +59,47 @@ public static class RopeSnap
         burst.SortingLayerName = look.SortingLayerName;
         burst.OrderInLayer = look.OrderInLayer + 1;
         fibres.Destroy(0.5f);
+    }
+
+    const string FibresName = "RopeFibres";
+
+    /// <summary>Cuts whose pieces are built before play, in a level with ropes.</summary>
+    public const int CutsAhead = 4;
+
+    // The pieces as Break makes them. Placed where Break puts them before their parts come into
+    // play (the burst starts from where it stands), and set up after, as Break does.
+    static readonly Template End = new(Name, o =>
+    {
+        o.AddComponent<ShapeRenderer>();
+        o.AddComponent<LooseBody>();
+    });
+
+    static readonly Template Fibres = new(FibresName, o => o.AddComponent<ParticleBurst>());
+
+    /// <summary>Builds the pieces of <paramref name="cuts"/> cuts ahead, as the pools build their
+    /// copies (after <see cref="FigureFall.PrepareAhead"/>, which says which scene they are for).</summary>
+    public static void PrepareAhead(Scene scene, int cuts)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var session = GameSession.Current;
+        session.RopeEnds.Clear();
+        session.RopeFibres.Clear();
+        if (!session.PoolCopiesAhead || session.CorpsesFor != scene) return;
+        for (int i = 0; i < cuts; i++)
+        {
+            session.RopeEnds.Add(scene.Prepare(End));
+            session.RopeEnds.Add(scene.Prepare(End));
+            session.RopeFibres.Add(scene.Prepare(Fibres));
+        }
+    }
+
+    static SceneObject Place(Scene scene, List<PreparedCopy> ahead, string name, Vector3 at, Quaternion turn)
+    {
+        // In the order they were built: the first end, the second, then the fibres.
+        var copy = ahead[0];
+        ahead.RemoveAt(0);
+        var placed = scene.Place(copy, at, turn);
+        placed.Name = name;
+        return placed;
     }
 }

@@ -17,10 +17,16 @@ public sealed class StickManObstacle : Behaviour
 
     Rigidbody2D? body;
 
+    // Dust clouds built ahead for the first few figures crushed, as the pools build their copies.
+    const int CrushesAhead = 4;
+    readonly List<PreparedCopy> dustAhead = new(CrushesAhead);
+
     protected override void Start()
     {
         soundcontrol = Scene.FindObjectOfType<SoundController>();
         body = GetComponent<Rigidbody2D>();
+        if (ParticleEffect != null && GameSession.Current.PoolCopiesAhead)
+            for (int i = 0; i < CrushesAhead; i++) dustAhead.Add(Scene.Prepare(ParticleEffect));
     }
 
     protected override void FixedUpdate()
@@ -43,7 +49,7 @@ public sealed class StickManObstacle : Behaviour
         var root = HazardRules.Grandparent(part);
         FigureFall.Throw(root, Transform.Position2D, 10f);
         root?.Destroy();
-        if (ParticleEffect != null) Instantiate(ParticleEffect, part.Transform.Position, Quaternion.Identity).Destroy(2f);
+        if (ParticleEffect != null) Dust(ParticleEffect, part.Transform.Position).Destroy(2f);
         HazardRules.CountDown(Scene.FindObjectOfType<GameManager>(), part);
 
         if (GameInfo.LevelOf(Scene) == 24)
@@ -51,5 +57,13 @@ public sealed class StickManObstacle : Behaviour
             HazardRules.SetActive(HazardRules.HintStep(0), true);
             HazardRules.SetActive(HazardRules.HintStep(1), false);
         }
+    }
+
+    SceneObject Dust(Template effect, Vector3 at)
+    {
+        if (dustAhead.Count == 0) return Instantiate(effect, at, Quaternion.Identity);
+        var copy = dustAhead[^1];
+        dustAhead.RemoveAt(dustAhead.Count - 1);
+        return Scene.Place(copy, at, Quaternion.Identity);
     }
 }

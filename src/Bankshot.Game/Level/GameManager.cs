@@ -32,7 +32,7 @@ public sealed class GameManager : Behaviour
 
     // Figures already counted: removal waits for the frame's end, so two killers in one frame
     // (or a bullet striking a body that lies dying) still reach a figure that has died.
-    readonly HashSet<SceneObject> dead = new();
+    readonly HashSet<SceneObject> dead = new(16);
     public int totalshot = 5;
     public int currentShot;
     public float totalTime = 60f;
@@ -100,6 +100,8 @@ public sealed class GameManager : Behaviour
         currentShot = totalshot;
         currentTime = (int)totalTime;
         StickManCount = Scene.CountWithTag("Enemy");
+        Hazards.FigureFall.PrepareAhead(Scene, StickManCount);
+        Hazards.RopeSnap.PrepareAhead(Scene, Scene.CountWithTag("Rope") > 0 ? Hazards.RopeSnap.CutsAhead : 0);
         dead.Clear();
 
         PlaceBackground();

@@ -8,6 +8,7 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Objects;
 using Bankshot.Platform.Services;
+using Bankshot.Platform.Storage;
 using Bankshot.Platform.Timing;
 using Bankshot.Platform.Ui;
 using Bankshot.Platform.Cameras;
@@ -42,14 +43,18 @@ public sealed partial class InGameUI
             Log.Error("The win came with no GameManager running; no stars or coins were paid.");
             return;
         }
-        gm.SetStars();
-        failcount = 0;
-        var music = Music;
-        if (music != null) music.Enabled = false;
-        showCompleteTxt();
-        GameCompleteUI?.SetActive(true);
-        // A watched replay wins nothing: the level is the player's only once they win it.
-        if (Replays.ReplayWatch.Of(Engine)?.Running != true) Prefs.SetInt(PrefKeys.LevelWon(Scene.Name), 1);
+        // The stars, the coins and the level won are one change to the store: one write, not three.
+        using (PreferenceChanges.Of(Prefs))
+        {
+            gm.SetStars();
+            failcount = 0;
+            var music = Music;
+            if (music != null) music.Enabled = false;
+            showCompleteTxt();
+            GameCompleteUI?.SetActive(true);
+            // A watched replay wins nothing: the level is the player's only once they win it.
+            if (Replays.ReplayWatch.Of(Engine)?.Running != true) Prefs.SetInt(PrefKeys.LevelWon(Scene.Name), 1);
+        }
 
         int shownIndex = LevelNo != null && int.TryParse(LevelNo.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : SceneIndex;
         if (shownIndex is 12 or 17 && Prefs.GetInt(PrefKeys.Rate) != 1)

@@ -49,6 +49,7 @@ public sealed class PoolManager : Behaviour
         aheadUsed = 0;
         aheadOf = template;
         if (template == null || !GameSession.Current.PoolCopiesAhead) return;
+        AllObjects.EnsureCapacity(NoOfObjectsToBeCreated - 1);
         int still = NoOfObjectsToBeCreated - 1 - currentObjectGenerattionCount;
         for (int i = 0; i < still; i++) ahead.Add(Scene.Prepare(template));
     }

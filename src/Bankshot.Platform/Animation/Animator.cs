@@ -19,6 +19,8 @@ public sealed class Animator : Component
     int current = -1;
     double time, previousTime;
     TrackBinding[]?[] bindings = [];
+    // Room for each state's bindings, made with the first: a figure's "dead" state binds in play.
+    TrackBinding[]?[] bindingRoom = [];
     int[] bindingVersions = [];
     bool restartWhenShown;
     bool notifying;
@@ -388,25 +390,33 @@ public sealed class Animator : Component
         {
             Array.Resize(ref bindings, count);
             Array.Resize(ref bindingVersions, count);
+            Array.Resize(ref bindingRoom, count);
+            var states = controller.States;
+            for (int s = 0; s < count; s++)
+                if (bindingRoom[s] == null && states[s].Clip is { } c) bindingRoom[s] = new TrackBinding[c.Tracks.Count];
         }
         var bound = bindings[state.Index];
         if (bound != null && bindingVersions[state.Index] == clip.Version) return bound;
 
         var tracks = clip.Tracks;
-        bound = new TrackBinding[tracks.Count];
+        bound = bindingRoom[state.Index];
+        if (bound != null && bound.Length == tracks.Count) Array.Clear(bound);
+        else bindingRoom[state.Index] = bound = new TrackBinding[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
             var obj = track.Path.Length == 0 ? Owner : Owner.Transform.Find(track.Path)?.Owner;
             if (obj == null)
             {
-                Warn($"path:{clip.Name}:{i}", $"Animator of '{NameOf()}': clip '{clip.Name}' animates '{track.Path}', which is not below it.");
+                if (controller.FirstTrackWarning(clip.Name, i, target: false))
+                    WarnOnce($"Animator of '{NameOf()}': clip '{clip.Name}' animates '{track.Path}', which is not below it.");
                 continue;
             }
             var target = track.Bind(obj);
             if (target == null)
             {
-                Warn($"target:{clip.Name}:{i}", $"Animator of '{NameOf()}': clip '{clip.Name}' needs {track.Needs} on '{obj.Name}'.");
+                if (controller.FirstTrackWarning(clip.Name, i, target: true))
+                    WarnOnce($"Animator of '{NameOf()}': clip '{clip.Name}' needs {track.Needs} on '{obj.Name}'.");
                 continue;
             }
             bound[i] = new TrackBinding(obj, target);
@@ -457,6 +467,11 @@ public sealed class Animator : Component
     void Warn(string key, string message)
     {
         if (controller != null && !controller.FirstWarning(key)) return;
+        WarnOnce(message);
+    }
+
+    void WarnOnce(string message)
+    {
         if (IsAttached) Owner.Engine.Log.Warning(message);
     }
 

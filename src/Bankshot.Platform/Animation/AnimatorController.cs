@@ -81,5 +81,11 @@ public sealed class AnimatorController
     /// <summary>True the first time a message key is seen, so each problem is logged once per controller.</summary>
     internal bool FirstWarning(string key) => warned.Add(key);
 
+    /// <summary>The same for a clip's track that cannot be bound, told without building a key: a
+    /// dead figure's limbs have left its animator, and it binds them as it falls.</summary>
+    internal bool FirstTrackWarning(string clip, int track, bool target) => warnedTracks.Add((clip, track, target));
+
+    readonly HashSet<(string, int, bool)> warnedTracks = new(8);
+
     public override string ToString() => Name;
 }

@@ -13,13 +13,17 @@ public sealed class AudioSystem : IEngineSystem
 {
     readonly List<AudioSource> sources = new(64);
     readonly List<AudioVoice> voices = new(32);
-    readonly Stack<AudioVoice> spare = new();
+    readonly Stack<AudioVoice> spare = new(SpareVoices);
     readonly List<AudioMixer> mixers = new();
     long lastId;
     float masterVolume = 1f;
 
+    // Voices made ahead, so a shot's first sounds make none.
+    const int SpareVoices = 32;
+
     internal AudioSystem(Engine engine)
     {
+        for (int i = 0; i < SpareVoices; i++) spare.Push(new AudioVoice());
         Engine = engine;
         engine.AddSystem(this);
     }

@@ -141,7 +141,13 @@ public sealed class Scene
 
     /// <summary>Brings a prepared copy into the scene as <see cref="Instantiate(Template)"/> would
     /// make it now: the same creation orders, lists, registrations and hooks, in the same order.</summary>
-    public SceneObject Place(PreparedCopy copy)
+    public SceneObject Place(PreparedCopy copy) => Place(copy, null, null);
+
+    /// <summary>As <see cref="Instantiate(Template, Vector3, Quaternion, Transform?)"/> at the scene's
+    /// root would make it now: placed and turned before any of its hooks run.</summary>
+    public SceneObject Place(PreparedCopy copy, Vector3 position, Quaternion rotation) => Place(copy, (Vector3?)position, rotation);
+
+    SceneObject Place(PreparedCopy copy, Vector3? position, Quaternion? rotation)
     {
         ArgumentNullException.ThrowIfNull(copy);
         if (copy.Scene != this) throw new InvalidOperationException($"The copy of '{copy.Template.Name}' was prepared for another scene.");
@@ -167,6 +173,8 @@ public sealed class Scene
                 if (obj.Transform.Parent == null) roots.Add(obj);
                 pending.Add(obj);
             }
+            if (position.HasValue) copy.Root.Transform.Position = position.Value;
+            if (rotation.HasValue) copy.Root.Transform.Rotation = rotation.Value;
         }
         finally
         {

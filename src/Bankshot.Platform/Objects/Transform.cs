@@ -200,16 +200,22 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names ("Body/Head").</summary>
     public Transform? Find(string path)
     {
+        // Walked part by part without splitting: limbs and effects are looked up in play.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var child in current.ChildList)
-                if (child.Name == part) { next = child; break; }
+            var children = current.ChildList;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public bool IsChildOf(Transform other)

@@ -48,6 +48,8 @@ internal sealed class ContactTracker
     public ContactTracker(PhysicsWorld owner, World world)
     {
         this.owner = owner;
+        // Pairs made ahead, so the first touches of play (a shot's first bounces) make none.
+        for (int i = 0; i < 64; i++) pool.Push(new ContactPair());
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         kinematicQuery = OnKinematicQuery;

@@ -38,6 +38,9 @@ public sealed class FilePreferences : IPreferences
     bool fileTrusted;
     bool unsaved;
     string? saveProblem;
+    // Open change scopes; while any is open, changes wait to be written together at the end.
+    int changesOpen;
+    bool changedInScope;
 
     /// <summary>Opens (or starts) the store in this folder. Never throws for a bad or unreadable
     /// file; the folder is created on the first save.</summary>
@@ -122,7 +125,7 @@ public sealed class FilePreferences : IPreferences
         {
             if (values.TryGetValue(key, out var old) && old is int i && i == value && !unsaved) return;
             values[key] = value;
-            Save();
+            Changed();
         }
     }
 
@@ -134,7 +137,7 @@ public sealed class FilePreferences : IPreferences
         {
             if (values.TryGetValue(key, out var old) && old is string s && s == value && !unsaved) return;
             values[key] = value;
-            Save();
+            Changed();
         }
     }
 
@@ -143,7 +146,7 @@ public sealed class FilePreferences : IPreferences
         lock (gate)
         {
             if (!values.Remove(key) && !unsaved) return;
-            Save();
+            Changed();
         }
     }
 
@@ -153,8 +156,34 @@ public sealed class FilePreferences : IPreferences
         {
             if (values.Count == 0 && !unsaved) return;
             values.Clear();
+            Changed();
+        }
+    }
+
+    /// <summary>Changes made until the matching <see cref="EndChanges"/> are written once, together,
+    /// at its end (each one a file write and two flushes to disk otherwise): a crash before then
+    /// leaves the file as it was before them all, never with part of them. Reads see them at once.
+    /// A change another thread makes meanwhile waits for the same write.</summary>
+    public void BeginChanges()
+    {
+        lock (gate) changesOpen++;
+    }
+
+    public void EndChanges()
+    {
+        lock (gate)
+        {
+            if (changesOpen == 0) throw new InvalidOperationException("The preferences have no open change scope to end.");
+            if (--changesOpen > 0 || !changedInScope) return;
+            changedInScope = false;
             Save();
         }
+    }
+
+    void Changed()
+    {
+        if (changesOpen > 0) changedInScope = true;
+        else Save();
     }
 
     /// <summary>Writes the whole store now. True when the file on disk holds what memory holds.</summary>

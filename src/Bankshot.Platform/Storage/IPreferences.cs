@@ -12,4 +12,11 @@ public interface IPreferences
     void DeleteKey(string key);
     void DeleteAll();
     IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>Changes from here to the matching <see cref="EndChanges"/> belong together (a win's
+    /// stars, coins and level): a store that writes a file writes them once, at the end, so the file
+    /// never holds part of them. Pairs may nest; the outermost end writes.</summary>
+    void BeginChanges() { }
+
+    void EndChanges() { }
 }

@@ -138,4 +138,36 @@ public sealed class PreparedCopyTests
         one.Scene.Place(copy);
         Assert.Throws<InvalidOperationException>(() => one.Scene.Place(copy));
     }
+
+    sealed class WhereAwake : Behaviour
+    {
+        public System.Numerics.Vector3 At;
+        public System.Numerics.Quaternion Turn;
+        protected override void Awake()
+        {
+            At = Transform.Position;
+            Turn = Transform.Rotation;
+        }
+    }
+
+    [Fact]
+    public void A_copy_placed_at_a_point_is_there_and_turned_before_its_hooks_run_as_one_made_there()
+    {
+        var template = new Template("Dust", o =>
+        {
+            o.Transform.Position = new System.Numerics.Vector3(1f, 1f, 0f);
+            o.AddComponent<WhereAwake>();
+        });
+        var at = new System.Numerics.Vector3(4f, -2f, 0f);
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 0.5f);
+        var engine = TestEngine.Boot();
+        var made = engine.Scene.Instantiate(template, at, turn).GetComponent<WhereAwake>()!;
+        var placed = engine.Scene.Place(engine.Scene.Prepare(template), at, turn).GetComponent<WhereAwake>()!;
+
+        Assert.Equal(at, made.At);
+        Assert.Equal(made.At, placed.At);
+        Assert.Equal(made.Turn, placed.Turn);
+        Assert.Equal(made.Transform.Position, placed.Transform.Position);
+        Assert.Equal(made.Transform.Rotation, placed.Transform.Rotation);
+    }
 }
