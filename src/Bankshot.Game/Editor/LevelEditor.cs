@@ -131,6 +131,15 @@ public sealed class LevelEditor : Behaviour
             if (status != null) status.Text = S.Status + (S.Unsaved ? "   (unsaved)" : "");
             return;
         }
+        // The pointer first: a drag let go in the frame that also takes Ctrl+S is saved with it.
+        var world = World(Input.PointerPosition);
+        if (Input.PointerPressed && !(Panel?.Covers(Input.PointerPosition) ?? false)) Press(world, shift);
+        if (dragging && Input.PointerHeld) { dragOffset = Snapped(world - dragFrom, ctrl); pointerNow = world; snapNow = S.Snap != ctrl; }
+        if (dragging && Input.PointerReleased)
+        {
+            if (grip == Grip.Move) Drop(world, ctrl);
+            else Release(world, ctrl, shift);
+        }
         if (ctrl && Input.KeyPressed(Key.Z)) { if (shift ? S.Document.Redo() : S.Document.Undo()) Changed(shift ? "Redone" : "Undone"); }
         else if (ctrl && Input.KeyPressed(Key.S)) { S.Save(); }
         else if (ctrl && Input.KeyPressed(Key.D)) Duplicate();
@@ -154,14 +163,6 @@ public sealed class LevelEditor : Behaviour
             S.CheckOutside();
         }
 
-        var world = World(Input.PointerPosition);
-        if (Input.PointerPressed && !(Panel?.Covers(Input.PointerPosition) ?? false)) Press(world, shift);
-        if (dragging && Input.PointerHeld) { dragOffset = Snapped(world - dragFrom, ctrl); pointerNow = world; snapNow = S.Snap != ctrl; }
-        if (dragging && Input.PointerReleased)
-        {
-            if (grip == Grip.Move) Drop(world, ctrl);
-            else Release(world, ctrl, shift);
-        }
         Draw();
         // While a field is typed into, the line shows the whole of it; the panel has room for its end only.
         if (status != null) status.Text = Panel?.Editing is string field ? $"{field}: {Tail(Panel.Typed)}_" : S.Status + (S.Unsaved ? "   (unsaved)" : "");

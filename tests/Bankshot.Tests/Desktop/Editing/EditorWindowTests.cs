@@ -76,7 +76,8 @@ public class EditorWindowTests
     static bool WaitFor(Func<bool> done, Process game)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
+        // Long enough for a window that opens beside a busy suite; a passing wait returns at once.
+        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
         {
             if (done()) return true;
             Thread.Sleep(100);
@@ -138,7 +139,8 @@ public class EditorWindowTests
                 Thread.Sleep(80);
             }
             Xdotool("mouseup", "1");
-            Thread.Sleep(300);
+            // A frame of its own for the drop: Ctrl, held for the save, would drop it off the grid.
+            Thread.Sleep(1000);
             Chord("s");
             Assert.True(WaitFor(() => File.ReadAllText(file) != original, game), "Ctrl+S saved nothing");
 
@@ -228,7 +230,8 @@ public class EditorWindowTests
             Xdotool("mousedown", "1");
             Thread.Sleep(100);
             Xdotool("mouseup", "1");
-            Thread.Sleep(300);
+            // A frame of its own for the drop: Ctrl, held for the save, would drop it off the grid.
+            Thread.Sleep(1000);
             Chord("d");
             Thread.Sleep(300);
             PressCloseButton(id!);

@@ -42,6 +42,30 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_drag_let_go_in_the_frame_that_takes_Ctrl_S_is_saved_with_it()
+    {
+        var original = EditorHost.Level(1);
+        using var editor = new EditorHost(original);
+        var host = editor.Host;
+        host.PressAtScreen(host.WorldToScreen(new Vector3(Level1Enemy + new Vector2(0f, 2f), 0f)));
+        host.Step();
+        host.MovePointer(host.WorldToScreen(new Vector3(10.2f, 0.1f, 0f)));
+        host.Step();
+        // A slow frame: the release and the whole chord arrive before it.
+        host.Release();
+        host.HoldKey(Key.Control);
+        host.PressKey(Key.S);
+        host.Step();
+        host.ReleaseKey(Key.Control);
+        host.Step();
+
+        // Ctrl was down at the drop, so the piece lands off the grid, where the pointer let go.
+        Assert.Equal("    {\"kind\": \"enemy\", \"at\": [10.2, -1.9]}", Assert.Single(Diff(original, editor.Saved)).Item3);
+        Assert.Equal(editor.Session.Document.Text, editor.Saved);
+        Assert.False(editor.Session.Unsaved);
+    }
+
+    [Fact]
     public void Ctrl_held_drops_the_piece_off_the_grid()
     {
         using var editor = new EditorHost(EditorHost.Level(1));
