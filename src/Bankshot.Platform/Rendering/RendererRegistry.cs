@@ -18,6 +18,10 @@ public sealed class RendererRegistry : IEngineSystem
     /// <summary>Handed out to draw lists that mark renderers, one number each time.</summary>
     internal int Marks;
 
+    /// <summary>Bumped when a renderer comes into play or leaves it, or a sort key (sorting layer
+    /// name, order in layer) changes: while it holds, a draw list's renderers and order can stand.</summary>
+    internal int Changes;
+
     public int Count => Renderers.Count;
 
     public static RendererRegistry For(Engine engine)
@@ -37,20 +41,27 @@ public sealed class RendererRegistry : IEngineSystem
         if (r.RegistryIndex >= 0) return;
         r.RegistryIndex = Renderers.Count;
         Renderers.Add(r);
+        Changes++;
     }
 
     internal void Remove(Renderer r)
     {
         int i = r.RegistryIndex;
         if ((uint)i >= (uint)Renderers.Count || !ReferenceEquals(Renderers[i], r)) return;
-        var last = Renderers[^1];
-        Renderers[i] = last;
-        last.RegistryIndex = i;
-        Renderers.RemoveAt(Renderers.Count - 1);
+        // The rest keep their places in line: the list stands in last frame's draw order, and a
+        // piece going away should not cost the next frame a sort.
+        Renderers.RemoveAt(i);
+        for (int k = i; k < Renderers.Count; k++) Renderers[k].RegistryIndex = k;
         r.RegistryIndex = -1;
+        Changes++;
     }
 
     internal static void CameraChanged(Camera camera) => Changed(camera.Owner.Engine);
+
+    internal static void SortKeyChanged(Engine engine)
+    {
+        if (engine.GetSystem<RendererRegistry>() is { } registry) registry.Changes++;
+    }
 
     /// <summary>Cameras or the hierarchy changed; an engine that never had a renderer in play has
     /// nothing to work out again.</summary>
