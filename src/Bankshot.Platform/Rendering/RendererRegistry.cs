@@ -39,9 +39,26 @@ public sealed class RendererRegistry : IEngineSystem
     internal void Add(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = Renderers.Count;
-        Renderers.Add(r);
+        // Put in at its place in draw order (the list stands in last frame's), so that a piece
+        // coming into play (a burst from a pool, say) costs the next frame no sort.
+        var layers = SortingLayers.For(r.Owner.Engine);
+        int layer = r.LayerIndex(layers), lo = 0, hi = Renderers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Before(Renderers[mid], layers, layer, r)) lo = mid + 1;
+            else hi = mid;
+        }
+        Renderers.Insert(lo, r);
+        for (int k = lo; k < Renderers.Count; k++) Renderers[k].RegistryIndex = k;
         Changes++;
+    }
+
+    static bool Before(Renderer other, SortingLayers layers, int layer, Renderer r)
+    {
+        int c = other.LayerIndex(layers).CompareTo(layer);
+        if (c == 0) c = other.OrderInLayer.CompareTo(r.OrderInLayer);
+        return c != 0 ? c < 0 : other.CreationOrder < r.CreationOrder;
     }
 
     internal void Remove(Renderer r)

@@ -143,8 +143,8 @@ public class DrawListTests
         }
         list.Collect(engine.Scene);
 
-        // A renderer leaving leaves the rest in order.
-        Assert.Equal(change is "nothing" or "disabled", list.KeptOrder);
+        // A renderer leaving leaves the rest in order, and one coming takes its place among them.
+        Assert.Equal(change is "nothing" or "disabled" or "new renderer", list.KeptOrder);
         var expected = change switch
         {
             "order in layer" => new[] { "back", "a", "b", "front" },
