@@ -114,6 +114,9 @@ public class LevelFrameBench
         }
     }
 
+    internal Bankshot.Platform.Engine Engine => run.Host.Engine;
+    internal void Draw() => draw();
+
     [Benchmark]
     public void LevelFrame() => run.Host.Engine.Frame(Frame);
 

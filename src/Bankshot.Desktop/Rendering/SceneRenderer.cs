@@ -394,19 +394,25 @@ public sealed class SceneRenderer
     // Works the renderer's primitives out; false when it lies wholly off the view.
     bool Tessellate(in DrawItem item)
     {
-        var m = Geometry.Flatten(item.World * viewMatrix);
+        // Bursts and world-space lines fly in the world: their object's matrix is not needed.
         switch (item.Renderer)
         {
             case ShapeRenderer shape:
+            {
+                var m = Geometry.Flatten(item.World * viewMatrix);
                 if (!OnView(m, shape.Offset, ShapeReach(shape))) break;
                 DrawShape(shape, m);
                 return true;
+            }
             case SpriteRenderer sprite:
+            {
+                var m = Geometry.Flatten(item.World * viewMatrix);
                 if (!OnView(m, SpriteCentre(sprite.Sprite!), sprite.Sprite!.Size.Length() * 0.5f)) break;
                 DrawSprite(sprite, m);
                 return true;
+            }
             case LineRenderer line:
-                DrawLine(line, m);
+                DrawLine(line, line.UseWorldSpace ? Geometry.Flatten(viewMatrix) : Geometry.Flatten(item.World * viewMatrix));
                 return true;
             case ParticleBurst burst:
                 DrawBurst(burst);
@@ -494,14 +500,14 @@ public sealed class SceneRenderer
         t.TexturedRect(texture, new Vector2(x0, y0), new Vector2(x0 + size.X, y0 + size.Y), u0, u1, vTop, vBottom, m, r.Color);
     }
 
+    // World-space lines come with the view's matrix alone, ignoring their object's transform.
     void DrawLine(LineRenderer line, in Matrix3x2 m)
     {
         var positions = line.Positions;
         int n = positions.Length;
         t.EnsurePoints(n + 1);
         t.EnsureStroke(n + 1);
-        // World-space lines ignore their object's transform.
-        var toWindow = line.UseWorldSpace ? Geometry.Flatten(viewMatrix) : m;
+        var toWindow = m;
         float px = Geometry.Scale(toWindow);
         // How far along the line each point lies, summed once: the total is the last of them.
         if (alongs.Length < n) alongs = new float[Math.Max(n, alongs.Length * 2)];

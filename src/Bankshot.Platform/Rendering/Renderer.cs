@@ -23,6 +23,7 @@ public abstract class Renderer : Component
             if (value == sortingLayerName) return;
             sortingLayerName = value;
             DrawChanged();
+            if (IsAttached) RendererRegistry.SortKeyChanged(Owner.Engine);
         }
     }
 
@@ -37,6 +38,7 @@ public abstract class Renderer : Component
             if (orderInLayer == value) return;
             orderInLayer = value;
             DrawChanged();
+            if (IsAttached) RendererRegistry.SortKeyChanged(Owner.Engine);
         }
     }
 

@@ -18,6 +18,10 @@ public sealed class RendererRegistry : IEngineSystem
     /// <summary>Handed out to draw lists that mark renderers, one number each time.</summary>
     internal int Marks;
 
+    /// <summary>Bumped when a renderer comes into play or leaves it, or a sort key (sorting layer
+    /// name, order in layer) changes: while it holds, a draw list's renderers and order can stand.</summary>
+    internal int Changes;
+
     public int Count => Renderers.Count;
 
     public static RendererRegistry For(Engine engine)
@@ -35,22 +39,46 @@ public sealed class RendererRegistry : IEngineSystem
     internal void Add(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = Renderers.Count;
-        Renderers.Add(r);
+        // Put in at its place in draw order (the list stands in last frame's), so that a piece
+        // coming into play (a burst from a pool, say) costs the next frame no sort.
+        var layers = SortingLayers.For(r.Owner.Engine);
+        int layer = r.LayerIndex(layers), lo = 0, hi = Renderers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Before(Renderers[mid], layers, layer, r)) lo = mid + 1;
+            else hi = mid;
+        }
+        Renderers.Insert(lo, r);
+        for (int k = lo; k < Renderers.Count; k++) Renderers[k].RegistryIndex = k;
+        Changes++;
+    }
+
+    static bool Before(Renderer other, SortingLayers layers, int layer, Renderer r)
+    {
+        int c = other.LayerIndex(layers).CompareTo(layer);
+        if (c == 0) c = other.OrderInLayer.CompareTo(r.OrderInLayer);
+        return c != 0 ? c < 0 : other.CreationOrder < r.CreationOrder;
     }
 
     internal void Remove(Renderer r)
     {
         int i = r.RegistryIndex;
         if ((uint)i >= (uint)Renderers.Count || !ReferenceEquals(Renderers[i], r)) return;
-        var last = Renderers[^1];
-        Renderers[i] = last;
-        last.RegistryIndex = i;
-        Renderers.RemoveAt(Renderers.Count - 1);
+        // The rest keep their places in line: the list stands in last frame's draw order, and a
+        // piece going away should not cost the next frame a sort.
+        Renderers.RemoveAt(i);
+        for (int k = i; k < Renderers.Count; k++) Renderers[k].RegistryIndex = k;
         r.RegistryIndex = -1;
+        Changes++;
     }
 
     internal static void CameraChanged(Camera camera) => Changed(camera.Owner.Engine);
+
+    internal static void SortKeyChanged(Engine engine)
+    {
+        if (engine.GetSystem<RendererRegistry>() is { } registry) registry.Changes++;
+    }
 
     /// <summary>Cameras or the hierarchy changed; an engine that never had a renderer in play has
     /// nothing to work out again.</summary>

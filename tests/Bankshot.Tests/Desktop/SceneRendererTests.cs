@@ -54,6 +54,34 @@ public class SceneRendererTests
     }
 
     [Theory]
+    [InlineData(true, 640f, 360f)]  // in world space: where its points say, wherever its object is
+    [InlineData(false, 840f, 160f)] // in its object's space: moved with it by (10, 10) units
+    public void A_line_lands_in_world_space_or_with_its_object_as_it_is_set(bool worldSpace, float x, float y)
+    {
+        var e = NewEngine();
+        AddCamera(e.Scene, Vector2.Zero);
+        var obj = e.Scene.CreateObject("line");
+        obj.Transform.LocalPosition = new Vector3(10f, 10f, 0f);
+        var line = obj.AddComponent<LineRenderer>();
+        line.UseWorldSpace = worldSpace;
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(-1f, 0f, 0f));
+        line.SetPosition(1, new Vector3(1f, 0f, 0f));
+        var view = Letterbox.Fit(1280, 720);
+        var backend = new RecordingBackend();
+        var renderer = new SceneRenderer(backend);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            // Drawn afresh, kept and from the kept run: the same place each time.
+            backend.Calls.Clear();
+            Draw(e, view, renderer, backend);
+            var centre = RecordingBackend.Centre(backend.Of("triangles").Single());
+            Assert.Equal(x, centre.X, 0.5f);
+            Assert.Equal(y, centre.Y, 0.5f);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 640f, 360f)]        // the camera's centre is the view's centre
     [InlineData(32f, 18f, 1280f, 0f)]       // size 18: 36 units tall, 64 wide at 16:9; y up in the world, down in the window
     [InlineData(-32f, -18f, 0f, 720f)]

@@ -124,7 +124,7 @@ public class DrawListTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_last_order_is_kept_only_while_nothing_changes_it(string change)
+    public void The_order_is_worked_out_again_only_when_a_change_can_move_it(string change)
     {
         var back = Add("back", "Background");
         var a = Add("a", "Default", 2);
@@ -143,7 +143,8 @@ public class DrawListTests
         }
         list.Collect(engine.Scene);
 
-        Assert.Equal(change == "nothing", list.KeptOrder);
+        // A renderer leaving leaves the rest in order, and one coming takes its place among them.
+        Assert.Equal(change is "nothing" or "disabled" or "new renderer", list.KeptOrder);
         var expected = change switch
         {
             "order in layer" => new[] { "back", "a", "b", "front" },
@@ -206,6 +207,43 @@ public class DrawListTests
             list.Collect(engine.Scene);
             Assert.True(list.KeptOrder, $"frame {frame}: nothing changed, yet the order was worked out again");
         }
+    }
+
+    [Fact]
+    public void Frames_that_only_move_pieces_or_change_what_they_hold_list_what_a_fresh_list_finds()
+    {
+        var random = new Random(11);
+        var parent = engine.Scene.CreateObject("parent");
+        var sprites = new List<SpriteRenderer>();
+        for (int i = 0; i < 12; i++) sprites.Add(Add("piece " + i, i % 2 == 0 ? "Default" : "Grass", i % 3, i % 4 == 0 ? parent : null));
+        var shape = engine.Scene.CreateObject("shape").AddComponent<ShapeRenderer>();
+        shape.Kind = ShapeKind.Polygon;
+        shape.Points.AddRange([Vector2.Zero, Vector2.UnitX, Vector2.UnitY]);
+        var burst = engine.Scene.CreateObject("burst").AddComponent<ParticleBurst>();
+        burst.Lifetime = 0.1f;
+        var kept = new DrawList();
+        kept.Collect(engine.Scene);
+        long refreshes = kept.Refreshes;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            // What changes with no setter of the draw list's own: places, points edited in place, the clock.
+            switch (random.Next(5))
+            {
+                case 0: sprites[random.Next(sprites.Count)].Transform.Position = new Vector3(random.Next(-9, 9), random.Next(-9, 9), 0f); break;
+                case 1: parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Next(360)); break;
+                case 2:
+                    if (shape.Points.Count == 3) shape.Points.RemoveAt(2); // two points: nothing to fill
+                    else shape.Points.Add(Vector2.One);
+                    break;
+                case 3: burst.Play(); break;
+            }
+            engine.Frame(1f / 60);
+            kept.Collect(engine.Scene);
+            var fresh = new DrawList();
+            fresh.Collect(engine.Scene);
+            Assert.Equal(fresh.Items.ToArray().Select(i => (i.Renderer, i.World, i.Camera)), kept.Items.ToArray().Select(i => (i.Renderer, i.World, i.Camera)));
+        }
+        Assert.True(kept.Refreshes - refreshes > 50, "the frames that only moved pieces walked the whole registry");
     }
 
     [Fact]
