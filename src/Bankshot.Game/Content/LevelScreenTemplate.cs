@@ -312,6 +312,7 @@ public static class LevelScreenTemplate
         Action(box, "NextBtn", "NEXT", new Vector2(205f, -195f), new Vector2(170f, 68f), ui.NextLevel, Key.Enter, accent: true, raised: false, fontScale: 0.4f);
         Caption(box, "Enter next  ·  R restart  ·  W watch  ·  S save replay  ·  Esc level selection", -258f);
         Replays.ReplayWinControls.Build(box, panel);
+        flight.MakeCoins();
         ui.GameCompleteUI = panel;
     }
 

@@ -19,12 +19,17 @@ public sealed class CoinFlight : Behaviour
     /// <summary>The wallet's number.</summary>
     public Label? Wallet;
 
-    /// <summary>Where the flying coins are made (the panel's box) and where they start and land, in it.</summary>
+    /// <summary>Where the flying coins are kept (the panel's box) and where they start and land, in it.</summary>
     public Transform? Layer;
     public Vector2 From;
     public Vector2 To;
 
-    readonly List<(UiRect Coin, float Age, int Value)> flights = new();
+    /// <summary>Coins made with the panel, as many as fly at once in a count-up, so one that flies
+    /// is shown and hidden again rather than made and destroyed.</summary>
+    public const int KeptCoins = 10;
+
+    readonly List<(UiRect Coin, float Age, int Value)> flights = new(KeptCoins);
+    readonly List<UiRect> spare = new(KeptCoins);
     int total, walletShown, sent, lastCount;
 
     /// <summary>Coins that have landed in the wallet since the panel opened.</summary>
@@ -41,7 +46,7 @@ public sealed class CoinFlight : Behaviour
         sent = 0;
         lastCount = 0;
         Landed = 0;
-        foreach (var (coin, _, _) in flights) coin.Owner.Destroy();
+        foreach (var (coin, _, _) in flights) Put(coin);
         flights.Clear();
         Wallet?.SetNumber(walletShown);
     }
@@ -64,7 +69,7 @@ public sealed class CoinFlight : Behaviour
             if (coin.IsDestroyed) { flights.RemoveAt(i); continue; }
             if (age >= FlightSeconds)
             {
-                coin.Owner.Destroy();
+                Put(coin);
                 flights.RemoveAt(i);
                 Landed += value;
                 Wallet?.SetNumber(Math.Min(total, walletShown + Landed));
@@ -81,13 +86,47 @@ public sealed class CoinFlight : Behaviour
         }
     }
 
+    /// <summary>Makes the kept coins, hidden, as the last children of <see cref="Layer"/> so a flying
+    /// coin passes over everything else on the panel.</summary>
+    public void MakeCoins()
+    {
+        if (Layer == null) return;
+        for (int i = 0; i < KeptCoins; i++) spare.Add(MakeCoin(Layer));
+    }
+
+    static UiRect MakeCoin(Transform layer)
+    {
+        var image = UiBuilder.Panel(layer, "FlyingCoin", UiAnchor.Center, Vector2.Zero, new Vector2(30f, 30f), Palette.Accent);
+        image.CornerRadius = 15f;
+        image.RaycastTarget = false;
+        image.Owner.SetActive(false);
+        return image.Owner.GetComponent<UiRect>()!;
+    }
+
     void Launch(int value)
     {
         if (Layer == null) return;
         sent += value;
-        var image = UiBuilder.Panel(Layer, "FlyingCoin", UiAnchor.Center, From, new Vector2(30f, 30f), Palette.Accent);
-        image.CornerRadius = 15f;
-        image.RaycastTarget = false;
-        flights.Add((image.Owner.GetComponent<UiRect>()!, 0f, value));
+        UiRect coin;
+        while (spare.Count > 0 && spare[^1].IsDestroyed) spare.RemoveAt(spare.Count - 1);
+        if (spare.Count > 0)
+        {
+            coin = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            // Last among its siblings, as a coin made now would be.
+            coin.Transform.SetAsLastSibling();
+        }
+        else coin = MakeCoin(Layer); // a count-up faster than the kept coins: one more, kept after
+        coin.AnchoredPosition = From;
+        coin.SizeDelta = new Vector2(30f, 30f);
+        coin.Owner.SetActive(true);
+        flights.Add((coin, 0f, value));
+    }
+
+    void Put(UiRect coin)
+    {
+        if (coin.IsDestroyed) return;
+        coin.Owner.SetActive(false);
+        spare.Add(coin);
     }
 }

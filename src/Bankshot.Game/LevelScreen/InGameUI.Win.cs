@@ -100,10 +100,22 @@ public sealed partial class InGameUI
         if (label != null) label.Text = text;
     }
 
+    PreparedCopy? starsAhead;
+
+    // The star camera is built with the level where copies are made ahead (the window), so the
+    // win's frame builds nothing; it comes into the scene at the win as a copy made then would.
+    void PrepareStars()
+    {
+        if (StarCameraObject != null && starsAhead == null && GameSession.Current.PoolCopiesAhead)
+            starsAhead = Scene.Prepare(StarCameraObject);
+    }
+
     public void ShowStars()
     {
         if (StarCameraObject == null) return;
-        TempCamObject = Instantiate(StarCameraObject);
+        var ahead = starsAhead;
+        starsAhead = null;
+        TempCamObject = ahead != null ? Scene.Place(ahead) : Instantiate(StarCameraObject);
         StarCamera = TempCamObject.GetComponent<Camera>();
         if (TempCamObject.Transform.ChildCount > 0)
         {

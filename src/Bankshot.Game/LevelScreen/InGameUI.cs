@@ -189,6 +189,7 @@ public sealed partial class InGameUI : Behaviour
 
         if (SceneIndex == 22 && TargetCompleteText != null) TargetCompleteText.Text = "Rescue Princess";
         if (SceneIndex is 22 or 38) MoveSlider?.SetActive(false);
+        PrepareStars();
     }
 
     // 4.

@@ -14,6 +14,6 @@ public sealed class RotationTrack : KeyedTrack<Vector3>
         new(path, Array.ConvertAll(keys, k => new Keyframe<Vector3>(k.Time, new Vector3(0f, 0f, k.Value), k.Ease)));
 
     protected internal override object? Bind(SceneObject target) => target.Transform;
-    protected internal override void Apply(object bound, float time) => ((Transform)bound).LocalRotation = Rotations.FromEuler(Evaluate(time));
+    protected internal override void Apply(object bound, float time) => ((Transform)bound).AnimateLocalRotation(Rotations.FromEuler(Evaluate(time)));
     protected override Vector3 Blend(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
 }

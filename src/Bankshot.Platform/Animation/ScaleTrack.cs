@@ -9,6 +9,6 @@ public sealed class ScaleTrack : KeyedTrack<Vector3>
     public ScaleTrack(string path, params Keyframe<Vector3>[] keys) : base(path, keys) { }
 
     protected internal override object? Bind(SceneObject target) => target.Transform;
-    protected internal override void Apply(object bound, float time) => ((Transform)bound).LocalScale = Evaluate(time);
+    protected internal override void Apply(object bound, float time) => ((Transform)bound).AnimateLocalScale(Evaluate(time));
     protected override Vector3 Blend(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
 }

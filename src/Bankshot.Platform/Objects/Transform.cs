@@ -61,6 +61,35 @@ public sealed class Transform
         set { localScale = value; Touch(); }
     }
 
+    // An animator writes its pose every frame; a value that is already there, bit for bit, is left
+    // alone, so a limb held still is not counted as moved (nor its subtree, nor its bodies pushed).
+    internal void AnimateLocalPosition(Vector3 value)
+    {
+        if (!SameBits(value, localPosition)) LocalPosition = value;
+    }
+
+    internal void AnimateLocalRotation(Quaternion value)
+    {
+        var stored = Quaternion.Normalize(value);
+        if (!SameBits(stored, localRotation)) { localRotation = stored; Touch(); }
+    }
+
+    internal void AnimateLocalScale(Vector3 value)
+    {
+        if (!SameBits(value, localScale)) LocalScale = value;
+    }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 

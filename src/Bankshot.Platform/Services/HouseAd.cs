@@ -9,9 +9,21 @@ abstract class HouseAd(HouseAdNetwork network, string format)
 
     public string Format { get; } = format;
 
-    // Read and written under Network.Gate only.
-    internal HouseAdState State;
-    internal HouseCreative Creative = HouseAdNetwork.FallbackCreative;
+    HouseAdState state;
+    HouseCreative creative = HouseAdNetwork.FallbackCreative;
+
+    // Read and written under Network.Gate only; a change is counted for the overlay.
+    internal HouseAdState State
+    {
+        get => state;
+        set { if (state != value) { state = value; Network.Changed(); } }
+    }
+
+    internal HouseCreative Creative
+    {
+        get => creative;
+        set { if (!ReferenceEquals(creative, value)) { creative = value; Network.Changed(); } }
+    }
 
     protected abstract string? UnitId { get; }
 

@@ -38,8 +38,27 @@ public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
     internal GameLog? Log { get; }
     internal CallbackThread Callbacks { get; }
 
-    // The interstitial or video on the screen; under Gate.
-    internal HouseFullScreenAd? FullScreen;
+    HouseFullScreenAd? fullScreen;
+    int changes;
+
+    // The interstitial or video on the screen; written under Gate.
+    internal HouseFullScreenAd? FullScreen
+    {
+        get => Volatile.Read(ref fullScreen);
+        set
+        {
+            if (ReferenceEquals(fullScreen, value)) return;
+            Volatile.Write(ref fullScreen, value);
+            Changed();
+        }
+    }
+
+    /// <summary>Counts every change to what the overlay shows (banners made, shown, hidden, moved or
+    /// destroyed, loads landing, a full-screen advert opened or closed), so a frame with none
+    /// leaves the overlay alone instead of reading every advert under the lock.</summary>
+    internal int Changes => Volatile.Read(ref changes);
+
+    internal void Changed() => Interlocked.Increment(ref changes);
 
     public string? AppId => appId;
     public bool IsInitialized => appId != null;
@@ -65,7 +84,11 @@ public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
         if (size.Width <= 0 || size.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(size), $"A banner needs a positive size, not {size.Width}x{size.Height}.");
         var banner = new HouseBannerView(this, adUnitId, size, position);
-        lock (Gate) banners.Add(banner);
+        lock (Gate)
+        {
+            banners.Add(banner);
+            Changed();
+        }
         return banner;
     }
 
@@ -102,10 +125,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
         }
     }
 
-    internal HouseFullScreenAd? CurrentFullScreen
-    {
-        get { lock (Gate) return FullScreen; }
-    }
+    internal HouseFullScreenAd? CurrentFullScreen => FullScreen;
 
     void IEngineSystem.AfterUpdate(Engine engine) => Sync(engine, engine.Time.UnscaledDeltaTime);
 

@@ -30,6 +30,7 @@ sealed class HouseAdOverlay
     VideoUi? videoUi;
     HouseFullScreenAd? displayed;
     float elapsed;
+    int seenChanges = -1;
 
     public HouseAdOverlay(Engine engine, HouseAdNetwork network)
     {
@@ -39,6 +40,11 @@ sealed class HouseAdOverlay
 
     public void Update(float unscaledDelta)
     {
+        // Nothing changed in the network since the last look, nothing on the screen counts down
+        // and the canvas stands (or was never needed): what is shown stays as it is.
+        int changes = network.Changes;
+        if (changes == seenChanges && displayed == null && (root == null || !root.IsDestroyed)) return;
+        seenChanges = changes;
         network.CopyBanners(views);
         var fullScreen = network.CurrentFullScreen;
         if (root == null || root.IsDestroyed)

@@ -35,17 +35,22 @@ sealed class HouseBannerView : HouseAd, IBannerView
 
     public void Show()
     {
-        lock (Network.Gate) if (State != HouseAdState.Destroyed) shown = true;
+        lock (Network.Gate) if (State != HouseAdState.Destroyed) Shown = true;
     }
 
     public void Hide()
     {
-        lock (Network.Gate) shown = false;
+        lock (Network.Gate) Shown = false;
     }
 
     public void SetPosition(AdPosition value)
     {
-        lock (Network.Gate) position = value;
+        lock (Network.Gate)
+        {
+            if (position == value) return;
+            position = value;
+            Network.Changed();
+        }
     }
 
     public void Destroy()
@@ -53,12 +58,19 @@ sealed class HouseBannerView : HouseAd, IBannerView
         lock (Network.Gate)
         {
             State = HouseAdState.Destroyed;
-            shown = false;
+            Shown = false;
         }
     }
 
     // A banner that loads shows itself, as real banners do.
-    protected override void Loaded() => shown = true;
+    protected override void Loaded() => Shown = true;
+
+    // Under the lock; a change is counted for the overlay.
+    bool Shown
+    {
+        get => shown;
+        set { if (shown != value) { shown = value; Network.Changed(); } }
+    }
 
     protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
     protected override void RaiseFailed(AdFailedToLoadEventArgs error) => OnAdFailedToLoad?.Invoke(this, error);

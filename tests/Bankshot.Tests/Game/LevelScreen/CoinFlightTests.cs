@@ -36,12 +36,12 @@ public sealed class CoinFlightTests
             Assert.True(shown >= last, "the wallet counted down");
             Assert.True(shown <= total, $"the wallet shows {shown}, more than the {total} it holds");
             last = shown;
-            mostInFlight = Math.Max(mostInFlight, host.Scene.AllObjects.Count(o => o.Name == "FlyingCoin" && !o.IsDestroyed));
+            mostInFlight = Math.Max(mostInFlight, host.Scene.AllObjects.Count(o => o.Name == "FlyingCoin" && o.ActiveInHierarchy));
         }
         Assert.True(mostInFlight >= 2, "the coins did not fly one after another");
         Assert.Equal(total, last);
         Assert.Equal(won, flight.Landed);
         Assert.Equal(0, flight.InFlight);
-        Assert.DoesNotContain(host.Scene.AllObjects, o => o.Name == "FlyingCoin" && !o.IsDestroyed);
+        Assert.DoesNotContain(host.Scene.AllObjects, o => o.Name == "FlyingCoin" && o.ActiveInHierarchy);
     }
 }

@@ -45,6 +45,48 @@ public class AnimatorTests
         return c;
     }
 
+    [Theory]
+    [InlineData("rotation")]
+    [InlineData("position")]
+    [InlineData("scale")]
+    public void A_pose_held_still_is_not_counted_as_moved_and_a_limb_moved_by_hand_is_put_back(string kind)
+    {
+        var c = new AnimatorController("held");
+        AnimationTrack Held(string path) => kind switch
+        {
+            "rotation" => RotationTrack.AboutZ(path, new Keyframe<float>(0f, 14f), new Keyframe<float>(1f, 14f)),
+            "position" => new PositionTrack(path, new Keyframe<Vector3>(0f, new Vector3(1f, 2f, 0f)), new Keyframe<Vector3>(1f, new Vector3(1f, 2f, 0f))),
+            _ => new ScaleTrack(path, new Keyframe<Vector3>(0f, new Vector3(2f, 2f, 1f)), new Keyframe<Vector3>(1f, new Vector3(2f, 2f, 1f))),
+        };
+        c.AddState("Idle", new AnimationClip("idle", 1f, loop: true)
+            .Add(Held("Body/Arm"))
+            .Add(new PositionTrack("Body", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(1f, new Vector3(4f, 0f, 0f)))));
+        animator.Controller = c;
+        var body = figure.Transform.GetChild(0);
+        Frames(1);
+        var pose = (arm.Transform.LocalPosition, arm.Transform.LocalRotation, arm.Transform.LocalScale);
+
+        int bodyVersion = body.Version;
+        int armVersion = arm.Transform.Version;
+        Frames(1);
+        // The body moves (and with it its subtree); the arm's own pose is written by nobody.
+        Assert.NotEqual(bodyVersion, body.Version);
+        Assert.Equal(1, arm.Transform.Version - armVersion);
+        Assert.Equal(pose, (arm.Transform.LocalPosition, arm.Transform.LocalRotation, arm.Transform.LocalScale));
+
+        arm.Transform.LocalPosition = new Vector3(9f, 9f, 0f);
+        arm.Transform.LocalRotation = Rotations.FromZ(80f);
+        arm.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+        Frames(1);
+        var now = (arm.Transform.LocalPosition, arm.Transform.LocalRotation, arm.Transform.LocalScale);
+        switch (kind)
+        {
+            case "rotation": Assert.Equal(pose.LocalRotation, now.LocalRotation); break;
+            case "position": Assert.Equal(pose.LocalPosition, now.LocalPosition); break;
+            default: Assert.Equal(pose.LocalScale, now.LocalScale); break;
+        }
+    }
+
     [Fact]
     public void Trigger_moves_to_its_state_with_exit_before_enter_once_each()
     {

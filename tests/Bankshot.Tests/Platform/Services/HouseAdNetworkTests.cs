@@ -144,6 +144,48 @@ public sealed class HouseAdNetworkTests
     }
 
     [Fact]
+    public void Every_change_to_what_the_overlay_shows_is_counted_and_setting_what_is_there_is_not()
+    {
+        var rig = Start(1.0);
+        var net = rig.Network;
+        var banner = net.CreateBanner("b", AdSize.Banner, AdPosition.Bottom);
+        rig.Log.Watch(banner);
+        banner.Load(net.CreateRequest());
+        rig.WaitFor("banner loaded");
+        rig.Host.Step();
+        Assert.NotNull(rig.Shown("HouseAdBanner"));
+
+        int seen = net.Changes;
+        for (int i = 0; i < 3; i++) rig.Host.Step();
+        Assert.Equal(seen, net.Changes);
+        (Action Change, bool Counts)[] steps =
+        [
+            (() => banner.SetPosition(AdPosition.Bottom), false),
+            (() => banner.SetPosition(AdPosition.Top), true),
+            (() => banner.Show(), false),
+            (() => banner.Hide(), true),
+            (() => banner.Hide(), false),
+            (() => banner.Show(), true),
+        ];
+        foreach (var (change, counts) in steps)
+        {
+            // From a worker, as a real network's calls may come.
+            var worker = new Thread(() => change());
+            worker.Start();
+            worker.Join();
+            Assert.Equal(counts, net.Changes != seen);
+            seen = net.Changes;
+            rig.Host.Step();
+            Assert.Equal(banner.IsVisible, rig.Shown("HouseAdBanner") != null);
+        }
+        Assert.Equal(720f, rig.Shown("HouseAdBanner")!.GetComponent<UiRect>()!.ScreenRect.YMax, 3);
+        banner.Destroy();
+        Assert.NotEqual(seen, net.Changes);
+        rig.Host.Step();
+        Assert.Null(rig.Shown("HouseAdBanner"));
+    }
+
+    [Fact]
     public void An_interstitial_covers_the_game_until_closed_and_is_used_up_by_showing()
     {
         var rig = Start(1.0);
