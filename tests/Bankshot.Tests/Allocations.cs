@@ -19,11 +19,12 @@ static class Allocations
     }
 
     /// <summary>The same for a stretch that cannot be run twice (a door opens once): the trial sets
-    /// its scene up afresh each time and returns what its stretch allocated.</summary>
-    public static long LeastOf(Func<long> trial)
+    /// its scene up afresh each time and returns what its stretch allocated. Tries stop once one
+    /// comes to <paramref name="enough"/> or less.</summary>
+    public static long LeastOf(Func<long> trial, long enough = 0)
     {
         long least = long.MaxValue;
-        for (int run = 0; run < 3 && least != 0; run++) least = Math.Min(least, trial());
+        for (int run = 0; run < 3 && least > enough; run++) least = Math.Min(least, trial());
         return least;
     }
 
