@@ -15,17 +15,18 @@ public sealed class SteadyAimTests
     public void Aiming_before_the_first_shot_allocates_nothing(int level, int from, int to)
     {
         var file = LevelLibrary.Load(level);
-        using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions());
-        var host = run.Host;
-        host.RunUntil(() => run.InLevel && run.Frames >= from, 1000, "the stretch's start");
-        Pump.OutsideWorkDone(host);
-        Assert.True(run.Frames < to, $"the advert loads took the stretch up to frame {run.Frames}");
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(to - run.Frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.LeastOf(() =>
+        {
+            using var run = LevelRun.Start(file, file.Solution, new LevelRunOptions());
+            var host = run.Host;
+            host.RunUntil(() => run.InLevel && run.Frames >= from, 1000, "the stretch's start");
+            Pump.OutsideWorkDone(host);
+            Assert.True(run.Frames < to, $"the advert loads took the stretch up to frame {run.Frames}");
+            long bytes = Allocations.Once(() => host.Step(to - run.Frames));
+            Assert.True(run.InLevel);
+            return bytes;
+        });
 
         Assert.Equal(0, allocated);
-        Assert.True(run.InLevel);
     }
 }

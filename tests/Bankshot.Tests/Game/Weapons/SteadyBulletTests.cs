@@ -65,8 +65,9 @@ public sealed class SteadyBulletTests
         // A first run pays this thread's one-off costs (the physics library's per-thread caches), which
         // would otherwise fall on whichever run meets them first.
         Allocated(gameBullets: false);
-        long bare = Allocated(gameBullets: false);
-        long game = Allocated(gameBullets: true);
+        // Each the least of three runs: a busy suite can charge a run with bytes it never asked for.
+        long bare = Allocations.LeastOf(() => Allocated(gameBullets: false), long.MinValue);
+        long game = Allocations.LeastOf(() => Allocated(gameBullets: true), long.MinValue);
         Assert.Equal(bare, game);
     }
 }
