@@ -24,12 +24,14 @@ public sealed class GameSession
     /// the same either way.</summary>
     public bool PoolCopiesAhead { get; set; } = true;
 
-    /// <summary>Falling bodies built ahead for the level's figures (with <see cref="PoolCopiesAhead"/>),
-    /// and the scene they were built for.</summary>
-    internal readonly List<Bankshot.Platform.Objects.PreparedCopy> Corpses = new();
-    internal Bankshot.Platform.Objects.Scene? CorpsesFor;
+    /// <summary>The level scene that the pieces below were built ahead for (with
+    /// <see cref="PoolCopiesAhead"/>); pieces built for another scene are not used.</summary>
+    internal Bankshot.Platform.Objects.Scene? BuiltAheadFor;
 
-    /// <summary>The same for the pieces of cut ropes: two ends and the fibres per cut.</summary>
+    /// <summary>Falling bodies built ahead for the level's figures.</summary>
+    internal readonly List<Bankshot.Platform.Objects.PreparedCopy> Corpses = new();
+
+    /// <summary>The pieces of cut ropes built ahead: two ends and the fibres per cut.</summary>
     internal readonly List<Bankshot.Platform.Objects.PreparedCopy> RopeEnds = new();
     internal readonly List<Bankshot.Platform.Objects.PreparedCopy> RopeFibres = new();
 

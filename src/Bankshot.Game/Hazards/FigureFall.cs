@@ -65,7 +65,7 @@ public static class FigureFall
         ArgumentNullException.ThrowIfNull(scene);
         var session = GameSession.Current;
         session.Corpses.Clear();
-        session.CorpsesFor = scene;
+        session.BuiltAheadFor = scene;
         if (!session.PoolCopiesAhead) return;
         for (int i = 0; i < figures; i++) session.Corpses.Add(scene.Prepare(Body));
     }
@@ -73,7 +73,7 @@ public static class FigureFall
     static PreparedCopy? TakeAhead(Scene scene)
     {
         var session = GameSession.Current;
-        if (session.CorpsesFor != scene || session.Corpses.Count == 0) return null;
+        if (session.BuiltAheadFor != scene || session.Corpses.Count == 0) return null;
         var copy = session.Corpses[^1];
         session.Corpses.RemoveAt(session.Corpses.Count - 1);
         return copy;

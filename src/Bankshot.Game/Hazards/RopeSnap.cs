@@ -21,7 +21,7 @@ public static class RopeSnap
         var along = new Vector2(up.X, up.Y);
         float half = MathF.Max(0.2f, look.Size.Y * 0.5f);
         var session = GameSession.Current;
-        bool ahead = session.CorpsesFor == scene && session.RopeEnds.Count >= 2 && session.RopeFibres.Count >= 1;
+        bool ahead = session.BuiltAheadFor == scene && session.RopeEnds.Count >= 2 && session.RopeFibres.Count >= 1;
         for (int side = -1; side <= 1; side += 2)
         {
             var at = new Vector3(point + along * (side * half * 0.5f), 0f);
@@ -77,14 +77,14 @@ public static class RopeSnap
     static readonly Template Fibres = new(FibresName, o => o.AddComponent<ParticleBurst>());
 
     /// <summary>Builds the pieces of <paramref name="cuts"/> cuts ahead, as the pools build their
-    /// copies (after <see cref="FigureFall.PrepareAhead"/>, which says which scene they are for).</summary>
+    /// copies (after <see cref="FigureFall.PrepareAhead"/>, which sets the session's scene they are for).</summary>
     public static void PrepareAhead(Scene scene, int cuts)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var session = GameSession.Current;
         session.RopeEnds.Clear();
         session.RopeFibres.Clear();
-        if (!session.PoolCopiesAhead || session.CorpsesFor != scene) return;
+        if (!session.PoolCopiesAhead || session.BuiltAheadFor != scene) return;
         for (int i = 0; i < cuts; i++)
         {
             session.RopeEnds.Add(scene.Prepare(End));
